@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Smashyard.Engine;
+
+/// <summary>Application services: identity, quitting, URL escaping and opening outside pages.</summary>
+public static class App
+{
+    static readonly List<string> Opened = new();
+    public static string Identifier { get; set; } = "com.tarnwick.smashyard";
+    public static string ProductName { get; set; } = "Smashyard";
+    public static string Platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Unknown";
+    /// <summary>True in the headless host: URLs are only recorded, never opened.</summary>
+    public static bool Headless { get; set; } = true;
+    /// <summary>Raised once when the application quits (after scripts' OnApplicationQuit).</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the host to end after this frame.</summary>
+    public static void Quit() => Runtime.Current.RequestQuit();
+    internal static void RaiseQuit() => Quitting?.Invoke();
+
+    /// <summary>Form-style escaping: letters, digits and "-_.*" stay, space becomes '+', every other byte of UTF-8 becomes %XX.</summary>
+    public static string EscapeUrl(string text)
+    {
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            char c = (char)b;
+            if (c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '-' or '_' or '.' or '*') sb.Append(c);
+            else if (c == ' ') sb.Append('+');
+            else sb.Append('%').Append(b.ToString("X2"));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Addresses passed to <see cref="OpenUrl"/> that were accepted, oldest first.</summary>
+    public static IReadOnlyList<string> OpenedUrls => Opened;
+
+    /// <summary>
+    /// Opens an http, https, mailto or market address with the desktop's opener (no shell involved);
+    /// headless, the address is only recorded. Other schemes are refused and logged.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsAllowedUrl(url))
+        {
+            Log.Warning($"refused to open '{url}': only http, https, mailto and market links are opened");
+            return false;
+        }
+        Opened.Add(url);
+        Log.Info($"open url {url}");
+        if (Headless) return true;
+        try
+        {
+            var psi = new ProcessStartInfo { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
+            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
+            else { psi.FileName = "xdg-open"; }
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not open '{url}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsAllowedUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme is "http" or "https" or "mailto" or "market";
+    }
+
+    public static void ClearOpenedUrls() => Opened.Clear();
+}

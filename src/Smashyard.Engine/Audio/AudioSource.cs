@@ -1,0 +1,110 @@
+namespace Smashyard.Engine;
+
+/// <summary>Plays sound on a device. Without a device every call is a no-op and sources keep their logical state.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    void Pause(AudioSource source);
+    void Resume(AudioSource source);
+    /// <summary>Volume, pitch or mute changed.</summary>
+    void Update(AudioSource source);
+}
+
+/// <summary>Master volume and the device back end.</summary>
+public static class AudioSettings
+{
+    static float _master = 1f;
+    public static float MasterVolume { get => _master; set => _master = Mathf.Clamp01(value); }
+    public static IAudioBackend? Backend { get; set; }
+}
+
+/// <summary>
+/// Plays one clip at a time. Its logical state (playing until the clip's length has passed at its pitch,
+/// looping forever) runs on real time, so game logic behaves the same with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    float _volume = 1f, _pitch = 1f;
+    bool _mute;
+    double _startReal;
+    double _pausedAt = -1;
+    bool _playing;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnCreate { get; set; }
+    public float Volume { get => _volume; set { _volume = Mathf.Clamp01(value); AudioSettings.Backend?.Update(this); } }
+    public float Pitch { get => _pitch; set { _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 4f); AudioSettings.Backend?.Update(this); } }
+    public bool Mute { get => _mute; set { _mute = value; AudioSettings.Backend?.Update(this); } }
+    /// <summary>A back end's per-source handle.</summary>
+    public object? NativeHandle { get; set; }
+    /// <summary>How many times Play has started the clip (diagnostics and tests).</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || Clip == null || _pausedAt >= 0) return false;
+            if (Loop) return true;
+            return (Time.RealPrecise - _startReal) * _pitch < Clip.Length;
+        }
+    }
+    /// <summary>Seconds into the clip.</summary>
+    public float PlaybackTime
+    {
+        get
+        {
+            if (!_playing || Clip == null) return 0f;
+            double t = ((_pausedAt >= 0 ? _pausedAt : Time.RealPrecise) - _startReal) * _pitch;
+            return Loop && Clip.Length > 0 ? (float)(t % Clip.Length) : (float)Math.Min(t, Clip.Length);
+        }
+    }
+
+    /// <summary>Starts the clip from the beginning (restarting it if playing).</summary>
+    public void Play()
+    {
+        if (Clip == null) return;
+        _playing = true; _pausedAt = -1; _startReal = Time.RealPrecise;
+        PlayCount++;
+        AudioSettings.Backend?.Play(this);
+    }
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false; _pausedAt = -1;
+        AudioSettings.Backend?.Stop(this);
+    }
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        _pausedAt = Time.RealPrecise;
+        AudioSettings.Backend?.Pause(this);
+    }
+    public void UnPause()
+    {
+        if (_pausedAt < 0) return;
+        _startReal += Time.RealPrecise - _pausedAt;
+        _pausedAt = -1;
+        AudioSettings.Backend?.Resume(this);
+    }
+    /// <summary>Plays a clip once over whatever this source plays (no logical state).</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (AudioSettings.Backend is IOneShotAudio o) o.PlayOneShot(this, clip, volumeScale);
+    }
+
+    protected override void OnActiveChanged(bool active)
+    {
+        if (active) { if (PlayOnCreate && !_playing) Play(); }
+        else Stop();
+    }
+    protected override void OnRemoved() => Stop();
+}
+
+/// <summary>A back end that can mix one-shot sounds.</summary>
+public interface IOneShotAudio
+{
+    void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Smashyard.Engine;
+
+/// <summary>
+/// Process-wide game globals reachable by name from automation (<c>set global</c>, <c>global</c> conditions).
+/// The game registers its globals with a getter and a setter that parses text.
+/// </summary>
+public static class GlobalRegistry
+{
+    sealed record Entry(Func<object?> Get, Action<string> Set, Type Type);
+    static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+
+    public static void Register(string name, Func<int> get, Action<int> set)
+        => Entries[name] = new Entry(() => get(), s => set(int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)), typeof(int));
+    public static void Register(string name, Func<float> get, Action<float> set)
+        => Entries[name] = new Entry(() => get(), s => set(float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)), typeof(float));
+    public static void Register(string name, Func<bool> get, Action<bool> set)
+        => Entries[name] = new Entry(() => get(), s => set(ParseBool(s)), typeof(bool));
+    public static void Register(string name, Func<string?> get, Action<string> set)
+        => Entries[name] = new Entry(() => get(), set, typeof(string));
+
+    static bool ParseBool(string s) => s.Trim().ToLowerInvariant() switch
+    {
+        "1" or "true" or "yes" => true,
+        "0" or "false" or "no" => false,
+        _ => throw new FormatException($"'{s}' is not a boolean (true/false/1/0)"),
+    };
+
+    public static bool Contains(string name) => Entries.ContainsKey(name);
+    public static IReadOnlyCollection<string> Names => Entries.Keys;
+
+    /// <summary>Sets a global from text; throws <see cref="KeyNotFoundException"/> or <see cref="FormatException"/> with a clear message.</summary>
+    public static void Set(string name, string value)
+    {
+        if (!Entries.TryGetValue(name, out var e))
+            throw new KeyNotFoundException($"no global named '{name}'; known globals: {string.Join(", ", Entries.Keys.OrderBy(k => k, StringComparer.Ordinal))}");
+        try { e.Set(value); }
+        catch (FormatException) { throw new FormatException($"'{value}' is not a valid {e.Type.Name} for global '{name}'"); }
+        catch (OverflowException) { throw new FormatException($"'{value}' is out of range for global '{name}'"); }
+    }
+
+    /// <summary>The global's value as text (invariant culture; booleans as true/false; null as "").</summary>
+    public static string Get(string name)
+    {
+        if (!Entries.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no global named '{name}'");
+        return e.Get() switch
+        {
+            null => "",
+            bool b => b ? "true" : "false",
+            float f => f.ToString("R", CultureInfo.InvariantCulture),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            var o => o.ToString() ?? "",
+        };
+    }
+}
+
+/// <summary>The built-in autopilot behind the script command <c>drive on|off</c>; the game provides it.</summary>
+public interface IAutopilot
+{
+    bool Enabled { get; set; }
+}
+
+/// <summary>Services the game hands to automation.</summary>
+public static class AutomationHooks
+{
+    public static IAutopilot? Autopilot { get; set; }
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+
+namespace Smashyard.Engine;
+
+/// <summary>
+/// What a routine yields to wait. Waits are immutable, so one instance can be cached and yielded by
+/// many routines (yielding a cached wait allocates nothing). Yielding null waits for the next frame.
+/// </summary>
+public abstract class Wait
+{
+    public static readonly Wait NextFrame = new NextFrameWait();
+    public static readonly Wait PhysicsStep = new PhysicsStepWait();
+    /// <summary>Waits <paramref name="seconds"/> of scaled time (held by a paused game).</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    /// <summary>Waits <paramref name="seconds"/> of real time (runs while the game is paused).</summary>
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
+
+    sealed class NextFrameWait : Wait { }
+    sealed class PhysicsStepWait : Wait { }
+}
+public sealed class WaitSeconds : Wait { public readonly float Duration; public WaitSeconds(float seconds) { Duration = seconds; } }
+public sealed class WaitRealSeconds : Wait { public readonly float Duration; public WaitRealSeconds(float seconds) { Duration = seconds; } }
+public sealed class WaitUntil : Wait { public readonly Func<bool> Condition; public WaitUntil(Func<bool> condition) { Condition = condition; } }
+
+/// <summary>A sequence run by the frame loop: started by a script, resumed after each wait, stopped with its script.</summary>
+public sealed class Routine
+{
+    enum WaitKind { Frame, Scaled, Real, Physics, Until, Child }
+    readonly Stack<IEnumerator> _stack = new(2);
+    WaitKind _kind;
+    double _deadline;
+    Func<bool>? _until;
+    Routine? _child;
+
+    public Script Owner { get; }
+    public bool IsDone { get; private set; }
+    internal bool WaitsForPhysics => _kind == WaitKind.Physics;
+
+    internal Routine(Script owner, IEnumerator body) { Owner = owner; _stack.Push(body); }
+
+    public void Stop() => IsDone = true;
+
+    /// <summary>Whether the wait has ended, checked in the frame pass.</summary>
+    internal bool Ready => _kind switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.Scaled => Time.NowPrecise >= _deadline,
+        WaitKind.Real => Time.RealPrecise >= _deadline,
+        WaitKind.Until => _until!(),
+        WaitKind.Child => _child!.IsDone,
+        _ => false,
+    };
+
+    /// <summary>Runs the body up to its next wait. Exceptions end the routine and are logged, never rethrown into the frame loop.</summary>
+    internal void Resume()
+    {
+        while (!IsDone)
+        {
+            if (_stack.Count == 0) { IsDone = true; return; }
+            IEnumerator top = _stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"routine of {Owner.GetType().Name} on '{Owner.Name}' failed: {e}");
+                IsDone = true;
+                return;
+            }
+            if (IsDone) return;
+            if (!more) { _stack.Pop(); continue; }
+            object? y = top.Current;
+            switch (y)
+            {
+                case null: _kind = WaitKind.Frame; return;
+                case WaitSeconds s: _kind = WaitKind.Scaled; _deadline = Time.NowPrecise + s.Duration; return;
+                case WaitRealSeconds r: _kind = WaitKind.Real; _deadline = Time.RealPrecise + r.Duration; return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    _kind = WaitKind.Until; _until = u.Condition; return;
+                case Routine child:
+                    if (child.IsDone) continue;
+                    _kind = WaitKind.Child; _child = child; return;
+                case IEnumerator nested: _stack.Push(nested); continue;
+                case Wait w when ReferenceEquals(w, Wait.PhysicsStep): _kind = WaitKind.Physics; return;
+                default: _kind = WaitKind.Frame; return;
+            }
+        }
+    }
+}
+
+/// <summary>Keeps waiting routines and resumes them at the frame loop's two points.</summary>
+internal sealed class RoutineScheduler
+{
+    List<Routine> _waiting = new();
+    List<Routine> _processing = new();
+    List<Routine> _physicsWaiting = new();
+    List<Routine> _physicsProcessing = new();
+
+    public int Count => _waiting.Count + _physicsWaiting.Count;
+
+    public void Start(Routine r)
+    {
+        r.Resume();
+        Enqueue(r);
+    }
+
+    void Enqueue(Routine r)
+    {
+        if (r.IsDone) { r.Owner.Routines.Remove(r); return; }
+        if (r.WaitsForPhysics) _physicsWaiting.Add(r); else _waiting.Add(r);
+    }
+
+    /// <summary>Resumes routines whose frame or time wait has ended; ones started meanwhile wait for the next pass.</summary>
+    public void RunFramePass()
+    {
+        (_waiting, _processing) = (_processing, _waiting);
+        _waiting.Clear();
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var r = _processing[i];
+            if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
+            if (!r.Ready) { _waiting.Add(r); continue; }
+            r.Resume();
+            Enqueue(r);
+        }
+        _processing.Clear();
+    }
+
+    public void RunPhysicsPass()
+    {
+        if (_physicsWaiting.Count == 0) return;
+        (_physicsWaiting, _physicsProcessing) = (_physicsProcessing, _physicsWaiting);
+        _physicsWaiting.Clear();
+        for (int i = 0; i < _physicsProcessing.Count; i++)
+        {
+            var r = _physicsProcessing[i];
+            if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
+            r.Resume();
+            Enqueue(r);
+        }
+        _physicsProcessing.Clear();
+    }
+
+    public void Clear() { _waiting.Clear(); _physicsWaiting.Clear(); }
+}

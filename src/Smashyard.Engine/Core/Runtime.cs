@@ -1,0 +1,546 @@
+namespace Smashyard.Engine;
+
+/// <summary>Steps the physics world once per 0.02 s; reports contacts and triggers after the step.</summary>
+public interface IPhysicsStepper
+{
+    void Step(float dt);
+}
+
+/// <summary>Draws a frame: cameras, then canvases, then calls <see cref="Runtime.RunGuiPass"/>.</summary>
+public interface IFramePresenter
+{
+    void Present(Runtime runtime);
+}
+
+/// <summary>Fills the input state at the start of each frame (window events, or nothing headless).</summary>
+public interface IInputSource
+{
+    void Poll(InputState state);
+}
+
+/// <summary>
+/// The engine instance: objects, scripts, routines, scenes and the frame loop. One is current at a time
+/// (<see cref="Current"/>); creating a runtime makes it current and resets time and input.
+/// </summary>
+public sealed partial class Runtime
+{
+    static Runtime? _current;
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime: create a Runtime before creating scene objects");
+    public static bool HasCurrent => _current != null;
+
+    internal readonly List<SceneObject> Roots = new();
+    readonly List<SceneObject> _all = new();
+    readonly Dictionary<string, List<SceneObject>> _byTag = new();
+    readonly ScriptList _frame = new(1), _physics = new(2), _after = new(4), _gui = new(8);
+    List<Script> _pendingStart = new(), _startBatch = new();
+    readonly List<Script> _buildQueue = new();
+    int _buildDepth;
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
+    internal readonly RoutineScheduler Routines = new();
+    internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
+    internal string ActiveScene = "";
+    string? _pendingLoad;
+    SceneLoadOperation? _asyncLoad;
+    int _asyncFrames;
+    internal bool AssetReleaseRequested;
+
+    public IPhysicsStepper? Physics { get; set; }
+    public IFramePresenter? Presenter { get; set; }
+    public IInputSource? InputSource { get; set; }
+    public IClock Clock { get; set; }
+    /// <summary>Runs after input polling each frame: the automation driver's hook.</summary>
+    public Action? AfterInputPoll { get; set; }
+    /// <summary>Runs at the very end of each frame, after the scene change and the preferences flush.</summary>
+    public Action? EndOfFrame { get; set; }
+    public bool QuitRequested { get; private set; }
+    public int ObjectCount => _all.Count;
+
+    public Runtime(IClock? clock = null)
+    {
+        Clock = clock ?? new FixedStepClock();
+        _current = this;
+        Time.Reset();
+        InputState.Current.Reset();
+    }
+
+    /// <summary>Drops this runtime as the current one (tests).</summary>
+    public void Dispose() { if (_current == this) _current = null; }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, OnAfterFrame, presentation, end of frame.</summary>
+    public void RunFrame()
+    {
+        float dt = Clock.NextFrameDelta();
+        int steps = Time.BeginFrame(dt);
+        Time.FrameCount++;
+
+        // 1. input
+        InputState.Current.BeginFrame();
+        InputSource?.Poll(InputState.Current);
+        AfterInputPoll?.Invoke();
+
+        // 2. physics
+        for (int s = 0; s < steps; s++) PhysicsStep();
+
+        // 3. first frames, then OnFrame
+        RunStarts();
+        int n = _frame.BeginPass();
+        for (int i = 0; i < n; i++)
+        {
+            var sc = _frame.At(i);
+            if (sc == null) continue;
+            try { sc.InvokeFrame(); } catch (Exception e) { ReportScriptError(sc, "OnFrame", e); }
+        }
+
+        // 4. routines
+        Routines.RunFramePass();
+
+        // 5. OnAfterFrame
+        n = _after.BeginPass();
+        for (int i = 0; i < n; i++)
+        {
+            var sc = _after.At(i);
+            if (sc == null) continue;
+            try { sc.InvokeAfterFrame(); } catch (Exception e) { ReportScriptError(sc, "OnAfterFrame", e); }
+        }
+
+        // 6. presentation (cameras, canvases, GUI); headless runs the GUI pass alone
+        if (Presenter != null) Presenter.Present(this);
+        else RunGuiPass();
+
+        // 7. end of frame
+        EndFrame();
+    }
+
+    void PhysicsStep()
+    {
+        RunStarts();
+        Time.InPhysicsStep = true;
+        try
+        {
+            int n = _physics.BeginPass();
+            for (int i = 0; i < n; i++)
+            {
+                var sc = _physics.At(i);
+                if (sc == null) continue;
+                try { sc.InvokePhysicsStep(); } catch (Exception e) { ReportScriptError(sc, "OnPhysicsStep", e); }
+            }
+            Routines.RunPhysicsPass();
+            Physics?.Step(Time.FixedDeltaTime);
+        }
+        finally { Time.InPhysicsStep = false; }
+    }
+
+    /// <summary>Runs every enabled script's OnGui; called by the presenter between canvases and the end of drawing.</summary>
+    public void RunGuiPass()
+    {
+        Gui.BeginPass();
+        int n = _gui.BeginPass();
+        for (int i = 0; i < n; i++)
+        {
+            var sc = _gui.At(i);
+            if (sc == null) continue;
+            try { sc.InvokeGui(); } catch (Exception e) { ReportScriptError(sc, "OnGui", e); }
+        }
+    }
+
+    void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        (_pendingStart, _startBatch) = (_startBatch, _pendingStart);
+        _pendingStart.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var s = _startBatch[i];
+            if (s.Started || !s.IsEnabledState) continue;
+            s.Started = true;
+            if ((s.Callbacks & ScriptCallbacks.FirstFrame) != 0)
+            {
+                try { s.InvokeFirstFrame(); } catch (Exception e) { ReportScriptError(s, "OnFirstFrame", e); }
+            }
+            if (s.IsEnabledState) JoinLists(s);
+        }
+        _startBatch.Clear();
+    }
+
+    void EndFrame()
+    {
+        // delayed destroys that came due
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (Time.NowPrecise >= _delayedDestroy[i].at)
+            {
+                var o = _delayedDestroy[i].obj;
+                _delayedDestroy.RemoveAt(i);
+                if (o.IsAlive) QueueDestroy(o);
+            }
+        }
+        ProcessDestroys();
+        AdvanceSceneLoads();
+        PrefsStore.FlushIfDirty();
+        EndOfFrame?.Invoke();
+    }
+
+    internal static void ReportScriptError(Script s, string callback, Exception e)
+        => Log.Error($"{s.GetType().Name}.{callback} on '{s.Name}' failed: {e}");
+
+    // ----- objects and scripts -----
+
+    internal void ObjectCreated(SceneObject o) => _all.Add(o);
+    internal void AddRoot(SceneObject o) { if (!Roots.Contains(o)) Roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => Roots.Remove(o);
+    internal int RootIndex(SceneObject o) => Roots.IndexOf(o);
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        Roots.Remove(o);
+        Roots.Insert(Math.Clamp(index, 0, Roots.Count), o);
+    }
+
+    internal void TagChanged(SceneObject o, string oldTag, string newTag)
+    {
+        if (oldTag != SceneObject.Untagged && _byTag.TryGetValue(oldTag, out var l)) l.Remove(o);
+        if (newTag != SceneObject.Untagged)
+        {
+            if (!_byTag.TryGetValue(newTag, out var n)) _byTag[newTag] = n = new List<SceneObject>();
+            n.Add(o);
+        }
+    }
+
+    /// <summary>Holds back OnCreate/OnEnable of new scripts until the matching <see cref="EndBuild"/>.</summary>
+    public void BeginBuild() => _buildDepth++;
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0) return;
+        // Scripts may create further objects while being created; those are processed in the same loop.
+        for (int i = 0; i < _buildQueue.Count; i++)
+        {
+            var s = _buildQueue[i];
+            if (!s.IsAlive) continue;
+            if (s.Owner.ActiveInHierarchy) Activate(s);
+        }
+        _buildQueue.Clear();
+    }
+
+    internal void ScriptAdded(Script s)
+    {
+        s.Callbacks = Script.DetectCallbacks(s.GetType());
+        if (_buildDepth > 0) { _buildQueue.Add(s); return; }
+        if (s.Owner.ActiveInHierarchy) Activate(s);
+    }
+
+    /// <summary>Brings a script to running state: OnCreate once, then OnEnable if enabled.</summary>
+    void Activate(Script s)
+    {
+        if (!s.Created)
+        {
+            s.Created = true;
+            try { s.InvokeCreate(); } catch (Exception e) { ReportScriptError(s, "OnCreate", e); }
+            if (!s.IsAlive || !s.Owner.ActiveInHierarchy) return;
+        }
+        if (s.Enabled && !s.IsEnabledState) EnableScript(s);
+    }
+
+    void EnableScript(Script s)
+    {
+        s.IsEnabledState = true;
+        try { s.InvokeEnable(); } catch (Exception e) { ReportScriptError(s, "OnEnable", e); }
+        if (!s.IsEnabledState) return;
+        if (!s.Started) _pendingStart.Add(s);
+        else JoinLists(s);
+    }
+
+    void DisableScript(Script s)
+    {
+        s.IsEnabledState = false;
+        s.StopAllRoutines();
+        LeaveLists(s);
+        try { s.InvokeDisable(); } catch (Exception e) { ReportScriptError(s, "OnDisable", e); }
+    }
+
+    void JoinLists(Script s)
+    {
+        var c = s.Callbacks;
+        if ((c & ScriptCallbacks.Frame) != 0) _frame.Add(s);
+        if ((c & ScriptCallbacks.PhysicsStep) != 0) _physics.Add(s);
+        if ((c & ScriptCallbacks.AfterFrame) != 0) _after.Add(s);
+        if ((c & ScriptCallbacks.Gui) != 0) _gui.Add(s);
+    }
+    void LeaveLists(Script s)
+    {
+        _frame.Remove(s); _physics.Remove(s); _after.Remove(s); _gui.Remove(s);
+    }
+
+    internal void ScriptEnabledChanged(Script s)
+    {
+        if (!s.IsAlive || !s.Owner.ActiveInHierarchy) return;
+        if (_buildDepth > 0 && !s.Created) return; // the build pass will see the final flag
+        if (s.Enabled) Activate(s);
+        else if (s.IsEnabledState) DisableScript(s);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="o"/> and runs the enable/disable cascade.</summary>
+    internal void RecomputeActive(SceneObject o)
+    {
+        var parent = o.Transform.Parent;
+        bool parentActive = parent == null || parent.Owner.ActiveInHierarchy;
+        Cascade(o, parentActive && o.ActiveSelf);
+    }
+
+    void Cascade(SceneObject o, bool active)
+    {
+        if (o.ActiveInHierarchyCache == active)
+        {
+            // this object is unchanged, but children may have been re-parented into a new state
+            return;
+        }
+        o.ActiveInHierarchyCache = active;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Removed) continue;
+            if (c is Script s)
+            {
+                if (active)
+                {
+                    if (_buildDepth > 0 && !s.Created) { if (!_buildQueue.Contains(s)) _buildQueue.Add(s); }
+                    else Activate(s);
+                }
+                else if (s.IsEnabledState) DisableScript(s);
+            }
+            else if (c is not Transform) c.InvokeActiveChanged(active);
+            if (o.ActiveInHierarchyCache != active) return; // a callback flipped it again
+        }
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i].Owner;
+            Cascade(ch, active && ch.ActiveSelf);
+        }
+    }
+
+    // ----- lookups -----
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var l)) return null;
+        for (int i = 0; i < l.Count; i++) if (l[i].ActiveInHierarchy) return l[i];
+        return null;
+    }
+    internal void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        if (!_byTag.TryGetValue(tag, out var l)) return;
+        for (int i = 0; i < l.Count; i++) if (l[i].ActiveInHierarchy) results.Add(l[i]);
+    }
+    internal SceneObject? FindByName(string name, bool includeInactive)
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var o = _all[i];
+            if (o.Name == name && o.IsAlive && (includeInactive || o.ActiveInHierarchy)) return o;
+        }
+        return null;
+    }
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var o = _all[i];
+            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.Removed && (includeInactive || c is not Script s || s.Enabled)) return t;
+        }
+        return null;
+    }
+    internal void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var o = _all[i];
+            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.ComponentList) if (c is T t && !c.Removed) results.Add(t);
+        }
+    }
+    /// <summary>Every live object (diagnostics, automation and renderers walk this).</summary>
+    public IReadOnlyList<SceneObject> AllObjects => _all;
+
+    // ----- destroy -----
+
+    internal void Destroy(SceneObject o, float delay)
+    {
+        if (!o.IsAlive) return;
+        if (delay > 0f) { _delayedDestroy.Add((o, Time.NowPrecise + delay)); return; }
+        QueueDestroy(o);
+    }
+    void QueueDestroy(SceneObject o)
+    {
+        if (o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+    internal void DestroyComponent(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException($"cannot destroy the transform of '{c.Name}'; destroy the object instead");
+        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+    }
+
+    void ProcessDestroys()
+    {
+        for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyComponents.Count > 0); guard++)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps) RemoveComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyNow(o);
+            }
+        }
+    }
+
+    void RemoveComponentNow(Component c)
+    {
+        if (c.Removed || !c.IsAlive) return;
+        if (c is Script s)
+        {
+            if (s.IsEnabledState) DisableScript(s);
+            if (s.Created) { try { s.InvokeDestroy(); } catch (Exception e) { ReportScriptError(s, "OnDestroy", e); } }
+        }
+        else if (c.Owner.ActiveInHierarchy) c.InvokeActiveChanged(false);
+        c.Removed = true;
+        c.InvokeRemoved();
+        c.Owner.ComponentList.Remove(c);
+    }
+
+    /// <summary>Destroys an object and its subtree now: OnDisable for running scripts, then OnDestroy, children first.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        // disable the whole subtree first so no script sees a half-destroyed sibling in OnDisable
+        if (o.ActiveInHierarchyCache) Cascade(o, false);
+        DestroyTree(o);
+        var parent = o.Transform.Parent;
+        if (parent != null) parent.ChildList.Remove(o.Transform);
+        else Roots.Remove(o);
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        var children = o.Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].Owner);
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Script s && s.Created)
+            {
+                try { s.InvokeDestroy(); } catch (Exception e) { ReportScriptError(s, "OnDestroy", e); }
+            }
+        }
+        foreach (var c in o.ComponentList) { if (!c.Removed) { c.Removed = true; c.InvokeRemoved(); } }
+        o.IsAlive = false;
+        if (o.Tag != SceneObject.Untagged && _byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
+        _all.Remove(o);
+    }
+
+    // ----- scenes -----
+
+    internal SceneLoadOperation RequestLoad(string name, bool async)
+    {
+        if (!SceneRegistry.ContainsKey(name)) throw new SceneNotFoundException(name, SceneRegistry.Keys);
+        if (_asyncLoad != null) _asyncLoad.Cancelled = true;
+        if (async)
+        {
+            _pendingLoad = null;
+            _asyncLoad = new SceneLoadOperation(name);
+            _asyncFrames = 0;
+            return _asyncLoad;
+        }
+        _asyncLoad = null;
+        _pendingLoad = name;
+        return new SceneLoadOperation(name);
+    }
+
+    void AdvanceSceneLoads()
+    {
+        if (_asyncLoad != null && !_asyncLoad.Cancelled)
+        {
+            var op = _asyncLoad;
+            _asyncFrames++;
+            op.Progress = Math.Min(0.9f, 0.9f * _asyncFrames / Scenes.AsyncLoadFrames);
+            if (_asyncFrames >= Scenes.AsyncLoadFrames && op.AllowSceneActivation && _pendingLoad == null)
+            {
+                _asyncLoad = null;
+                LoadSceneNow(op.SceneName);
+                op.Progress = 1f;
+                op.IsDone = true;
+            }
+        }
+        if (_pendingLoad != null)
+        {
+            string name = _pendingLoad;
+            _pendingLoad = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    /// <summary>Destroys every object not kept across loads, then runs the scene's builder.</summary>
+    internal void LoadSceneNow(string name)
+    {
+        if (!SceneRegistry.TryGetValue(name, out var builder)) throw new SceneNotFoundException(name, SceneRegistry.Keys);
+        var old = Roots.ToArray();
+        foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o);
+        _destroyQueue.RemoveAll(o => !o.IsAlive);
+        _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
+        ActiveScene = name;
+        Log.Debug($"scene '{name}' opening");
+        BeginBuild();
+        try { builder(); }
+        catch (Exception e) { Log.Error($"building scene '{name}' failed: {e}"); }
+        finally { EndBuild(); }
+    }
+
+    // ----- application -----
+
+    /// <summary>Asks the host to end after this frame; OnApplicationQuit runs and preferences are flushed then.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs OnApplicationQuit on every running script and flushes preferences. Hosts call it once on the way out.</summary>
+    public void Shutdown()
+    {
+        foreach (var o in _all.ToArray())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList.ToArray())
+                if (c is Script s && s.IsEnabledState)
+                {
+                    try { s.InvokeApplicationQuit(); } catch (Exception e) { ReportScriptError(s, "OnApplicationQuit", e); }
+                }
+        }
+        App.RaiseQuit();
+        PrefsStore.Save();
+    }
+
+    /// <summary>Tells scripts the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        foreach (var o in _all.ToArray())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList.ToArray())
+                if (c is Script s && s.IsEnabledState)
+                {
+                    try { s.InvokeApplicationPause(paused); } catch (Exception e) { ReportScriptError(s, "OnApplicationPause", e); }
+                }
+        }
+    }
+}

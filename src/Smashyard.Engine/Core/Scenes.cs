@@ -1,0 +1,42 @@
+namespace Smashyard.Engine;
+
+/// <summary>A scene name that no builder was registered for.</summary>
+public sealed class SceneNotFoundException : Exception
+{
+    public SceneNotFoundException(string name, IEnumerable<string> registered)
+        : base($"scene '{name}' is not registered; registered scenes: {string.Join(", ", registered)}") { }
+}
+
+/// <summary>An asynchronous scene load: progress rises over a few frames, the scene opens at the end of a frame once activation is allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    public string SceneName { get; }
+    /// <summary>0..0.9 while loading, 1 when the scene is open.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    internal bool Cancelled;
+    internal SceneLoadOperation(string name) { SceneName = name; }
+}
+
+/// <summary>Scenes registered by name with a builder; loading replaces every object not kept across loads.</summary>
+public static class Scenes
+{
+    /// <summary>Frames an asynchronous load takes before it can activate.</summary>
+    public const int AsyncLoadFrames = 3;
+
+    public static void Register(string name, Action builder) => Runtime.Current.SceneRegistry[name] = builder;
+    public static bool IsRegistered(string name) => Runtime.Current.SceneRegistry.ContainsKey(name);
+    public static IReadOnlyCollection<string> RegisteredNames => Runtime.Current.SceneRegistry.Keys;
+    /// <summary>Name of the scene that is open ("" before the first load).</summary>
+    public static string ActiveSceneName => Runtime.Current.ActiveScene;
+
+    /// <summary>Replaces the scene at the end of this frame. Throws <see cref="SceneNotFoundException"/> for an unknown name.</summary>
+    public static void Load(string name) => Runtime.Current.RequestLoad(name, async: false);
+    public static SceneLoadOperation LoadAsync(string name) => Runtime.Current.RequestLoad(name, async: true);
+    public static void Reload() => Load(ActiveSceneName);
+    /// <summary>Opens a scene at once (hosts and tests, outside the frame loop).</summary>
+    public static void LoadNow(string name) => Runtime.Current.LoadSceneNow(name);
+    /// <summary>Asks the engine to release assets nothing references any more.</summary>
+    public static void UnloadUnusedAssets() => Runtime.Current.AssetReleaseRequested = true;
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Smashyard.Engine;
+
+/// <summary>
+/// The persistent key-value store: typed int, float and string values under case-sensitive keys.
+/// Writes are visible at once; the file is written at the end of a frame that changed it, on
+/// <see cref="Save"/> and on quit, by replacing it atomically and keeping the previous good copy as a
+/// backup. A damaged file is logged and recovered from the backup (or from empty); it never stops the game.
+/// </summary>
+public static class PrefsStore
+{
+    enum Kind : byte { Int, Float, String }
+    readonly struct Entry
+    {
+        public readonly Kind Kind; public readonly int I; public readonly float F; public readonly string? S;
+        public Entry(int i) { Kind = Kind.Int; I = i; F = 0; S = null; }
+        public Entry(float f) { Kind = Kind.Float; I = 0; F = f; S = null; }
+        public Entry(string s) { Kind = Kind.String; I = 0; F = 0; S = s; }
+    }
+
+    public const string FileName = "prefs.json";
+    static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+    static string? _path;
+    static bool _dirty;
+    static bool _mainIsGood;
+    static bool _failureLogged;
+    static double _retryAt;
+
+    /// <summary>The file in use, or null for an in-memory store (tests).</summary>
+    public static string? FilePath => _path;
+    public static string? BackupPath => _path == null ? null : _path + ".bak";
+    /// <summary>True when a change has not been written yet.</summary>
+    public static bool IsDirty => _dirty;
+
+    /// <summary>Forgets everything and works in memory only.</summary>
+    public static void UseMemory()
+    {
+        Values.Clear(); _path = null; _dirty = false; _mainIsGood = false; _failureLogged = false;
+    }
+
+    /// <summary>Loads the store from <paramref name="dataDir"/>, recovering from a damaged file.</summary>
+    public static void Open(string dataDir)
+    {
+        UseMemory();
+        _path = Path.Combine(dataDir, FileName);
+        if (TryRead(_path, out string? why)) { _mainIsGood = true; return; }
+        if (why != null)
+        {
+            Log.Error($"preferences file {_path} cannot be read ({why}); restoring from backup");
+            try { File.Move(_path, _path + ".corrupt", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Values.Clear();
+        string bak = _path + ".bak";
+        if (File.Exists(bak))
+        {
+            if (TryRead(bak, out string? bakWhy)) { Log.Warning($"preferences restored from {bak}"); _dirty = true; return; }
+            Log.Error($"preferences backup {bak} cannot be read either ({bakWhy}); starting from empty preferences");
+            Values.Clear();
+        }
+        else if (why != null) Log.Warning("no preferences backup; starting from empty preferences");
+    }
+
+    /// <returns>true when the file was read; false with <paramref name="why"/> null when it does not exist.</returns>
+    static bool TryRead(string path, out string? why)
+    {
+        why = null;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            { why = "no \"values\" object"; return false; }
+            var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var p in values.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) { why = $"key '{p.Name}' is not an object"; return false; }
+                if (p.Value.TryGetProperty("int", out var iv) && iv.TryGetInt32(out int i)) read[p.Name] = new Entry(i);
+                else if (p.Value.TryGetProperty("float", out var fv)) read[p.Name] = new Entry(ReadFloat(fv));
+                else if (p.Value.TryGetProperty("string", out var sv) && sv.ValueKind == JsonValueKind.String) read[p.Name] = new Entry(sv.GetString()!);
+                else { why = $"key '{p.Name}' has no int, float or string value"; return false; }
+            }
+            foreach (var kv in read) Values[kv.Key] = kv.Value;
+            return true;
+        }
+        catch (JsonException e) { why = "not valid JSON: " + e.Message; return false; }
+        catch (IOException e) { why = e.Message; return false; }
+        catch (UnauthorizedAccessException e) { why = e.Message; return false; }
+        catch (FormatException e) { why = e.Message; return false; }
+        catch (InvalidOperationException e) { why = e.Message; return false; }
+    }
+
+    static float ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return e.GetSingle();
+        if (e.ValueKind == JsonValueKind.String) return float.Parse(e.GetString()!, CultureInfo.InvariantCulture);
+        throw new FormatException("float value is neither a number nor a string");
+    }
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
+    public static void SetInt(string key, int value) { Values[key] = new Entry(value); _dirty = true; }
+    public static void SetFloat(string key, float value) { Values[key] = new Entry(value); _dirty = true; }
+    public static void SetString(string key, string value) { Values[key] = new Entry(value ?? ""); _dirty = true; }
+    public static void DeleteKey(string key) { if (Values.Remove(key)) _dirty = true; }
+    public static void DeleteAll() { if (Values.Count > 0) _dirty = true; Values.Clear(); }
+    /// <summary>The type name of a stored key ("int", "float", "string") or null.</summary>
+    public static string? TypeOf(string key) => Values.TryGetValue(key, out var e) ? e.Kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" } : null;
+    /// <summary>The stored value as text (automation), or null.</summary>
+    public static string? ValueText(string key) => Values.TryGetValue(key, out var e)
+        ? e.Kind switch { Kind.Int => e.I.ToString(CultureInfo.InvariantCulture), Kind.Float => e.F.ToString("R", CultureInfo.InvariantCulture), _ => e.S }
+        : null;
+    public static IReadOnlyCollection<string> Keys => Values.Keys;
+
+    /// <summary>Writes the store now if a file is in use.</summary>
+    public static void Save()
+    {
+        if (_path == null) { _dirty = false; return; }
+        try
+        {
+            WriteFile(_path);
+            _dirty = false;
+            _failureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failureLogged) Log.Error($"preferences could not be written to {_path}: {e.Message}; will retry");
+            _failureLogged = true;
+            _retryAt = Time.RealPrecise + 1.0;
+        }
+    }
+
+    /// <summary>End-of-frame flush: writes when something changed (failed writes retry once a second).</summary>
+    public static void FlushIfDirty()
+    {
+        if (!_dirty || _path == null) return;
+        if (_failureLogged && Time.RealPrecise < _retryAt) return;
+        Save();
+    }
+
+    static void WriteFile(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) DataFolder.Ensure(dir);
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("version", 1);
+                w.WriteStartObject("values");
+                foreach (var kv in Values)
+                {
+                    w.WriteStartObject(kv.Key);
+                    switch (kv.Value.Kind)
+                    {
+                        case Kind.Int: w.WriteNumber("int", kv.Value.I); break;
+                        case Kind.Float:
+                            if (float.IsFinite(kv.Value.F)) w.WriteNumber("float", kv.Value.F);
+                            else w.WriteString("float", kv.Value.F.ToString(CultureInfo.InvariantCulture));
+                            break;
+                        default: w.WriteString("string", kv.Value.S); break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            fs.Flush(flushToDisk: true);
+        }
+        // keep the last good file as the backup; a damaged one was moved aside when it was found
+        if (_mainIsGood && File.Exists(path))
+        {
+            File.Copy(path, path + ".bak.tmp", overwrite: true);
+            File.Move(path + ".bak.tmp", path + ".bak", overwrite: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        _mainIsGood = true;
+    }
+}
+
+/// <summary>The per-user data folder: $XDG_DATA_HOME/smashyard (default ~/.local/share/smashyard), or --data-dir.</summary>
+public static class DataFolder
+{
+    public static string DefaultPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "smashyard");
+    }
+
+    /// <summary>Creates the folder with owner-only permissions when it does not exist.</summary>
+    public static void Ensure(string dir)
+    {
+        if (Directory.Exists(dir)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+}

@@ -1,0 +1,82 @@
+namespace Smashyard.Engine;
+
+/// <summary>Holds the mesh of an object. <see cref="Mesh"/> gives this object its own copy on first use (for deformation).</summary>
+public sealed class MeshFilter : Component
+{
+    Mesh? _shared;
+    Mesh? _own;
+    public Mesh? SharedMesh { get => _own ?? _shared; set { _shared = value; _own = null; } }
+    /// <summary>This object's own mesh: copied from the shared one on first access, so editing it dents only this object.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_own == null && _shared != null) _own = _shared.Clone(_shared.Name + " (instance)");
+            return _own;
+        }
+        set { _own = value; }
+    }
+    public bool HasOwnMesh => _own != null;
+}
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    Material? _shared;
+    Material? _own;
+    public bool Enabled { get; set; } = true;
+    /// <summary>Marks geometry that never moves, so the renderer can merge it into static batches.</summary>
+    public bool IsStatic { get; set; }
+    public Material? SharedMaterial { get => _own ?? _shared; set { _shared = value; _own = null; } }
+    /// <summary>This object's own material (copied from the shared one on first access).</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_own == null && _shared != null) _own = _shared.Clone();
+            return _own;
+        }
+        set => _own = value;
+    }
+}
+
+public enum CameraClear { Sky, SolidColor, DepthOnly }
+
+/// <summary>A view into the scene. Cameras draw in ascending <see cref="Depth"/>; the viewport is normalized (0..1, y down).</summary>
+public sealed class Camera : Component
+{
+    public bool Enabled { get; set; } = true;
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public float Depth { get; set; }
+    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+    public Color BackgroundColor { get; set; } = new(0.2f, 0.25f, 0.3f);
+    /// <summary>Mirror the image left-right (rear-view mirrors).</summary>
+    public bool Mirror { get; set; }
+    public bool IsActive => Enabled && IsAlive && Owner.ActiveInHierarchy;
+    /// <summary>The first active camera on an object tagged "MainCamera".</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var o = SceneObject.FindWithTag("MainCamera");
+            return o?.GetComponent<Camera>();
+        }
+    }
+}
+
+/// <summary>Scene-wide lighting and atmosphere.</summary>
+public static class RenderSettings
+{
+    public static System.Numerics.Vector3 SunDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.3f));
+    public static Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
+    public static Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.5f);
+    public static bool Fog { get; set; } = true;
+    public static Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
+    public static float FogStart { get; set; } = 60f;
+    public static float FogEnd { get; set; } = 300f;
+    /// <summary>The sky material drawn behind everything ("_Rotation" turns it, in degrees).</summary>
+    public static Material? Skybox { get; set; }
+}

@@ -1,0 +1,19 @@
+using Smashyard.Engine;
+using Smashyard.Game;
+
+namespace Smashyard;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"smashyard: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        return Launcher.Run(options);
+    }
+}
