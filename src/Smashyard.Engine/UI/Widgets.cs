@@ -115,3 +115,8 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 }
+
+/// <summary>A component told when a pointer (mouse button 0 or a touch) goes down on its object, the topmost raycast target.</summary>
+public interface IPointerDownHandler { void OnPointerDown(Vector2 canvasPosition); }
+/// <summary>Told when the pointer that went down on this object is released (anywhere).</summary>
+public interface IPointerUpHandler { void OnPointerUp(Vector2 canvasPosition); }
