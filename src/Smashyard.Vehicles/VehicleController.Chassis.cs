@@ -5,30 +5,27 @@ namespace Smashyard.Vehicles;
 
 public sealed partial class VehicleController
 {
-    // what the controller last wrote into the input fields: a different value found there was set by code and wins for that step
-    float _wroteThrottle, _wroteBrake, _wroteSteer, _wroteHandbrake;
-    VehicleInputs _device;
+    // the device's reading at the last step: the device writes an input only when its reading changes, so a
+    // value set by code (an autopilot, a level's skid routine) holds until the player touches that control
+    VehicleInputs _device, _lastDevice;
 
     void ReadInputs()
     {
-        if (!aiDriven)
+        if (!aiDriven && inputSource is not ScriptedInputSource)
         {
             _device = default;
             (inputSource ?? PlayerInputSource.Instance).Read(ref _device);
-            if (inputSource is not ScriptedInputSource)
-            {
-                throttle = throttle != _wroteThrottle ? throttle : _device.Throttle;
-                brake = brake != _wroteBrake ? brake : _device.Brake;
-                steer = steer != _wroteSteer ? steer : _device.Steer;
-                handbrake = handbrake != _wroteHandbrake ? handbrake : (_device.Handbrake ? 1f : 0f);
-                nitroInput = _device.Nitro;
-            }
+            if (_device.Throttle != _lastDevice.Throttle) throttle = _device.Throttle;
+            if (_device.Brake != _lastDevice.Brake) brake = _device.Brake;
+            if (_device.Steer != _lastDevice.Steer) steer = _device.Steer;
+            if (_device.Handbrake != _lastDevice.Handbrake) handbrake = _device.Handbrake ? 1f : 0f;
+            nitroInput = _device.Nitro;
+            _lastDevice = _device;
         }
         throttle = VehicleInputs.Pedal(throttle);
         brake = VehicleInputs.Pedal(brake);
         steer = VehicleInputs.Steering(steer);
         handbrake = VehicleInputs.Pedal(handbrake);
-        _wroteThrottle = throttle; _wroteBrake = brake; _wroteSteer = steer; _wroteHandbrake = handbrake;
     }
 
     void StepChassis(float dt)
@@ -116,13 +113,12 @@ public sealed partial class VehicleController
         float stopMass = 0.5f * perWheel;
         int sliding = 0;
         var steerRot = Quaternion.CreateFromAxisAngle(up, _steerAngle * (MathF.PI / 180f));
+        // every tyre reads the body's velocity before any force of this step changes it (no wheel-order bias)
         for (int i = 0; i < n; i++)
         {
             ref var w = ref _wheels[i];
             w.SteerDegrees = w.Front ? _steerAngle : 0f;
-            if (!w.Grounded) { w.Tyre = default; continue; }
-            body.AddForceAtPosition(up * w.Load, t.TransformPoint(w.RestLocal));
-
+            if (!w.Grounded) { w.Tyre = default; w.Force = Vector3.Zero; continue; }
             var heading = w.Front ? Vector3.Transform(fwd, steerRot) : fwd;
             var nrm = w.ContactNormal;
             var wf = (heading - nrm * Vector3.Dot(heading, nrm)).Normalized();
@@ -133,9 +129,16 @@ public sealed partial class VehicleController
             float wheelBrake = cmd.Brake * brakeTorque / w.Radius;
             w.Tyre = TyreModel.Solve(Vector3.Dot(pv, wr), Vector3.Dot(pv, wf), w.Load, grip, wheelDrive, wheelBrake, wheelLocked, stopMass, dt);
             if (w.Tyre.Sliding) sliding++;
+            w.Force = wr * w.Tyre.Lateral + wf * w.Tyre.Longitudinal;
             // forces act between the contact patch and the centre of mass' height: less body roll than at the patch
-            var at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * (1f - Math.Clamp(rollInfluence, 0f, 1f)));
-            body.AddForceAtPosition(wr * w.Tyre.Lateral + wf * w.Tyre.Longitudinal, at);
+            w.ForcePoint = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * (1f - Math.Clamp(rollInfluence, 0f, 1f)));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var w = ref _wheels[i];
+            if (!w.Grounded) continue;
+            body.AddForceAtPosition(up * w.Load, t.TransformPoint(w.RestLocal));
+            body.AddForceAtPosition(w.Force, w.ForcePoint);
         }
         SlidingWheels = sliding;
 

@@ -18,6 +18,8 @@ public struct WheelState
     public float Load;
     public Vector3 ContactPoint, ContactNormal;
     public TyreForce Tyre;
+    /// <summary>Tyre force this step (world) and where it acts.</summary>
+    public Vector3 Force, ForcePoint;
     /// <summary>Visual spin (degrees) and steer angle.</summary>
     public float SpinDegrees, SteerDegrees;
     /// <summary>Index of the last skid-mark quad laid by this wheel, -1 when not sliding.</summary>
