@@ -9,7 +9,12 @@ public sealed class VehicleWorld : IDisposable
 {
     public readonly Runtime Rt = new(new FixedStepClock(1f / 50f));
 
-    public VehicleWorld(float floorSize = 1200f)
+    public VehicleWorld(float floorSize = 1200f) => Floor(floorSize);
+
+    /// <summary>A floor again after a scene load cleared the first one.</summary>
+    public sealed class FloorOnly { public FloorOnly() => Floor(1200f); }
+
+    static void Floor(float floorSize)
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
