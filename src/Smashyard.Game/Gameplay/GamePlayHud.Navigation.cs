@@ -1,5 +1,6 @@
 using System.Globalization;
 using Smashyard.Engine;
+using Smashyard.Game.Services;
 
 namespace Smashyard.Game;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Smashyard.Engine;
+using Smashyard.Game.Services;
 
 namespace Smashyard.Game;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Smashyard.Engine;
 using Smashyard.Game.Platform;
+using Smashyard.Game.Services;
 
 namespace Smashyard.Game;
 
@@ -12,15 +13,15 @@ public sealed partial class GamePlayHud : RewardedVideoListenrer
     static readonly WaitSeconds ReviveCheckWait = Wait.Seconds(0.000004f);
     Action? _onCompleted, _onClosed;
     IAdMediationSdk? _subscribedSdk;
-    // Set when the player asks for a video; a completion reaches the HUD twice (the facade's listener
-    // call and the HUD's own subscription), and only the first pays.
-    bool _rewardOwed;
+    // a completion reaches the HUD twice (the facade's listener call and the HUD's own subscription); only the first pays
+    readonly RewardedVideoPayout _payout = new();
+    int _watchedAtRequest = -1;
 
     /// <summary>Fail dialog button: asks for a rewarded video; the button waits until the video ends.</summary>
     public void WatchVideoPressed()
     {
-        _rewardOwed = true;
         var sdk = AdMediation.Current;
+        _watchedAtRequest = sdk?.CompletedRewardedVideos ?? 0;
         bool available = sdk != null && sdk.IsRewardedVideoAvailable(RewardedPlacement);
         AdsUtility.showRewardedVideo(this);
         // with no video to show the toast says so; the button must stay usable for another try
@@ -32,12 +33,8 @@ public sealed partial class GamePlayHud : RewardedVideoListenrer
     /// <summary>A rewarded video was watched to the end: the wrecked car comes back at half health.</summary>
     public void onRewardedVideoCompleted()
     {
-        if (!_rewardOwed)
-        {
-            Log.Debug("GamePlayHud: rewarded video completion already paid");
-            return;
-        }
-        _rewardOwed = false;
+        if (!_payout.TryPay(nameof(GamePlayHud))) return;
+        _watchedAtRequest = -1;
         Time.Scale = 1f;
         Log.Info(" Event received : Rewarded Video Complete");
         SetWatchVideoInteractable(true);
@@ -90,8 +87,9 @@ public sealed partial class GamePlayHud : RewardedVideoListenrer
     /// <summary>While enabled the HUD hears the advertising service's completion event itself.</summary>
     protected override void OnEnable()
     {
-        var sdk = AdMediation.Current;
-        if (sdk == null) return;
+        IAdMediationSdk sdk;
+        try { sdk = AdMediation.GetInstance(); }
+        catch (Exception e) { AdsUtility.log("the advertising service is not available: " + e.Message); return; }
         _onCompleted ??= onRewardedVideoCompleted;
         _onClosed ??= OnRewardedVideoClosed;
         sdk.RewardedVideoCompleted += _onCompleted;
@@ -116,6 +114,10 @@ public sealed partial class GamePlayHud : RewardedVideoListenrer
     // closed without the reward: the player may try again
     void OnRewardedVideoClosed()
     {
-        if (_rewardOwed) SetWatchVideoInteractable(true);
+        if (_watchedAtRequest >= 0 && (AdMediation.Current?.CompletedRewardedVideos ?? 0) == _watchedAtRequest)
+        {
+            _watchedAtRequest = -1;
+            SetWatchVideoInteractable(true);
+        }
     }
 }

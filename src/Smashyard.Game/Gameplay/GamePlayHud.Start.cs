@@ -1,5 +1,6 @@
 using System.Globalization;
 using Smashyard.Engine;
+using Smashyard.Game.Services;
 using Smashyard.Game.Platform;
 using SoundManagerComponent = Smashyard.Game.SoundManager;
 

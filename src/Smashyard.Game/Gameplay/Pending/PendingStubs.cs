@@ -36,19 +36,6 @@ namespace Smashyard.Game
         public void PlaySound(int pSoundID) => Played.Add(pSoundID);
     }
 
-    public interface RewardedVideoListenrer { void RewardedVideoComplete(); }
-    public static class AdsUtility
-    {
-        public static void showAd(int index) { }
-        public static void showBigBanner(int index) { }
-        public static void showRewardedVideo(Component? callingScript) { }
-        public static void openRateApp() { }
-    }
-    public static class CustomAnalytics
-    {
-        public static void logDesignEvent(string eventName) => Log.Info("Analytics: " + eventName);
-    }
-
     public sealed class HealthScript : Script
     {
         public float startingHealth = 100, currentHealth = 100;
@@ -58,22 +45,6 @@ namespace Smashyard.Game
         public void reSpawnPlayerCar() { RespawnCount++; currentHealth = startingHealth * 0.5f; }
         public void OnBackCamera() { isBackCameraOn = !isBackCameraOn; BackCameraObject?.SetActive(isBackCameraOn); }
         public System.Collections.IEnumerator HideCar() { yield break; }
-    }
-}
-
-namespace Smashyard.Game.Platform
-{
-    public interface IAdMediationSdk
-    {
-        bool IsRewardedVideoAvailable(int placement);
-        event Action? RewardedVideoCompleted;
-        event Action? RewardedVideoClosed;
-        void HideNativeAd();
-    }
-    public static class AdMediation
-    {
-        public static IAdMediationSdk? Current { get; private set; }
-        public static void Use(IAdMediationSdk? sdk) => Current = sdk;
     }
 }
 
