@@ -94,12 +94,14 @@ public sealed partial class GamePlayHud
         // saved before the count, so leaving the dialog early loses nothing
         PrefsStore.SetInt(Constant.PlayerCoins, old + WinCoins);
         yield return CoinStartWait;
+        // each value is shown before its 0.1 s wait: shown after it, the last step (old + 1900) would be
+        // replaced by the total in the same frame and never seen
         for (int i = old; i < old + WinCoins; i += CoinStep)
         {
             PlaySound();
-            yield return CoinTickWait;
             ShowCoins(i);
             Log.Info("Coins Added Successfuly");
+            yield return CoinTickWait;
         }
         ShowCoins(old + WinCoins);
         yield return null;

@@ -152,6 +152,8 @@ sealed class GameplayFixture : IDisposable
         return this;
     }
 
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Tap(Key k) { Input.Press(k); Frame(2); }
     public void Frame(int n = 1) { for (int i = 0; i < n; i++) Runtime.RunFrame(); }
     /// <summary>Runs frames for <paramref name="seconds"/> of real (virtual-clock) time.</summary>
     public void Run(float seconds) => Frame((int)MathF.Ceiling(seconds * 60f));
