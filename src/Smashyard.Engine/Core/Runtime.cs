@@ -81,6 +81,7 @@ public sealed partial class Runtime
         InputState.Current.BeginFrame();
         InputSource?.Poll(InputState.Current);
         AfterInputPoll?.Invoke();
+        Events.Process(InputState.Current);
 
         // 2. physics
         for (int s = 0; s < steps; s++) PhysicsStep();
