@@ -53,15 +53,3 @@ namespace Smashyard.Engine
         }
     }
 }
-
-namespace Smashyard.Game
-{
-    public static class Constant
-    {
-        public static int Selected_Level;
-        public static int EnemyTaskLevelBase;
-        public const string HighScore = "HigheScore";
-        public const string HomeScreen = "MainMenu";
-        public const string GameplayScreen = "GamePlay";
-    }
-}
