@@ -22,13 +22,13 @@ public static class CarControl
     public static void SetKinematic(SceneObject? car, bool kinematic)
     {
         var body = Body(car);
-        if (body != null) PendingPhysics.SetKinematic(body, kinematic);
+        if (body != null) body.IsKinematic = kinematic;
     }
 
     public static bool IsKinematic(SceneObject? car)
     {
         var body = Body(car);
-        return body != null && PendingPhysics.IsKinematic(body);
+        return body != null && body.IsKinematic;
     }
 
     /// <summary>Gives the car back to physics and to its driver (player or opponent driver).</summary>
