@@ -75,6 +75,24 @@ public static class MeshKit
         mesh.MarkChanged();
     }
 
+    /// <summary>An upright quad facing along the horizontal <paramref name="outward"/> normal (single-sided: walls, signs, crowds).</summary>
+    public static void WallQuad(MeshBuilder mb, Color color, Vector3 center, float width, float height, Vector3 outward)
+    {
+        mb.Color = color;
+        mb.ResetMatrix();
+        Vector3 n = Vector3.Normalize(outward with { Y = 0 });
+        Vector3 right = new Vector3(-n.Z, 0, n.X) * (width * 0.5f), up = new(0, height * 0.5f, 0);
+        mb.Quad(center - right - up, center - right + up, center + right + up, center + right - up);
+    }
+
+    /// <summary>A flat quad facing up, from (x0, z0) to (x1, z1) at height y.</summary>
+    public static void FloorQuad(MeshBuilder mb, Color color, float x0, float z0, float x1, float z1, float y)
+    {
+        mb.Color = color;
+        mb.ResetMatrix();
+        mb.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0));
+    }
+
     /// <summary>A deterministic hash of a position to 0..1 (stable blotches and crumples without a random source).</summary>
     public static float Hash(Vector3 p, int salt = 0)
     {

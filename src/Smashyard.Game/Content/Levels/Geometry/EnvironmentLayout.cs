@@ -26,6 +26,8 @@ public sealed class EnvironmentLayout
     public required SpawnPoint GarageSpawn { get; init; }
     /// <summary>Points a car follows from the garage spawn out through the door into the drivable area.</summary>
     public required Vector3[] GarageExitPath { get; init; }
+    /// <summary>The closed garage door: a collider that moves with the door (not part of <see cref="Colliders"/>).</summary>
+    public required StaticColliderDesc GarageDoor { get; init; }
 
     public bool InsideDrivable(Vector3 p, float margin = 0f)
         => p.X >= DrivableMin.X + margin && p.X <= DrivableMax.X - margin && p.Z >= DrivableMin.Y + margin && p.Z <= DrivableMax.Y - margin;
