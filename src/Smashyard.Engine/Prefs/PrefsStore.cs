@@ -169,7 +169,9 @@ public static class PrefsStore
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) DataFolder.Ensure(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var fs = new FileStream(tmp, options))
         {
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
             {

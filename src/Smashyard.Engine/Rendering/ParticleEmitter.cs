@@ -69,16 +69,16 @@ public sealed class ParticleEmitter : Script
                 StartSize = 0.6f; EndSize = 2.6f; StartColor = new(0.35f, 0.35f, 0.37f, 0.7f); EndColor = new(0.55f, 0.55f, 0.58f, 0f); Additive = false; break;
             case ParticlePreset.Fire:
                 Rate = 40; LifeMin = 0.45f; LifeMax = 0.8f; SpeedMin = 1.5f; SpeedMax = 2.6f; Spread = 14; Gravity = new(0, 1.5f, 0); Drag = 0.8f;
-                StartSize = 0.7f; EndSize = 0.15f; StartColor = new(1f, 0.75f, 0.2f, 0.9f); EndColor = new(0.9f, 0.15f, 0.02f, 0f); Additive = true; break;
+                StartSize = 1.3f; EndSize = 0.3f; StartColor = new(1f, 0.7f, 0.2f, 0.9f); EndColor = new(0.9f, 0.15f, 0.02f, 0f); Additive = true; break;
             case ParticlePreset.Sparks:
                 Rate = 30; LifeMin = 0.3f; LifeMax = 0.7f; SpeedMin = 5f; SpeedMax = 9f; Spread = 60; Gravity = new(0, -12f, 0); Radius = 0.05f;
-                StartSize = 0.08f; EndSize = 0.04f; StartColor = new(1f, 0.9f, 0.5f, 1f); EndColor = new(1f, 0.4f, 0.1f, 0f); Additive = true; Stretch = 0.04f; break;
+                StartSize = 0.14f; EndSize = 0.07f; StartColor = new(1f, 0.9f, 0.5f, 1f); EndColor = new(1f, 0.4f, 0.1f, 0f); Additive = true; Stretch = 0.04f; break;
             case ParticlePreset.Explosion:
                 Rate = 0; Emitting = false; LifeMin = 0.5f; LifeMax = 1.1f; SpeedMin = 4f; SpeedMax = 10f; Spread = 180; Gravity = new(0, 2f, 0); Drag = 2.5f; Radius = 0.5f;
                 StartSize = 1.2f; EndSize = 3.5f; StartColor = new(1f, 0.85f, 0.35f, 1f); EndColor = new(0.4f, 0.1f, 0.05f, 0f); Additive = true; break;
             case ParticlePreset.Confetti:
                 Rate = 50; LifeMin = 2.5f; LifeMax = 4f; SpeedMin = 5f; SpeedMax = 8f; Spread = 25; Gravity = new(0, -4f, 0); Drag = 1.2f;
-                StartSize = 0.18f; EndSize = 0.18f; StartColor = Color.White; EndColor = new(1, 1, 1, 0.8f); Additive = false;
+                StartSize = 0.35f; EndSize = 0.3f; StartColor = Color.White; EndColor = new(1, 1, 1, 0.8f); Additive = false;
                 Palette = new[] { Color.Hex("#FF4D6D"), Color.Hex("#FFD23F"), Color.Hex("#3BCEAC"), Color.Hex("#4D96FF"), Color.Hex("#B15EFF") }; break;
         }
         return this;
@@ -93,6 +93,8 @@ public sealed class ParticleEmitter : Script
     public void Clear() { _count = 0; _toEmit = 0; }
 
     protected override void OnCreate() => _rng ^= (uint)Owner.Name.GetHashCode() | 1u;
+    protected override void OnEnable() { var l = Owner.Runtime.ActiveEmitters; if (!l.Contains(this)) l.Add(this); }
+    protected override void OnDisable() => Owner.Runtime.ActiveEmitters.Remove(this);
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
 

@@ -8,6 +8,14 @@ namespace Smashyard.Game.Audio;
 /// </summary>
 internal static class SoundRecipes
 {
+    /// <summary>A 1.5 s engine loop (driving at speed, or idling).</summary>
+    public static SynthBuffer Engine(float rpm, float roughness, float brightness, uint seed)
+    {
+        var b = EngineLoop.Render(1.5f, rpm, roughness, brightness, seed);
+        b.Normalize(0.7f);
+        return b;
+    }
+
     /// <summary>A short, crisp UI tick: a bright transient over a tiny pitched body.</summary>
     public static SynthBuffer ButtonClick()
     {

@@ -51,6 +51,8 @@ public sealed class LocalAdMediation : Script, IAdMediationSdk
         UserConsent = userConsent;
         Log.Info($"ad mediation: started ({(userConsent ? "personalised" : "non-personalised")} adverts)");
         _pending.Add(Pending.Initialized);
+        // like the real mediation layer, the rewarded placement is cached as soon as the SDK runs
+        if (PlatformSettings.AutoLoadRewardedPlacement >= 0) LoadRewardedVideo(PlatformSettings.AutoLoadRewardedPlacement);
     }
 
     /// <summary>A request before the start is served as non-personalised, as the SDK does when no consent was passed.</summary>

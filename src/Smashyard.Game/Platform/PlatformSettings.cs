@@ -23,6 +23,8 @@ public static class PlatformSettings
     public static float LoadSecondsMax { get; set; } = 2f;
     /// <summary>Chance (0..1) that a rewarded-video load fails; drawn from the seeded <see cref="GameRandom"/>.</summary>
     public static float LoadFailChance { get; set; } = 0.1f;
+    /// <summary>Placement whose rewarded video the SDK starts loading by itself when it starts; -1 for none.</summary>
+    public static int AutoLoadRewardedPlacement { get; set; } = 4;
     /// <summary>Real seconds a toast stays fully visible before it fades.</summary>
     public static float ToastSeconds { get; set; } = DefaultToastSeconds;
     /// <summary>The application store's address; the app page is this plus "/store/apps/details?id=...".</summary>
@@ -47,6 +49,7 @@ public static class PlatformSettings
         InterstitialSeconds = DefaultInterstitialSeconds;
         LoadSecondsMin = 1f; LoadSecondsMax = 2f;
         LoadFailChance = 0.1f;
+        AutoLoadRewardedPlacement = 4;
         ToastSeconds = DefaultToastSeconds;
         StoreAddress = "https://play.google.com";
         SupportEmail = "support@tarnwick.com";

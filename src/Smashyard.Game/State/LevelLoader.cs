@@ -106,5 +106,10 @@ public sealed class LevelLoader : Script
         return 0;
     }
 
-    static Vector3 PositionAt(List<Vector3> list, int i) => (uint)i < (uint)list.Count ? list[i] : Vector3.Zero;
+    static Vector3 PositionAt(List<Vector3> list, int i)
+    {
+        if ((uint)i < (uint)list.Count) return list[i];
+        Log.Warning($"LevelLoader: no start position {i + 1} (the scene has {list.Count}); placing the car at the origin");
+        return Vector3.Zero;
+    }
 }

@@ -81,6 +81,21 @@ public sealed class AdsUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Starting_raises_the_initialised_event_from_the_frame_loop_and_caches_a_rewarded_video()
+    {
+        var sdk = _f.Sdk;
+        int initialised = 0;
+        sdk.Initialized += () => initialised++;
+        sdk.Start(userConsent: true);
+        sdk.Start(userConsent: false);
+        Assert.Equal(0, initialised);
+        _f.Run(PlatformSettings.LoadSecondsMax + 0.1f);
+        Assert.Equal(1, initialised);
+        Assert.True(sdk.UserConsent);
+        Assert.True(sdk.IsRewardedVideoAvailable(AdsUtility.RewardedVideoPlacement));
+    }
+
+    [Fact]
     public void A_watched_video_pays_the_listener_once_on_the_main_thread_and_loads_the_next()
     {
         var listener = new SceneObject("Screen").AddComponent<CountingListener>();
@@ -91,6 +106,7 @@ public sealed class AdsUtilityTests : IDisposable
 
         AdsUtility.showRewardedVideo(listener);
         Assert.Equal(0, shown); // events come from the frame loop, never inside the request
+        Time.Scale = 0.00001f;   // the game holds still behind the video; the video plays on real time
         _f.Run(0.05f);
         Assert.Equal(1, shown);
         Assert.True(ServiceFixture.IsActive("RewardedVideo"));

@@ -76,9 +76,10 @@ public static class Pictures
         var t = New(width, height, name);
         var p = new Painter(t).Clear(Color.Clear);
         var r = new Rect(0, 0, t.Width, t.Height);
-        if (border > 0f && borderColor is Color bc)
+        if (border > 0f && borderColor is Color bc && fill.A <= 0.002f) p.StrokeRoundedRect(r, radius, border, bc); // a frame with a see-through middle
+        else if (border > 0f && borderColor is Color bc2)
         {
-            p.FillRoundedRect(r, radius, bc);
+            p.FillRoundedRect(r, radius, bc2);
             p.FillRoundedRect(new Rect(border, border, t.Width - 2 * border, t.Height - 2 * border), MathF.Max(0, radius - border), fill);
         }
         else p.FillRoundedRect(r, radius, fill);

@@ -21,7 +21,10 @@ public static class CarBodyMeshes
     static readonly Color Primer = Color.Hex("#8D8F8A");
     static readonly Color White = Color.Hex("#F2F2EE");
 
-    public static Mesh Hull(CarSpec spec)
+    public static Mesh Hull(CarSpec spec) => Hull(spec, detailed: true);
+
+    /// <param name="detailed">False gives the coarse shell the wreck is crumpled from (no trim, fewer cells).</param>
+    public static Mesh Hull(CarSpec spec, bool detailed)
     {
         var s = spec.Shape;
         var mb = new MeshBuilder();
@@ -35,7 +38,8 @@ public static class CarBodyMeshes
             float taper = 1f - s.NoseTaper * Ramp01(v.Z, hl * 0.55f, hl) * (0.4f + 0.6f * f) - s.NoseTaper * 0.5f * Ramp01(v.Z, -hl * 0.6f, -hl) * f;
             return new Vector3(v.X * taper, y, v.Z);
         }
-        ShapedBox(mb, spec.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length), 6, 3, 12, HullMap);
+        ShapedBox(mb, spec.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length), detailed ? 6 : 3, detailed ? 3 : 1, detailed ? 12 : 5, HullMap);
+        if (!detailed) return mb.Build($"{spec.Name} shell");
 
         // bumpers, lamps and the dark sill that hides the gap above the road
         float bw = s.Width * (1f - s.NoseTaper * 0.7f);
@@ -66,7 +70,9 @@ public static class CarBodyMeshes
         return mesh;
     }
 
-    public static Mesh Cabin(CarSpec spec)
+    public static Mesh Cabin(CarSpec spec) => Cabin(spec, detailed: true);
+
+    public static Mesh Cabin(CarSpec spec, bool detailed)
     {
         var s = spec.Shape;
         var mb = new MeshBuilder();
@@ -90,7 +96,8 @@ public static class CarBodyMeshes
         else
         {
             float cabinWidth = s.Width * 0.94f;
-            ShapedBox(mb, armoured ? spec.Accent : Glass, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(cabinWidth, s.CabinHeight, len), 4, 2, 5, CabinMap);
+            ShapedBox(mb, armoured ? spec.Accent : Glass, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(cabinWidth, s.CabinHeight, len), detailed ? 4 : 2, detailed ? 2 : 1, detailed ? 5 : 3, CabinMap);
+            if (!detailed) return mb.Build($"{spec.Name} cabin shell");
             // the roof panel sits on the glasshouse in body colour
             float roofW = cabinWidth * (1f - s.Tumblehome) + 0.04f;
             Vector3 RoofMap(Vector3 v) => v;
@@ -116,7 +123,6 @@ public static class CarBodyMeshes
         var mb = new MeshBuilder();
         CylinderX(mb, Rubber, Vector3.Zero, radius, width, 10);
         CylinderX(mb, rim, Vector3.Zero, radius * 0.58f, width + 0.02f, 8);
-        CylinderX(mb, DarkTrim, Vector3.Zero, radius * 0.18f, width + 0.05f, 6);
         return mb.Build("wheel");
     }
 
@@ -171,7 +177,7 @@ public static class CarBodyMeshes
             case CarBodyStyle.Taxi:
                 for (int i = 0; i < 12; i++)
                     for (int side = -1; side <= 1; side += 2)
-                        Box(mb, i % 2 == 0 ? DarkTrim : White, new Vector3(side * (s.Width * 0.5f + 0.01f), top - 0.16f, -1.65f + i * 0.3f), new Vector3(0.02f, 0.1f, 0.3f));
+                        WallQuad(mb, i % 2 == 0 ? DarkTrim : White, new Vector3(side * (s.Width * 0.5f + 0.01f), top - 0.16f, -1.65f + i * 0.3f), 0.3f, 0.1f, new Vector3(side, 0, 0));
                 break;
             case CarBodyStyle.TruckCab:
                 Box(mb, Chrome, new Vector3(0, top + 0.45f, hl + 0.03f), new Vector3(s.Width * 0.7f, 0.85f, 0.06f)); // grille

@@ -33,9 +33,9 @@ public static class CarEffectMeshes
         var mb = new MeshBuilder();
         Color[] colors = { Color.Hex("#FFD23F"), Color.Hex("#EE4266"), Color.Hex("#3BCEAC"), Color.Hex("#540D6E"), Color.Hex("#0EAD69"), Color.White };
         float r = spec.Shape.Length * 0.55f, top = spec.Shape.RoofY;
-        for (int i = 0; i < 36; i++)
+        for (int i = 0; i < 24; i++)
         {
-            float a = i * MathF.Tau / 36f * 2.3f, h = top + 0.8f + (i % 6) * 0.45f, rr = r * (0.6f + 0.4f * ((i * 7) % 5) / 4f);
+            float a = i * MathF.Tau / 24f * 2.3f, h = top + 0.8f + (i % 6) * 0.45f, rr = r * (0.6f + 0.4f * ((i * 7) % 5) / 4f);
             var p = new Vector3(MathF.Sin(a) * rr, h, MathF.Cos(a) * rr);
             Box(mb, colors[i % colors.Length], p, new Vector3(0.16f, 0.02f, 0.1f), VectorMath.Euler(i * 23f, i * 41f, i * 17f));
         }
@@ -78,12 +78,12 @@ public static class CarEffectMeshes
     /// The burnt-out shell: the body and cabin squashed, crumpled by a position hash (co-located
     /// vertices move together, so no cracks open) and blackened.
     /// </summary>
-    public static Mesh Wreck(CarSpec spec, Mesh hull, Mesh cabin)
+    public static Mesh Wreck(CarSpec spec)
     {
         var s = spec.Shape;
         var mb = new MeshBuilder();
-        mb.Merge(hull);
-        mb.Merge(cabin);
+        mb.Merge(CarBodyMeshes.Hull(spec, detailed: false));
+        mb.Merge(CarBodyMeshes.Cabin(spec, detailed: false));
         var mesh = mb.Build($"{spec.Name} wreck");
         var v = mesh.Vertices;
         for (int i = 0; i < v.Length; i++)

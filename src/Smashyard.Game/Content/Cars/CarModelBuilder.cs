@@ -109,7 +109,7 @@ public static class CarModelBuilder
             var front = CarBodyMeshes.Wheel(spec.Wheels.FrontRadius, spec.Wheels.Width, rim);
             var rear = spec.Wheels.RearRadius == spec.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(spec.Wheels.RearRadius, spec.Wheels.Width * 1.2f, rim);
             set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(spec), CarEffectMeshes.LevelEnd(spec),
-                CarEffectMeshes.Wreck(spec, hull, cabin), CarEffectMeshes.WreckFire(spec));
+                CarEffectMeshes.Wreck(spec), CarEffectMeshes.WreckFire(spec));
             Cache[spec] = set;
             return set;
         }

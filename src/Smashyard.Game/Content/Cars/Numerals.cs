@@ -3,7 +3,7 @@ using Smashyard.Engine;
 
 namespace Smashyard.Game.Content.Cars;
 
-/// <summary>Seven-segment digits made of thin boxes: racing numbers painted on doors and roofs.</summary>
+/// <summary>Seven-segment digits made of flat quads: racing numbers painted on doors and roofs.</summary>
 public static class Numerals
 {
     // segments a..g as bits: a top, b top-right, c bottom-right, d bottom, e bottom-left, f top-left, g middle
@@ -11,11 +11,11 @@ public static class Numerals
 
     /// <summary>Digits on a side panel facing ±x (<paramref name="side"/> -1 left, 1 right), <paramref name="height"/> tall.</summary>
     public static void Draw(MeshBuilder mb, int number, Vector3 center, int side, float height, Color color)
-        => DrawDigits(mb, number, height, color, (u, v, su, sv) => MeshKit.Box(mb, color, center + new Vector3(0, v, side * u), new Vector3(0.012f, sv, su)));
+        => DrawDigits(mb, number, height, color, (u, v, su, sv) => MeshKit.WallQuad(mb, color, center + new Vector3(0, v, side * u), su, sv, new Vector3(side, 0, 0)));
 
     /// <summary>Digits lying on a roof, read from the car's rear.</summary>
     public static void DrawFlat(MeshBuilder mb, int number, Vector3 center, float height, Color color)
-        => DrawDigits(mb, number, height, color, (u, v, su, sv) => MeshKit.Box(mb, color, center + new Vector3(u, 0, v), new Vector3(su, 0.012f, sv)));
+        => DrawDigits(mb, number, height, color, (u, v, su, sv) => MeshKit.FloorQuad(mb, color, center.X + u - su * 0.5f, center.Z + v - sv * 0.5f, center.X + u + su * 0.5f, center.Z + v + sv * 0.5f, center.Y));
 
     static void DrawDigits(MeshBuilder mb, int number, float height, Color color, Action<float, float, float, float> seg)
     {
