@@ -40,7 +40,7 @@ public sealed class GamePlayScene : ISceneBuilder
 
         new SceneObject("LevelLoader").AddComponent<LevelLoader>(l =>
         {
-            foreach (var d in Gameplay.DerbyLevels.Entries) { l.levelsArray.Add(d.Layout); l.PlayerPOs.Add(d.PlayerStart); }
+            foreach (var d in tables.Derby) { l.levelsArray.Add(d.Layout); l.PlayerPOs.Add(d.PlayerStart); }
             foreach (var p in tables.Parking) { l.levelsArrayParking.Add(p.Layout); l.PlayerPOsParking.Add(p.PlayerStart); }
             foreach (var r in tables.Racing) l.PlayerPOsRacing.Add(r.PlayerStart);
             l.Levels.AddRange(levels);

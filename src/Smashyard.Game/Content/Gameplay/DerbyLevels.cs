@@ -55,7 +55,7 @@ public static class DerbyLevels
 
     static SceneObject Build(int level, Transform? parent)
     {
-        var root = new SceneObject($"DerbyLevel{level}", parent);
+        var root = new SceneObject($"DerbyLayout{level}", parent);
         int[] waves = Waves(level);
         int carNo = level * 3;
         var first = new SceneObject?[waves[0]];
