@@ -41,6 +41,9 @@ public sealed partial class GamePlayHud
         Constant.PayerCurrentXP = 0f;
         Time.Scale = 1f;
         PauseDialog?.SetActive(false);
+        // derby restarts at the progress level read when this level opened (a replay of an earlier
+        // level restarts at the frontier); racing and parking keep their selected level
+        Constant.Selected_Level = SelectedLevel;
         Constant.Selected_Parking_Level = 0;
         Constant.CurrentScene = Constant.GameplayScreen;
         Scenes.Load(Constant.LoadingScreen);

@@ -41,12 +41,12 @@ public sealed class HudResultTests
     }
 
     [Fact]
-    public void RestartReplaysTheLevelJustPlayed()
+    public void RestartAfterAReplayStartsTheProgressLevel()
     {
         using var f = Playing(level: 2, progress: 4);
         f.Hud.OnPausePressed();
         f.Hud.OnRestartPressed();
-        Assert.Equal(2, Constant.Selected_Level);
+        Assert.Equal(4, Constant.Selected_Level);
         Assert.Equal("GamePlay", Constant.CurrentScene);
         Assert.Equal(1f, Time.Scale);
         Assert.False(f.Obj("PauseDialog").ActiveSelf);
