@@ -37,7 +37,7 @@ public static class Log
             {
                 if (File.Exists(path) && new FileInfo(path).Length > RotateBytes)
                     File.Move(path, path + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
                 _path = path;
                 _written = new FileInfo(path).Length;
             }
@@ -79,15 +79,23 @@ public static class Log
                         OpenFileNoLock(_path);
                     }
                 }
-                catch (IOException) { CloseFileLocked(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFileLocked(); }
             }
         }
     }
 
     static void OpenFileNoLock(string path)
     {
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
         _written = 0;
+    }
+
+    // the log can hold player names and paths: readable by its owner only, like the data folder
+    static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     /// <summary>True when any line kept in memory contains <paramref name="text"/> (ordinal).</summary>
