@@ -52,14 +52,25 @@ public static class Log
     public static void CloseFile() { lock (Gate) CloseFileLocked(); }
     static void CloseFileLocked() { _file?.Dispose(); _file = null; }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, searchable: true);
+
+    /// <summary>
+    /// Writes a line that <see cref="Contains"/> never finds: automation echoes its own commands with it,
+    /// so that "expect log TEXT" cannot be satisfied by the script line that asks for TEXT.
+    /// </summary>
+    internal static void WriteUnsearchable(LogLevel level, string message) => Write(level, message, searchable: false);
+
+    static void Write(LogLevel level, string message, bool searchable)
     {
         if (level < Level) return;
         string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         lock (Gate)
         {
-            if (Recent.Count >= MemoryLines) Recent.RemoveRange(0, MemoryLines / 4);
-            Recent.Add(message);
+            if (searchable)
+            {
+                if (Recent.Count >= MemoryLines) Recent.RemoveRange(0, MemoryLines / 4);
+                Recent.Add(message);
+            }
             string line = $"[{tag}] {message}";
             if (Console)
             {
