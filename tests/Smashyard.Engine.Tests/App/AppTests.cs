@@ -44,4 +44,26 @@ public sealed class AppTests : IDisposable
         Assert.Equal(new[] { true, false }, w.Seen);
         Assert.Empty(off.Seen);
     }
+
+    sealed class QuitWatcher : Script
+    {
+        public int Quits;
+        protected override void OnApplicationQuit() { Quits++; PrefsStore.SetInt("SavedOnQuit", 1); }
+    }
+
+    [Fact]
+    public void Shutdown_tells_running_scripts_and_then_saves_what_they_wrote()
+    {
+        string dir = Directory.CreateTempSubdirectory("smashyard-quit-").FullName;
+        try
+        {
+            PrefsStore.Open(dir);
+            var w = new SceneObject("w").AddComponent<QuitWatcher>();
+            _rt.Shutdown();
+            Assert.Equal(1, w.Quits);
+            PrefsStore.Open(dir);
+            Assert.Equal(1, PrefsStore.GetInt("SavedOnQuit"));
+        }
+        finally { PrefsStore.UseMemory(); Directory.Delete(dir, true); }
+    }
 }
