@@ -56,6 +56,8 @@ public static class Launcher
                 runner = driver.Start(script);
             }
 
+            if (options.Headless && options.Screenshot != null)
+                Log.Info($"--screenshot {options.Screenshot}: no frame is rendered headless; nothing will be saved");
             IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
             if (scene != null) Scenes.LoadNow(scene);
             int code = host.Run(runtime, options);

@@ -71,7 +71,7 @@ public sealed class GameDriver : IDisposable
             };
             throw new DriverException($"click {name}: no active, interactable button on an object named '{name}' ({why})");
         }
-        Log.Debug($"automation: click {name}");
+        Log.WriteUnsearchable(LogLevel.Debug, $"automation: click {name}");
         button.Press();
     }
 

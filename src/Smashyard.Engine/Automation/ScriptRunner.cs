@@ -89,7 +89,7 @@ public sealed class ScriptRunner
     /// <returns>true when the command is complete now; false when it waits.</returns>
     bool Run(ScriptCommand c)
     {
-        Log.Debug($"automation line {c.Line}: {c.Source}");
+        Log.WriteUnsearchable(LogLevel.Debug, $"automation line {c.Line}: {c.Source}");
         switch (c.Op)
         {
             case ScriptOp.Wait:
@@ -147,7 +147,7 @@ public sealed class ScriptRunner
         Failure = $"{_script.Origin} line {c.Line}: {message}";
         ExitCode = ScriptResult.Failed;
         IsFinished = true;
-        Log.Error("automation: " + Failure);
+        Log.WriteUnsearchable(LogLevel.Error, "automation: " + Failure);
         if (QuitAtEnd) _driver.Runtime.RequestQuit();
     }
 
@@ -155,7 +155,7 @@ public sealed class ScriptRunner
     {
         IsFinished = true;
         ExitCode = ScriptResult.Passed;
-        Log.Info($"automation: {_script.Origin} ran to its end");
+        Log.WriteUnsearchable(LogLevel.Info, $"automation: {_script.Origin} ran to its end");
         if (QuitAtEnd) _driver.Runtime.RequestQuit();
     }
 }
