@@ -52,19 +52,19 @@ public sealed class CommandLineTests : IDisposable
         => Assert.Equal(2, Run("--headless", "--frames", "2", "--data-dir", Data, "--scene", "Nowhere"));
 
     [Theory]
-    [InlineData("wait 1\nexpect pref Coins == 5\n", 0)]
-    [InlineData("wait 1\nexpect pref Coins == 6\n", 1)]
+    [InlineData("wait 1\nexpect pref ScriptProbe == 5\n", 0)]
+    [InlineData("wait 1\nexpect pref ScriptProbe == 6\n", 1)]
     [InlineData("until scene Nowhere 0.5\n", 1)]
     [InlineData("wait 1\nteleport\n", 2)]
     [InlineData("load Nowhere\n", 2)]
     public void A_script_sets_the_exit_code(string body, int code)
     {
-        string script = Script("set pref Coins int 5\n" + body);
+        string script = Script("set pref ScriptProbe int 5\n" + body);
         Assert.Equal(code, Run("--headless", "--data-dir", Data, "--script", script));
         if (code == 2) return;
-        // the script's preference reached the file on the way out
+        // the script's preference reached the file on the way out (a key the game itself never writes)
         PrefsStore.Open(Data);
-        Assert.Equal(5, PrefsStore.GetInt("Coins"));
+        Assert.Equal(5, PrefsStore.GetInt("ScriptProbe"));
     }
 
     [Fact]
