@@ -51,6 +51,10 @@ public sealed class WindowHost : IHost
         ScreenshotHook = presenter.RequestScreenshot;
 
         int frames = 0;
+        const int warmUpFrames = 120;
+        long allocAtWarm = 0;
+        double startSeconds = 0, warmSeconds = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
@@ -59,8 +63,18 @@ public sealed class WindowHost : IHost
                 runtime.RunFrame();
                 audio?.Pump();
                 frames++;
+                if (frames == warmUpFrames) { allocAtWarm = GC.GetAllocatedBytesForCurrentThread(); warmSeconds = watch.Elapsed.TotalSeconds; }
                 if (options.Frames is int f && frames >= f) break;
                 if (options.Seconds is float s && Time.RealtimeSinceStartup >= s) break;
+            }
+            double total = watch.Elapsed.TotalSeconds - startSeconds;
+            if (frames > warmUpFrames)
+            {
+                int steady = frames - warmUpFrames;
+                double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocAtWarm) / (double)steady;
+                double fps = steady / Math.Max(1e-6, watch.Elapsed.TotalSeconds - warmSeconds);
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"window run: {frames} frames in {total:0.00} s, steady {fps:0.0} fps at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {presenter.DrawCalls} draw calls, {presenter.Triangles} triangles, {alloc:0} managed bytes allocated per frame"));
             }
             if (options.Screenshot != null)
             {
