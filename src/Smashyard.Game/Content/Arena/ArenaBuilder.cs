@@ -1,0 +1,233 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Levels.Geometry;
+using static Smashyard.Game.Content.Cars.MeshKit;
+
+namespace Smashyard.Game.Content.Arena;
+
+/// <summary>
+/// Builds the arena's visuals ("ArenaEnv") from <see cref="ArenaLayout"/>: dirt floor, walls, tyres,
+/// ramps, stands and crowd, floodlights, the garage with its door, and the day and night skylines.
+/// Static geometry is merged per material, so the whole arena costs a handful of draw calls.
+/// </summary>
+public static class ArenaBuilder
+{
+    static readonly Color DirtA = Color.Hex("#8B6A45"), DirtB = Color.Hex("#7A5C3B"), DirtC = Color.Hex("#9A7850");
+    static readonly Color Concrete = Color.Hex("#B4B2AA"), ConcreteDark = Color.Hex("#8E8C86");
+    static readonly Color Apron = Color.Hex("#77756F"), Grass = Color.Hex("#5E7F3E");
+    static readonly Color TyreBlack = Color.Hex("#232325"), TyreRed = Color.Hex("#B8332E"), TyreWhite = Color.Hex("#E7E4DC");
+    static readonly Color RampWood = Color.Hex("#B07C4F"), Hazard = Color.Hex("#F2C230"), HazardDark = Color.Hex("#2A2A2A");
+    static readonly Color Steel = Color.Hex("#6F7680"), SteelDark = Color.Hex("#3E434A"), LampWhite = Color.Hex("#FFF8DC");
+    static readonly Color GarageWall = Color.Hex("#5F7F8F"), GarageRoof = Color.Hex("#3C4A52"), DoorSlat = Color.Hex("#C9CDD1"), DoorSlatDark = Color.Hex("#9EA4AA");
+    static readonly Color[] Banners = { Color.Hex("#D7263D"), Color.Hex("#1B998B"), Color.Hex("#F46036"), Color.Hex("#2E294E"), Color.Hex("#C5D86D") };
+
+    public static BuiltEnvironment Build(Transform? parent = null)
+    {
+        var layout = ArenaLayout.Layout;
+        var mats = new EnvironmentMaterials();
+        var root = new SceneObject("ArenaEnv", parent);
+        var batch = new StaticBatch();
+
+        Floor(batch.For(mats.World, 4000));
+        Walls(batch, mats, layout);
+        Tyres(batch, mats);
+        Ramps(batch, mats);
+        Stands(batch, mats, out var crowdBatch);
+        Floodlights(batch, mats);
+        var (door, spawn, camPoint) = Garage(batch, mats, root.Transform, layout);
+        batch.Build("Arena", root.Transform);
+
+        var crowd = new SceneObject("Crowd", root.Transform);
+        crowdBatch.Build("Crowd", crowd.Transform);
+
+        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
+        return new BuiltEnvironment(root, layout, mats, day, night, Skies.Day(), Skies.Night(), door, spawn, camPoint, crowd);
+    }
+
+    static void Floor(MeshBuilder mb)
+    {
+        // the dirt in 10 m cells of slightly different browns reads as churned ground when flat-shaded
+        const float cell = 10f;
+        for (float x = -ArenaLayout.HalfX; x < ArenaLayout.HalfX - 0.01f; x += cell)
+            for (float z = -ArenaLayout.HalfZ; z < ArenaLayout.HalfZ - 0.01f; z += cell)
+            {
+                float hsh = Hash(new Vector3(x, 0, z), 5);
+                var col = hsh < 0.33f ? DirtA : hsh < 0.66f ? DirtB : DirtC;
+                FloorQuad(mb, col, x, z, MathF.Min(x + cell, ArenaLayout.HalfX), MathF.Min(z + cell, ArenaLayout.HalfZ), 0f);
+            }
+        // concrete apron round the walls, grass to the skyline
+        float ax = ArenaLayout.HalfX + 40f, az = ArenaLayout.HalfZ + 40f;
+        FloorQuad(mb, Apron, -ax, -az, ax, -ArenaLayout.HalfZ, 0f);
+        FloorQuad(mb, Apron, -ax, ArenaLayout.HalfZ, ax, az, 0f);
+        FloorQuad(mb, Apron, -ax, -ArenaLayout.HalfZ, -ArenaLayout.HalfX, ArenaLayout.HalfZ, 0f);
+        FloorQuad(mb, Apron, ArenaLayout.HalfX, -ArenaLayout.HalfZ, ax, ArenaLayout.HalfZ, 0f);
+        FloorQuad(mb, Grass, -400f, -400f, 400f, 400f, -0.05f);
+    }
+
+    static void Walls(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 6000);
+        int banner = 0;
+        foreach (var c in layout.Colliders)
+        {
+            if (!c.Name.StartsWith("Wall", StringComparison.Ordinal) && !c.Name.StartsWith("CornerWall", StringComparison.Ordinal)) continue;
+            // long walls in 6 m segments, alternating shades, every other one with a sponsor board on its inner face
+            bool alongX = c.Size.X > c.Size.Z;
+            float length = alongX ? c.Size.X : c.Size.Z;
+            int n = Math.Max(1, (int)MathF.Round(length / 6f));
+            float seg = length / n;
+            var q = c.Rotation;
+            Vector3 axis = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, q);
+            Vector3 inward = Vector3.Normalize(-(c.Center with { Y = 0 }));
+            Vector3 across = Vector3.Transform(alongX ? Vector3.UnitZ : Vector3.UnitX, q);
+            if (Vector3.Dot(across, inward) < 0) across = -across;
+            for (int i = 0; i < n; i++)
+            {
+                Vector3 p = c.Center + axis * (-length * 0.5f + seg * (i + 0.5f));
+                Vector3 size = alongX ? new Vector3(seg - 0.05f, c.Size.Y, c.Size.Z) : new Vector3(c.Size.X, c.Size.Y, seg - 0.05f);
+                Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, p, size, q);
+                if (i % 2 == 1)
+                {
+                    float thick = alongX ? c.Size.Z : c.Size.X;
+                    WallQuad(mb, Banners[banner++ % Banners.Length], p + across * (thick * 0.5f + 0.02f), seg * 0.8f, c.Size.Y * 0.6f, across);
+                }
+            }
+        }
+    }
+
+    static void TyreStack(MeshBuilder mb, Vector3 groundPos, int k)
+    {
+        var col = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
+        CylinderY(mb, TyreBlack, groundPos + new Vector3(0, 0.35f, 0), 0.45f, 0.7f, 8);
+        CylinderY(mb, col, groundPos + new Vector3(0, 0.85f, 0), 0.45f, 0.3f, 8);
+    }
+
+    static void Tyres(StaticBatch batch, EnvironmentMaterials mats)
+    {
+        var mb = batch.For(mats.World, 12000);
+        int k = 0;
+        for (float x = -ArenaLayout.SpineHalfLength; x <= ArenaLayout.SpineHalfLength + 0.01f; x += 1f)
+        {
+            TyreStack(mb, new Vector3(x, 0, -0.47f), k);
+            TyreStack(mb, new Vector3(x, 0, 0.47f), k + 1);
+            k++;
+        }
+        foreach (var (center, yaw, inward) in ArenaLayout.Corners())
+        {
+            Vector3 c = center with { Y = 0 } + new Vector3(inward.X, 0, inward.Y) * 1.5f;
+            Vector3 along = Vector3.Transform(Vector3.UnitZ, VectorMath.Euler(0, yaw, 0));
+            for (int i = -7; i <= 7; i++) TyreStack(mb, c + along * i, k++);
+        }
+    }
+
+    static void Ramps(StaticBatch batch, EnvironmentMaterials mats)
+    {
+        var mb = batch.For(mats.World, 1000);
+        foreach (var (center, size, yaw) in ArenaLayout.Ramps)
+        {
+            var q = VectorMath.Euler(0, yaw, 0);
+            mb.Color = RampWood;
+            mb.At(center, q);
+            mb.Ramp(Vector3.Zero, size);
+            mb.ResetMatrix();
+            // hazard stripes on the lip so a driver sees where the jump ends
+            for (int i = 0; i < 6; i++)
+            {
+                float x = -size.X * 0.5f + size.X * (i + 0.5f) / 6f;
+                Vector3 local = new(x, size.Y * 0.5f + 0.02f, size.Z * 0.5f - 0.2f);
+                Box(mb, i % 2 == 0 ? Hazard : HazardDark, center + Vector3.Transform(local, q), new Vector3(size.X / 6f, 0.04f, 0.4f), q);
+            }
+        }
+    }
+
+    static void Stands(StaticBatch batch, EnvironmentMaterials mats, out StaticBatch crowd)
+    {
+        crowd = new StaticBatch();
+        Stand(batch, mats, crowd, -60f, 60f, -1);
+        Stand(batch, mats, crowd, -22f, 62f, 1);
+    }
+
+    /// <summary>Six stepped tiers behind a wall (<paramref name="side"/> 1 north, -1 south) with a roof and a crowd row on every tier.</summary>
+    static void Stand(StaticBatch batch, EnvironmentMaterials mats, StaticBatch crowd, float x0, float x1, int side)
+    {
+        var mb = batch.For(mats.World, 3000);
+        float front = side * (ArenaLayout.HalfZ + 3f);
+        const int tiers = 6; const float depth = 1.6f, rise = 0.8f;
+        float width = x1 - x0, cx = (x0 + x1) * 0.5f;
+        for (int i = 0; i < tiers; i++)
+        {
+            float zc = front + side * (depth * (i + 0.5f));
+            Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, new Vector3(cx, (i + 1) * rise * 0.5f, zc), new Vector3(width, (i + 1) * rise, depth));
+            // spectators stand at the front of each tier, facing the arena; segments alternate the two crowd materials
+            float zFace = zc - side * depth * 0.2f;
+            int segs = (int)(width / 8f);
+            for (int s = 0; s < segs; s++)
+            {
+                float sx = x0 + width * (s + 0.5f) / segs;
+                var cmb = crowd.For((s + i) % 2 == 0 ? mats.Crowd : mats.Crowd1, 8);
+                WallQuad(cmb, Color.White, new Vector3(sx, (i + 1) * rise + 0.55f, zFace), width / segs, 1.1f, new Vector3(0, 0, -side));
+            }
+        }
+        float back = front + side * depth * tiers;
+        Box(mb, SteelDark, new Vector3(cx, 4.5f, back + side * 0.3f), new Vector3(width, 9f, 0.6f));
+        Box(mb, GarageRoof, new Vector3(cx, 9.2f, (front + back) * 0.5f), new Vector3(width + 2f, 0.3f, depth * tiers + 2f), VectorMath.Euler(side * -6f, 0, 0));
+        for (float x = x0; x <= x1 + 0.01f; x += width / 4f)
+            Box(mb, Steel, new Vector3(x, 4.3f, front - side * 0.4f), new Vector3(0.3f, 8.6f, 0.3f));
+    }
+
+    static void Floodlights(StaticBatch batch, EnvironmentMaterials mats)
+    {
+        var mb = batch.For(mats.World, 1000);
+        var lamps = batch.For(mats.Lamps, 1000);
+        foreach (var p in ArenaLayout.FloodlightPositions)
+        {
+            Box(mb, Steel, p + new Vector3(0, 11f, 0), new Vector3(0.8f, 22f, 0.8f));
+            float yaw = MathF.Atan2(-p.X, -p.Z) * 180f / MathF.PI;
+            var q = VectorMath.Euler(20, yaw, 0);
+            Vector3 head = p + new Vector3(0, 22.5f, 0);
+            Box(mb, SteelDark, head, new Vector3(5f, 3f, 0.5f), q);
+            for (int r = 0; r < 2; r++)
+                for (int c = 0; c < 3; c++)
+                {
+                    Vector3 local = new(-1.6f + c * 1.6f, -0.7f + r * 1.4f, 0.3f);
+                    Box(lamps, LampWhite, head + Vector3.Transform(local, q), new Vector3(1.3f, 1.1f, 0.15f), q);
+                }
+        }
+    }
+
+    static (SceneObject Door, SceneObject Spawn, SceneObject Camera) Garage(StaticBatch batch, EnvironmentMaterials mats, Transform root, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 2000);
+        float gx = ArenaLayout.GarageX, w = ArenaLayout.GarageDoorWidth, z0 = ArenaLayout.HalfZ, depth = ArenaLayout.GarageDepth;
+        foreach (var c in layout.Colliders)
+            if (c.Name.StartsWith("GarageWall", StringComparison.Ordinal)) Box(mb, GarageWall, c.Center, c.Size, c.Rotation);
+        Box(mb, GarageWall, new Vector3(gx, 5.3f, z0 + 0.5f), new Vector3(w + 2.4f, 1.6f, 1.2f)); // lintel over the door
+        Box(mb, GarageRoof, new Vector3(gx, 6.2f, z0 + depth * 0.5f), new Vector3(w + 3.4f, 0.4f, depth + 1.6f));
+        FloorQuad(mb, ConcreteDark, gx - w * 0.5f, z0, gx + w * 0.5f, z0 + depth, 0.01f);
+        for (int i = 0; i < 8; i++) // hazard frame round the opening
+        {
+            var col = i % 2 == 0 ? Hazard : HazardDark;
+            Box(mb, col, new Vector3(gx - w * 0.5f - 0.15f, 0.3f + i * 0.6f, z0 - 0.05f), new Vector3(0.3f, 0.6f, 0.1f));
+            Box(mb, col, new Vector3(gx + w * 0.5f + 0.15f, 0.3f + i * 0.6f, z0 - 0.05f), new Vector3(0.3f, 0.6f, 0.1f));
+        }
+        var lamps = batch.For(mats.Lamps, 100);
+        Box(lamps, LampWhite, new Vector3(gx, 5.9f, z0 + depth * 0.5f), new Vector3(3f, 0.1f, 0.6f));
+
+        // the roll-up door moves, so it is its own object (the garage scene's animation lifts it)
+        var d = layout.GarageDoor;
+        var dm = new MeshBuilder();
+        int slats = 9;
+        for (int i = 0; i < slats; i++)
+            Box(dm, i % 2 == 0 ? DoorSlat : DoorSlatDark, new Vector3(0, -d.Size.Y * 0.5f + d.Size.Y * (i + 0.5f) / slats, 0), new Vector3(d.Size.X, d.Size.Y / slats, d.Size.Z));
+        var door = MeshObjects.Create("GarageDoor", dm.Build("garage door"), mats.World, root, d.Center);
+
+        var spawn = new SceneObject("GarageSpawnPoint", root);
+        spawn.Transform.LocalPosition = layout.GarageSpawn.Position;
+        spawn.Transform.LocalRotation = layout.GarageSpawn.Rotation;
+        var cam = new SceneObject("GarageCameraPoint", root);
+        cam.Transform.LocalPosition = new Vector3(gx + 9f, 3.2f, z0 - 12f);
+        cam.Transform.LookAt(new Vector3(gx, 1.5f, z0 + 2f));
+        return (door, spawn, cam);
+    }
+}

@@ -1,0 +1,21 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Game.Content.Arena;
+
+/// <summary>The materials of one built environment; static geometry merges per material.</summary>
+public sealed class EnvironmentMaterials
+{
+    public Material World { get; } = new("world") { VertexColors = true };
+    public Material Lamps { get; } = new("lamps") { VertexColors = true, Unlit = true };
+    /// <summary>The two crowd materials (AudienceController's mAudienceMaterial and mAudienceMaterial1); alternate stand segments use each.</summary>
+    public Material Crowd { get; }
+    public Material Crowd1 { get; }
+    public Texture2D[] CrowdTextures { get; }
+
+    public EnvironmentMaterials()
+    {
+        CrowdTextures = CrowdPictures.Make(4);
+        Crowd = new Material("crowd") { Texture = CrowdTextures[0] };
+        Crowd1 = new Material("crowd1") { Texture = CrowdTextures[2] };
+    }
+}

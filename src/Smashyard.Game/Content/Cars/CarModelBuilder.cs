@@ -1,0 +1,125 @@
+using System.Numerics;
+using Smashyard.Engine;
+
+namespace Smashyard.Game.Content.Cars;
+
+public enum CarRole { Player, Opponent }
+
+/// <summary>
+/// Builds the visual hierarchy of a car under a root object (no physics or scripts; those are wired
+/// on the returned <see cref="CarModel"/>). Root children, in order:
+/// 0 "LevelEndEffect" (inactive), 1 "NitroFlame" (inactive), 2 "Intact" (Body, Cabin),
+/// 3 "Wrecked" (inactive), 4-7 the wheel pivots "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR",
+/// 8 "SmokeAnchor" (holding the inactive "SmokeParticle"), 9 "BackCameraObject" (inactive),
+/// 10 "HealthBar" (tag "Health"; shown on opponents only).
+/// The root's origin is on the ground under the body's centre, facing +z.
+/// </summary>
+public static class CarModelBuilder
+{
+    public const string PlayerTag = "Player";
+    public const string EnemyTag = "Enemy";
+    public const string HealthTag = "Health";
+
+    sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck, Mesh WreckFire);
+    static readonly Dictionary<CarSpec, MeshSet> Cache = new();
+    static Mesh? _smoke, _healthBar;
+
+    /// <summary>A template that builds player car <paramref name="index"/> (garage order).</summary>
+    public static Prefab PlayerPrefab(int index)
+    {
+        var spec = CarCatalogue.Get(index);
+        return new Prefab($"PlayerCar{index} {spec.Name}", parent => Build(spec, CarRole.Player, parent).Root);
+    }
+
+    /// <summary>A template that builds opponent <paramref name="index"/> (cycling through the opponents).</summary>
+    public static Prefab OpponentPrefab(int index)
+    {
+        var spec = OpponentCatalogue.InTurn(index);
+        return new Prefab($"Opponent {spec.Name}", parent => Build(spec, CarRole.Opponent, parent).Root);
+    }
+
+    public static CarModel Build(CarSpec spec, CarRole role, Transform? parent = null, string? name = null)
+    {
+        var meshes = MeshesFor(spec);
+        var s = spec.Shape;
+        var root = new SceneObject(name ?? spec.Name, parent) { Tag = role == CarRole.Player ? PlayerTag : EnemyTag };
+        var rt = root.Transform;
+
+        // 0 and 1 are looked up by child index (level end shows child 0, nitro uses child 1)
+        var levelEnd = MeshObjects.Create("LevelEndEffect", meshes.LevelEnd, CarMaterials.Glow, rt);
+        levelEnd.SetActive(false);
+        var nitro = MeshObjects.Create("NitroFlame", meshes.Nitro, CarMaterials.Glow, rt);
+        nitro.SetActive(false);
+
+        var intact = new SceneObject("Intact", rt);
+        var body = MeshObjects.Create("Body", meshes.Hull, CarMaterials.Paint, intact.Transform).GetComponent<MeshFilter>()!;
+        var cabin = MeshObjects.Create("Cabin", meshes.Cabin, CarMaterials.Paint, intact.Transform).GetComponent<MeshFilter>()!;
+
+        var wrecked = new SceneObject("Wrecked", rt);
+        MeshObjects.Create("WreckBody", meshes.Wreck, CarMaterials.Paint, wrecked.Transform);
+        MeshObjects.Create("WreckFire", meshes.WreckFire, CarMaterials.Glow, wrecked.Transform);
+        wrecked.SetActive(false);
+
+        var wheels = new Transform[4];
+        SceneObject? lostWheel = null;
+        for (int w = 0; w < 4; w++)
+        {
+            var pivot = new SceneObject(CarModel.WheelNames[w], rt);
+            pivot.Transform.LocalPosition = spec.Wheels.Position(w);
+            var wheelMesh = MeshObjects.Create(CarModel.WheelNames[w] + "_Mesh", w < 2 ? meshes.WheelFront : meshes.WheelRear, CarMaterials.Paint, pivot.Transform);
+            wheels[w] = pivot.Transform;
+            if (w == 1) lostWheel = wheelMesh;
+        }
+
+        var smokeAnchor = new SceneObject("SmokeAnchor", rt);
+        float engineZ = spec.Style is CarBodyStyle.Buggy ? -s.HalfLength + 0.5f : s.HalfLength - 0.7f;
+        smokeAnchor.Transform.LocalPosition = new Vector3(0, s.HullTop, engineZ);
+        var smoke = MeshObjects.Create("SmokeParticle", _smoke ??= CarEffectMeshes.Smoke(), CarMaterials.Smoke, smokeAnchor.Transform);
+        smoke.SetActive(false);
+
+        var backCamObj = new SceneObject("BackCameraObject", rt);
+        backCamObj.Transform.LocalPosition = new Vector3(0, s.RoofY + 0.35f, -s.HalfLength * 0.2f);
+        backCamObj.Transform.LocalRotation = VectorMath.Euler(6, 180, 0);
+        var backCam = backCamObj.AddComponent<Camera>();
+        // a mirror strip across the top of the screen, drawn over the chase view
+        backCam.Mirror = true;
+        backCam.Viewport = new Rect(0.3f, 0.02f, 0.4f, 0.17f);
+        backCam.Depth = 5;
+        backCam.FieldOfView = 50;
+        backCamObj.SetActive(false);
+
+        var bar = MeshObjects.Create("HealthBar", _healthBar ??= HealthBarMesh(), CarMaterials.Glow, rt);
+        bar.Tag = HealthTag;
+        bar.Transform.LocalPosition = new Vector3(0, s.RoofY + 0.9f, 0);
+        // turned a quarter so its local z (the health fraction) runs across the chase camera's view
+        bar.Transform.LocalRotation = VectorMath.Euler(0, 90, 0);
+        if (role == CarRole.Player) bar.SetActive(false);
+
+        return new CarModel(spec, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
+    }
+
+    static MeshSet MeshesFor(CarSpec spec)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(spec, out var set)) return set;
+            var hull = CarBodyMeshes.Hull(spec);
+            var cabin = CarBodyMeshes.Cabin(spec);
+            var rim = spec.Dressing != DerbyDressing.None ? Color.Hex("#6B6B6B") : Color.Hex("#C8CCD2");
+            var front = CarBodyMeshes.Wheel(spec.Wheels.FrontRadius, spec.Wheels.Width, rim);
+            var rear = spec.Wheels.RearRadius == spec.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(spec.Wheels.RearRadius, spec.Wheels.Width * 1.2f, rim);
+            set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(spec), CarEffectMeshes.LevelEnd(spec),
+                CarEffectMeshes.Wreck(spec), CarEffectMeshes.WreckFire(spec));
+            Cache[spec] = set;
+            return set;
+        }
+    }
+
+    /// <summary>A bar 1.6 long along local z, centred, so scaling z shrinks it towards the middle.</summary>
+    static Mesh HealthBarMesh()
+    {
+        var mb = new MeshBuilder();
+        MeshKit.Box(mb, Color.Hex("#4CD964"), Vector3.Zero, new Vector3(0.1f, 0.16f, 1.6f));
+        return mb.Build("health bar");
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Content.Arena;
+using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Levels.Geometry;
+using static Smashyard.Game.Content.Cars.MeshKit;
+
+namespace Smashyard.Game.Content.Parking;
+
+/// <summary>
+/// Builds the parking lot's visuals ("ParkingEnv") from <see cref="ParkingLayout"/>: asphalt with
+/// painted bays, parked cars, kerbed islands with lamp posts, jersey barriers, a mall and offices,
+/// the service garage with its door, and day and night skylines. Static geometry merges per material.
+/// </summary>
+public static class ParkingBuilder
+{
+    static readonly Color AsphaltA = Color.Hex("#3B3D40"), AsphaltB = Color.Hex("#35373A"), Paint = Color.Hex("#EDEDE6"), PaintYellow = Color.Hex("#E8C547");
+    static readonly Color BarrierRed = Color.Hex("#C0392B"), BarrierWhite = Color.Hex("#E9E6DF");
+    static readonly Color KerbGrey = Color.Hex("#A9A7A0"), Lawn = Color.Hex("#5C8A3A"), Pavement = Color.Hex("#8A8883");
+    static readonly Color Pole = Color.Hex("#5D646C"), LampLight = Color.Hex("#FFE9A8");
+    static readonly Color Glass = Color.Hex("#2C3947"), Tyre = Color.Hex("#1E1E20");
+    static readonly Color MallWall = Color.Hex("#D9CDB8"), MallBand = Color.Hex("#B23A48"), OfficeWall = Color.Hex("#9FB1BF");
+    static readonly Color[] CarPaints = { Color.Hex("#C0392B"), Color.Hex("#2980B9"), Color.Hex("#ECF0F1"), Color.Hex("#2C3E50"), Color.Hex("#16A085"), Color.Hex("#F39C12"), Color.Hex("#7F8C8D"), Color.Hex("#8E44AD") };
+
+    public static BuiltEnvironment Build(Transform? parent = null)
+    {
+        var layout = ParkingLayout.Layout;
+        var mats = new EnvironmentMaterials();
+        var root = new SceneObject("ParkingEnv", parent);
+        var batch = new StaticBatch();
+
+        Ground(batch.For(mats.World, 4000));
+        Bays(batch.For(mats.World, 4000));
+        foreach (var (center, palette, yaw) in ParkingLayout.ParkedCars) ParkedCar(batch.For(mats.World, 200), center, CarPaints[palette], yaw);
+        Islands(batch, mats, layout);
+        Barriers(batch.For(mats.World, 3000), layout);
+        Buildings(batch.For(mats.World, 2000), batch.For(mats.Lamps, 200));
+        var (door, spawn, cam) = Garage(batch, mats, root.Transform, layout);
+        batch.Build("Parking", root.Transform);
+
+        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 41, count: 18, minRadius: 140f, maxRadius: 220f));
+        return new BuiltEnvironment(root, layout, mats, day, night, Skies.Day(), Skies.Night(), door, spawn, cam, null);
+    }
+
+    static void Ground(MeshBuilder mb)
+    {
+        const float cell = 15f;
+        for (float x = -ParkingLayout.HalfX; x < ParkingLayout.HalfX - 0.01f; x += cell)
+            for (float z = -ParkingLayout.HalfZ; z < ParkingLayout.HalfZ - 0.01f; z += cell)
+                FloorQuad(mb, Hash(new Vector3(x, 1, z), 3) < 0.5f ? AsphaltA : AsphaltB, x, z, x + cell, z + cell, 0f);
+        float px = ParkingLayout.HalfX + 35f, pz = ParkingLayout.HalfZ + 35f;
+        FloorQuad(mb, Pavement, -px, -pz, px, -ParkingLayout.HalfZ, 0f);
+        FloorQuad(mb, Pavement, -px, ParkingLayout.HalfZ, px, pz, 0f);
+        FloorQuad(mb, Pavement, -px, -ParkingLayout.HalfZ, -ParkingLayout.HalfX, ParkingLayout.HalfZ, 0f);
+        FloorQuad(mb, Pavement, ParkingLayout.HalfX, -ParkingLayout.HalfZ, px, ParkingLayout.HalfZ, 0f);
+        FloorQuad(mb, Lawn, -400f, -400f, 400f, 400f, -0.05f);
+    }
+
+    /// <summary>White bay lines either side of each row's kerb, yellow lane markings down the aisles.</summary>
+    static void Bays(MeshBuilder mb)
+    {
+        const float y = 0.012f, line = 0.12f;
+        int bays = (int)(ParkingLayout.RowHalfLength * 2f / ParkingLayout.BayWidth);
+        foreach (float row in ParkingLayout.RowCenters)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float z0 = row + side * 0.2f, z1 = row + side * (ParkingLayout.BayDepth + 0.2f);
+                float lo = MathF.Min(z0, z1), hi = MathF.Max(z0, z1);
+                for (int b = 0; b <= bays; b++)
+                {
+                    float x = -ParkingLayout.RowHalfLength + b * ParkingLayout.BayWidth;
+                    FloorQuad(mb, Paint, x - line * 0.5f, lo, x + line * 0.5f, hi, y);
+                }
+                FloorQuad(mb, Paint, -ParkingLayout.RowHalfLength, z1 - line * 0.5f, ParkingLayout.RowHalfLength, z1 + line * 0.5f, y); // the bays' far ends
+            }
+        foreach (float z in new[] { 0f, 36f, -36f })
+            for (float x = -50f; x < 50f; x += 6f) FloorQuad(mb, PaintYellow, x, z - 0.08f, x + 3f, z + 0.08f, y);
+    }
+
+    static void ParkedCar(MeshBuilder mb, Vector3 c, Color paint, float yaw)
+    {
+        var q = VectorMath.Euler(0, yaw, 0);
+        Vector3 P(float x, float y, float z) => c + Vector3.Transform(new Vector3(x, y, z), q);
+        Box(mb, paint, P(0, 0.6f, 0), new Vector3(1.8f, 0.6f, 4.2f), q);
+        Box(mb, Glass, P(0, 1.15f, -0.3f), new Vector3(1.6f, 0.5f, 2.0f), q);
+        Box(mb, paint, P(0, 1.42f, -0.3f), new Vector3(1.62f, 0.06f, 1.9f), q);
+        for (int w = 0; w < 4; w++)
+            Box(mb, Tyre, P(w % 2 == 0 ? -0.82f : 0.82f, 0.32f, w < 2 ? 1.35f : -1.35f), new Vector3(0.26f, 0.64f, 0.64f), q);
+    }
+
+    static void Islands(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 3000);
+        var lamps = batch.For(mats.Lamps, 200);
+        foreach (var c in layout.Colliders)
+        {
+            if (c.Name.StartsWith("Kerb", StringComparison.Ordinal)) Box(mb, PaintYellow, c.Center, c.Size);
+            else if (c.Name.StartsWith("Island", StringComparison.Ordinal))
+            {
+                Box(mb, KerbGrey, c.Center, c.Size);
+                FloorQuad(mb, Lawn, c.Center.X - c.Size.X * 0.5f + 0.25f, c.Center.Z - c.Size.Z * 0.5f + 0.25f, c.Center.X + c.Size.X * 0.5f - 0.25f, c.Center.Z + c.Size.Z * 0.5f - 0.25f, c.Center.Y + c.Size.Y * 0.5f + 0.01f);
+            }
+            else if (c.Name.StartsWith("LampPost", StringComparison.Ordinal))
+            {
+                Vector3 foot = c.Center with { Y = 0 };
+                CylinderY(mb, Pole, foot + new Vector3(0, 4f, 0), 0.15f, 8f, 6);
+                Box(mb, Pole, foot + new Vector3(0, 7.9f, 0), new Vector3(3.2f, 0.15f, 0.2f));
+                Box(lamps, LampLight, foot + new Vector3(-1.4f, 7.75f, 0), new Vector3(0.7f, 0.12f, 0.35f));
+                Box(lamps, LampLight, foot + new Vector3(1.4f, 7.75f, 0), new Vector3(0.7f, 0.12f, 0.35f));
+            }
+        }
+    }
+
+    /// <summary>Jersey barriers in 3 m lengths of alternating red and white along every barrier collider.</summary>
+    static void Barriers(MeshBuilder mb, EnvironmentLayout layout)
+    {
+        foreach (var c in layout.Colliders)
+        {
+            if (!c.Name.StartsWith("Barrier", StringComparison.Ordinal)) continue;
+            bool alongX = c.Size.X > c.Size.Z;
+            float length = alongX ? c.Size.X : c.Size.Z;
+            int n = Math.Max(1, (int)MathF.Round(length / 3f));
+            float seg = length / n;
+            for (int i = 0; i < n; i++)
+            {
+                float off = -length * 0.5f + seg * (i + 0.5f);
+                Vector3 p = c.Center + (alongX ? new Vector3(off, 0, 0) : new Vector3(0, 0, off));
+                Vector3 baseSize = alongX ? new Vector3(seg - 0.08f, c.Size.Y * 0.45f, c.Size.Z) : new Vector3(c.Size.X, c.Size.Y * 0.45f, seg - 0.08f);
+                Vector3 topSize = alongX ? new Vector3(seg - 0.08f, c.Size.Y * 0.55f, c.Size.Z * 0.45f) : new Vector3(c.Size.X * 0.45f, c.Size.Y * 0.55f, seg - 0.08f);
+                var col = i % 2 == 0 ? BarrierRed : BarrierWhite;
+                Box(mb, col, p - new Vector3(0, c.Size.Y * 0.275f, 0), baseSize);
+                Box(mb, col, p + new Vector3(0, c.Size.Y * 0.225f, 0), topSize);
+            }
+        }
+    }
+
+    /// <summary>A mall along the north side and two office blocks to the west, close enough to frame the lot.</summary>
+    static void Buildings(MeshBuilder mb, MeshBuilder lamps)
+    {
+        float z = ParkingLayout.HalfZ + 22f;
+        Box(mb, MallWall, new Vector3(0, 7f, z), new Vector3(90f, 14f, 24f));
+        Box(mb, MallBand, new Vector3(0, 11.5f, z - 12.1f), new Vector3(90f, 2.4f, 0.2f));
+        Box(mb, Glass, new Vector3(0, 3f, z - 12.05f), new Vector3(70f, 5f, 0.2f));
+        Box(lamps, LampLight, new Vector3(0, 15.5f, z - 8f), new Vector3(24f, 3f, 0.4f)); // the mall's sign
+        for (int i = 0; i < 2; i++)
+        {
+            var c = new Vector3(-ParkingLayout.HalfX - 26f, 15f + i * 6f, -20f + i * 38f);
+            Box(mb, OfficeWall, c, new Vector3(22f, c.Y * 2f, 26f));
+            for (float y = 3f; y < c.Y * 2f - 2f; y += 3.5f)
+                WallQuad(mb, Glass, new Vector3(c.X + 11.05f, y, c.Z), 24f, 1.5f, Vector3.UnitX);
+        }
+    }
+
+    static (SceneObject Door, SceneObject Spawn, SceneObject Camera) Garage(StaticBatch batch, EnvironmentMaterials mats, Transform root, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 1500);
+        foreach (var c in layout.Colliders)
+            if (c.Name.StartsWith("GarageWall", StringComparison.Ordinal)) Box(mb, OfficeWall, c.Center, c.Size, c.Rotation);
+        float x0 = ParkingLayout.HalfX + 0.8f, depth = ParkingLayout.GarageDepth, w = ParkingLayout.GarageDoorWidth;
+        Box(mb, Pole, new Vector3(x0 + depth * 0.5f, 6.2f, ParkingLayout.GarageZ), new Vector3(depth + 1.6f, 0.4f, w + 3.4f));
+        Box(mb, OfficeWall, new Vector3(x0 + 0.5f, 5.3f, ParkingLayout.GarageZ), new Vector3(1.2f, 1.6f, w + 2.4f));
+        FloorQuad(mb, AsphaltB, x0, ParkingLayout.GarageZ - w * 0.5f, x0 + depth, ParkingLayout.GarageZ + w * 0.5f, 0.01f);
+
+        var d = layout.GarageDoor;
+        var dm = new MeshBuilder();
+        for (int i = 0; i < 9; i++)
+            Box(dm, i % 2 == 0 ? BarrierWhite : KerbGrey, new Vector3(0, -d.Size.Y * 0.5f + d.Size.Y * (i + 0.5f) / 9f, 0), new Vector3(d.Size.X, d.Size.Y / 9f, d.Size.Z));
+        var door = MeshObjects.Create("GarageDoor", dm.Build("garage door"), mats.World, root, d.Center);
+        door.Transform.LocalRotation = d.Rotation;
+
+        var spawn = new SceneObject("GarageSpawnPoint", root);
+        spawn.Transform.LocalPosition = layout.GarageSpawn.Position;
+        spawn.Transform.LocalRotation = layout.GarageSpawn.Rotation;
+        var cam = new SceneObject("GarageCameraPoint", root);
+        cam.Transform.LocalPosition = new Vector3(ParkingLayout.HalfX - 12f, 3.2f, ParkingLayout.GarageZ - 9f);
+        cam.Transform.LookAt(new Vector3(x0 + 2f, 1.5f, ParkingLayout.GarageZ));
+        return (door, spawn, cam);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Smashyard.Game.Platform;
+
+/// <summary>The analytics service: events by name, with at most one text or integer parameter. Failures throw.</summary>
+public interface IAnalyticsService
+{
+    void LogEvent(string name);
+    void LogEvent(string name, string parameterName, string value);
+    void LogEvent(string name, string parameterName, int value);
+}
+
+/// <summary>Where the game gets the analytics service (the local one unless a test installs another).</summary>
+public static class AnalyticsService
+{
+    static IAnalyticsService _service = new LocalAnalyticsService();
+    public static IAnalyticsService Instance => _service;
+    public static void Use(IAnalyticsService? service) => _service = service ?? new LocalAnalyticsService();
+}

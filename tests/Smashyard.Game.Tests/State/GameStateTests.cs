@@ -1,0 +1,103 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Game.Tests.State;
+
+public sealed class GameStateTests : GameFixture
+{
+    void RunGameState() { new SceneObject("GameState").AddComponent<GameState>(); }
+
+    [Fact]
+    public void Fresh_install_stores_the_first_run_values_with_their_types()
+    {
+        RunGameState();
+        Assert.Equal(1, PrefsStore.GetInt("Level"));
+        Assert.Equal(500, PrefsStore.GetInt("Coins"));
+        Assert.Equal(1, PrefsStore.GetInt("PlayerLevel"));
+        Assert.Equal(0f, PrefsStore.GetFloat("PlayerXP", -1f));
+        Assert.Equal(100f, PrefsStore.GetFloat("MaxXp"));
+        Assert.Equal(7, PrefsStore.GetInt("PlayerEnergy"));
+        Assert.Equal(0, PrefsStore.GetInt("HigheScore", -1));
+        Assert.Equal(new[] { "int", "float", "float", "int" }, new[] { "Level", "PlayerXP", "MaxXp", "HigheScore" }.Select(PrefsStore.TypeOf));
+        Assert.Equal(1, Constant.NumberOfLeveUnlock);
+    }
+
+    [Fact]
+    public void Second_start_overwrites_nothing()
+    {
+        PrefsStore.SetInt("Level", 4);
+        PrefsStore.SetInt("Coins", 12000);
+        PrefsStore.SetInt("PlayerEnergy", 2);
+        RunGameState();
+        Assert.Equal(4, PrefsStore.GetInt("Level"));
+        Assert.Equal(12000, PrefsStore.GetInt("Coins"));
+        Assert.Equal(2, PrefsStore.GetInt("PlayerEnergy"));
+        Assert.False(PrefsStore.HasKey("MaxXp"));
+        Assert.Equal(4, Constant.NumberOfLeveUnlock);
+    }
+
+    [Fact]
+    public void Coins_without_a_level_key_are_reset_to_the_starting_balance()
+    {
+        PrefsStore.SetInt("Coins", 9000);
+        RunGameState();
+        Assert.Equal(500, PrefsStore.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 9)]
+    [InlineData(10, 0)]
+    [InlineData(13, 3)]
+    [InlineData(20, 0)]
+    public void Unlock_count_is_the_derby_progress_modulo_ten(int level, int unlock)
+    {
+        PrefsStore.SetInt("Level", level);
+        RunGameState();
+        Assert.Equal(unlock, Constant.NumberOfLeveUnlock);
+    }
+
+    [Fact]
+    public void Switches_read_one_as_true_and_absent_as_false()
+    {
+        Assert.False(Constant.GetMusicStatus());
+        Assert.False(Constant.GetSoundStatus());
+        Constant.SetMusicStatus(true);
+        Constant.SetRateUsStatus(true);
+        Assert.Equal(1, PrefsStore.GetInt("MenuMusic"));
+        Assert.True(Constant.GetRateUsStatus());
+        PrefsStore.SetInt("Sound", 2);
+        Assert.False(Constant.GetSoundStatus());
+        Assert.Equal(1, Constants.GetDailyBonusDontShowAgain());
+        Assert.Equal(0, Constants.GetDailyBonusNumber());
+        Assert.Equal("", Constants.GetDailyBonusLastTime());
+        Constants.SetDailyBonusLastTime("2024-01-02");
+        Assert.Equal("2024-01-02", PrefsStore.GetString("DAILY_BONUS_LAST_TIME_"));
+    }
+
+    [Fact]
+    public void Every_constant_global_is_settable_from_automation()
+    {
+        var globals = typeof(Constant).GetFields().Where(f => f.IsStatic && !f.IsLiteral && !f.IsInitOnly).Select(f => f.Name).ToList();
+        Assert.True(globals.Count >= 20);
+        Assert.All(globals, g => Assert.True(GlobalRegistry.Contains(g), $"global {g} is not registered"));
+        GlobalRegistry.Set("modeID", "3");
+        GlobalRegistry.Set("Isnext", "true");
+        GlobalRegistry.Set("CurrentScene", "GamePlay");
+        Assert.Equal((3, true, "GamePlay"), (Constant.modeID, Constant.Isnext, Constant.CurrentScene));
+        Assert.Equal("3", GlobalRegistry.Get("modeID"));
+    }
+
+    [Fact]
+    public void BackStack_retraces_opened_panels()
+    {
+        var a = new SceneObject("Mainmenu"); var b = new SceneObject("Mode"); var c = new SceneObject("Episode");
+        foreach (var p in new[] { a, b, c }) BackStack.Push(p);
+        c.SetActive(true); b.SetActive(false);
+        Assert.Same(c, BackStack.PopAndShowPrevious());
+        Assert.False(c.ActiveSelf);
+        Assert.True(b.ActiveSelf);
+        Assert.Same(b, BackStack.Top);
+        BackStack.Clear();
+        Assert.Null(BackStack.PopAndShowPrevious());
+    }
+}
