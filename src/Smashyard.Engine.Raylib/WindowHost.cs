@@ -46,9 +46,8 @@ public sealed class WindowHost : IHost
         runtime.InputSource = new RaylibInput();
         runtime.Clock = new WallClock();
         App.Headless = false;
-        // The automation screenshot command goes through here once the automation hook exists:
-        // AutomationHooks.Screenshot = presenter.RequestScreenshot;
-        ScreenshotHook = presenter.RequestScreenshot;
+        // the automation command "screenshot FILE" saves the frame presented at the end of the current frame
+        AutomationHooks.Screenshot = presenter.RequestScreenshot;
 
         int frames = 0;
         const int warmUpFrames = 120;
@@ -86,7 +85,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
-            ScreenshotHook = null;
+            AutomationHooks.Screenshot = null;
             runtime.Presenter = null;
             runtime.InputSource = null;
             AudioSettings.Backend = null;
@@ -96,7 +95,4 @@ public sealed class WindowHost : IHost
         }
         return 0;
     }
-
-    /// <summary>Saves the next frame to a file while a window runs (the automation "screenshot FILE" command), else null.</summary>
-    public static Action<string>? ScreenshotHook { get; private set; }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Smashyard.Engine;
 using Smashyard.Engine.Tests.UI;
 
-namespace Smashyard.Engine.Tests.Input;
+namespace Smashyard.Engine.Tests.InputAxes;
 
 public class AxisTests
 {
