@@ -333,6 +333,8 @@ internal sealed unsafe class SceneRenderer
             var gpu = _particleMeshes[_particleIndex++];
             gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
             Rlgl.SetBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            // changing the blend mode flushes rlgl's batch, which unbinds the program
+            Rlgl.EnableShader(_mesh.Id);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(em.Palette != null ? _textures.White.Id : _textures.Get(_softDot).Id);
             gpu.Draw();

@@ -46,11 +46,14 @@ public sealed class WindowHost : IHost
         runtime.InputSource = new RaylibInput();
         runtime.Clock = new WallClock();
         App.Headless = false;
-        // The automation screenshot command goes through here once the automation hook exists:
-        // AutomationHooks.Screenshot = presenter.RequestScreenshot;
-        ScreenshotHook = presenter.RequestScreenshot;
+        // the automation command "screenshot FILE" saves the frame presented at the end of the current frame
+        AutomationHooks.Screenshot = presenter.RequestScreenshot;
 
         int frames = 0;
+        const int warmUpFrames = 120;
+        long allocAtWarm = 0;
+        double startSeconds = 0, warmSeconds = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
@@ -59,8 +62,18 @@ public sealed class WindowHost : IHost
                 runtime.RunFrame();
                 audio?.Pump();
                 frames++;
+                if (frames == warmUpFrames) { allocAtWarm = GC.GetAllocatedBytesForCurrentThread(); warmSeconds = watch.Elapsed.TotalSeconds; }
                 if (options.Frames is int f && frames >= f) break;
                 if (options.Seconds is float s && Time.RealtimeSinceStartup >= s) break;
+            }
+            double total = watch.Elapsed.TotalSeconds - startSeconds;
+            if (frames > warmUpFrames)
+            {
+                int steady = frames - warmUpFrames;
+                double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocAtWarm) / (double)steady;
+                double fps = steady / Math.Max(1e-6, watch.Elapsed.TotalSeconds - warmSeconds);
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"window run: {frames} frames in {total:0.00} s, steady {fps:0.0} fps at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {presenter.DrawCalls} draw calls, {presenter.Triangles} triangles, {alloc:0} managed bytes allocated per frame"));
             }
             if (options.Screenshot != null)
             {
@@ -72,7 +85,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
-            ScreenshotHook = null;
+            AutomationHooks.Screenshot = null;
             runtime.Presenter = null;
             runtime.InputSource = null;
             AudioSettings.Backend = null;
@@ -82,7 +95,4 @@ public sealed class WindowHost : IHost
         }
         return 0;
     }
-
-    /// <summary>Saves the next frame to a file while a window runs (the automation "screenshot FILE" command), else null.</summary>
-    public static Action<string>? ScreenshotHook { get; private set; }
 }

@@ -59,7 +59,7 @@ public sealed class EventSystem
             if (sr != null)
             {
                 var vc = sr.LastViewAndContent;
-                sr.ScrollBy(-input.ScrollDelta * sr.WheelSensitivity, vc.X, vc.Y);
+                sr.ScrollBy(input.ScrollDelta * sr.WheelSensitivity, vc.X, vc.Y); // wheel towards the user shows lower content
             }
         }
 
