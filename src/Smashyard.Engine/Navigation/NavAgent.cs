@@ -7,9 +7,10 @@ namespace Smashyard.Engine;
 /// A path-finding agent on the scene's <see cref="NavGrid.Current"/>. It plans when given a destination and
 /// reports the way as corners and a wished-for velocity; it never moves its object (a driver steers the
 /// car towards <see cref="DesiredVelocity"/>). Corners are passed as the object's position reaches them.
-/// Replans are throttled: at most every <see cref="ReplanInterval"/> seconds, sooner (but not within
-/// <see cref="MinReplanInterval"/>) when the destination moved by more than a cell. Reading the agent costs
-/// no allocation and no per-frame callback.
+/// Replans are throttled so thirteen chasing cars stay cheap: when the destination moved by more than a
+/// cell, at most every <see cref="ReplanInterval"/> seconds; otherwise only after <see cref="RefreshInterval"/>
+/// seconds, and then only if the destination changed at all or the next corner went out of sight (the car
+/// was pushed off its line). Reading the agent costs no allocation and no per-frame callback.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -30,7 +31,7 @@ public sealed class NavAgent : Component
     /// <summary>Within this distance of the destination the agent has arrived and wishes for no velocity.</summary>
     public float StoppingDistance { get; set; } = 0.25f;
     public float ReplanInterval { get; set; } = 0.25f;
-    public float MinReplanInterval { get; set; } = 0.1f;
+    public float RefreshInterval { get; set; } = 1f;
     /// <summary>How strongly agents nearer than their two radii plus <see cref="SeparationRange"/> push each other apart (0 turns it off).</summary>
     public float SeparationWeight { get; set; } = 0.5f;
     public float SeparationRange { get; set; } = 1.5f;
@@ -121,9 +122,11 @@ public sealed class NavAgent : Component
             return true;
         }
         float since = Time.Now - _lastPlanTime;
-        bool moved = Flat(target - _plannedFor).LengthSquared() > grid.CellSize * grid.CellSize;
-        if (grid != _plannedOn || since >= ReplanInterval || (moved && since >= MinReplanInterval) || since < 0f)
-            Replan();
+        float moved2 = Flat(target - _plannedFor).LengthSquared();
+        bool due = grid != _plannedOn || since < 0f
+            || (moved2 > grid.CellSize * grid.CellSize && since >= ReplanInterval)
+            || (since >= RefreshInterval && (moved2 > 1e-4f || !InSightOfNextCorner(grid)));
+        if (due) Replan();
         return true;
     }
 
@@ -169,6 +172,13 @@ public sealed class NavAgent : Component
             if (!reached && !beyond) break;
             _cornerIndex++;
         }
+    }
+
+    bool InSightOfNextCorner(NavGrid grid)
+    {
+        if (_corners.Count == 0) return false;
+        Advance();
+        return grid.HasLineOfSight(Transform.Position, _corners[_cornerIndex], Radius);
     }
 
     Vector3 Separation(Vector3 p)

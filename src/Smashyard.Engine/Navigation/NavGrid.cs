@@ -56,8 +56,7 @@ public sealed partial class NavGrid
         int n = width * depth;
         _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _closed = new int[n];
         _cells = new int[Math.Max(16, width + depth)];
-        _heapNode = new int[Math.Max(64, (width + depth) * 8)];
-        _heapKey = new float[_heapNode.Length];
+        _heap = new HeapEntry[Math.Max(64, (width + depth) * 8)];
     }
 
     public bool Contains(Vector3 p) => p.X >= Origin.X && p.Z >= Origin.Y && p.X < Max.X && p.Z < Max.Y;

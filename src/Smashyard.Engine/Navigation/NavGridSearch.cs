@@ -14,8 +14,7 @@ public sealed partial class NavGrid
     readonly float[] _g;
     readonly int[] _parent, _seen, _closed;
     int[] _cells;
-    int[] _heapNode;
-    float[] _heapKey;
+    HeapEntry[] _heap;
     int _heapCount, _gen;
 
     /// <summary>Nodes expanded by the last query (diagnostics and the bench).</summary>
@@ -153,43 +152,42 @@ public sealed partial class NavGrid
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], endPoint) > 1e-6f) corners.Add(endPoint);
     }
 
+    struct HeapEntry { public float Key; public int Node; }
+
     void Push(int node, float key)
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapNode.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        var heap = _heap;
         int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p]; _heapKey[i] = _heapKey[p];
+            if (heap[p].Key <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
-        _heapNode[i] = node; _heapKey[i] = key;
+        heap[i].Key = key; heap[i].Node = node;
     }
 
     int Pop()
     {
-        int top = _heapNode[0];
+        var heap = _heap;
+        int top = heap[0].Node;
         int last = --_heapCount;
         if (last > 0)
         {
-            int node = _heapNode[last];
-            float key = _heapKey[last];
+            var moving = heap[last];
             int i = 0;
             while (true)
             {
                 int c = 2 * i + 1;
                 if (c >= last) break;
-                if (c + 1 < last && _heapKey[c + 1] < _heapKey[c]) c++;
-                if (_heapKey[c] >= key) break;
-                _heapNode[i] = _heapNode[c]; _heapKey[i] = _heapKey[c];
+                if (c + 1 < last && heap[c + 1].Key < heap[c].Key) c++;
+                if (heap[c].Key >= moving.Key) break;
+                heap[i] = heap[c];
                 i = c;
             }
-            _heapNode[i] = node; _heapKey[i] = key;
+            heap[i] = moving;
         }
         return top;
     }

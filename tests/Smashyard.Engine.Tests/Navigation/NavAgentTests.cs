@@ -67,16 +67,24 @@ public sealed class NavAgentTests : IDisposable
         BakeWall();
         var agent = Agent(new Vector3(-10, 0, 0));
         agent.SetDestination(new Vector3(10, 0, 0));
-        for (int i = 0; i < 10; i++) agent.SetDestination(new Vector3(10, 0, 0.2f));
+        for (int i = 0; i < 10; i++) agent.SetDestination(new Vector3(10, 0, 5)); // moved, but too soon
         Assert.Equal(1, agent.PlanCount);
-        for (int i = 0; i < 8; i++) _rt.RunFrame(); // past the short guard, short of the interval
+        Frames(16); // 0.27 s
         agent.SetDestination(new Vector3(10, 0, 5));
         Assert.Equal(2, agent.PlanCount);
         Assert.Equal(new Vector3(10, 0, 5), agent.Corners[^1]);
-        for (int i = 0; i < 20; i++) _rt.RunFrame();
+        Frames(70); // over a second with nothing changed and the way in sight: keep the path
         agent.SetDestination(new Vector3(10, 0, 5));
+        Assert.Equal(2, agent.PlanCount);
+        agent.SetDestination(new Vector3(10, 0, 5.3f)); // a small move, a second on: refresh
         Assert.Equal(3, agent.PlanCount);
+        Frames(70);
+        agent.Transform.Position = new Vector3(2, 0, -3); // shoved to the wall's far side, corner out of sight
+        agent.SetDestination(new Vector3(10, 0, 5.3f));
+        Assert.Equal(4, agent.PlanCount);
     }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) _rt.RunFrame(); }
 
     [Fact]
     public void Without_a_grid_the_agent_heads_straight_for_the_destination_and_says_so_once()
