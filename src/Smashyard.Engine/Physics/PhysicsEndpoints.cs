@@ -1,0 +1,33 @@
+using Jitter2.Dynamics;
+
+namespace Smashyard.Engine;
+
+/// <summary>The Jitter body made for a collider that has no <see cref="PhysicsBody"/> (level geometry).</summary>
+internal sealed class StaticEndpoint
+{
+    public readonly Collider Collider;
+    public readonly RigidBody Rb;
+    public BodyEvents? Events;
+    public int SyncedVersion = -1;
+    public bool Dirty = true;
+    public StaticEndpoint(Collider c, RigidBody rb) { Collider = c; Rb = rb; }
+}
+
+/// <summary>Per-body contact event relay, created once per body so no delegate is made per step.</summary>
+internal sealed class BodyEvents
+{
+    readonly PhysicsWorld _world;
+    readonly RigidBody _rb;
+    public readonly Action<Arbiter> Begin, End;
+    public BodyEvents(PhysicsWorld world, RigidBody rb)
+    {
+        _world = world; _rb = rb;
+        Begin = OnBegin; End = OnEnd;
+        rb.BeginCollide += Begin;
+        rb.EndCollide += End;
+    }
+    // Jitter raises the event on both bodies of a pair; the first body's relay speaks for the pair
+    void OnBegin(Arbiter a) { if (a.Body1 == _rb) _world.ArbiterBegan(a); }
+    void OnEnd(Arbiter a) { if (a.Body1 == _rb) _world.ArbiterEnded(a); }
+    public void Detach() { _rb.BeginCollide -= Begin; _rb.EndCollide -= End; }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Smashyard.Engine;
+
+// Contact and trigger reporting. Jitter reports contacts per shape pair (arbiter); scripts hear about body
+// pairs, so arbiters are counted per pair: the first one begins the contact, the last one to go ends it.
+// Triggers never reach the narrow phase: each step their bounds are queried and shapes overlap-tested here,
+// which keeps a body that falls asleep inside a volume reported as inside (Jitter skips sleeping pairs).
+public sealed partial class PhysicsWorld
+{
+    struct PairKey : IEquatable<PairKey>
+    {
+        public ulong A, B;
+        public PairKey(ulong x, ulong y) { if (x < y) { A = x; B = y; } else { A = y; B = x; } }
+        public bool Equals(PairKey o) => A == o.A && B == o.B;
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(A, B);
+    }
+    struct PairState { public int Arbiters; public Collider? ColA, ColB; }
+
+    enum EventKind : byte { ContactBegin, ContactEnd, TriggerEnter, TriggerExit }
+    struct PendingEvent
+    {
+        public EventKind Kind;
+        public SceneObject ObjA, ObjB;        // receiving objects (body owners, or the static collider's owner)
+        public Collider? ColA, ColB;
+        public Contact? ForA, ForB;
+    }
+
+    readonly Dictionary<PairKey, PairState> _pairs = new();
+    readonly List<PendingEvent> _events = new(32);
+    readonly Stack<Contact> _contactPool = new();
+    readonly Dictionary<long, int> _triggerPairs = new();
+    readonly List<long> _triggerGone = new(8);
+    readonly List<IDynamicTreeProxy> _query = new(32);
+    int _triggerStamp;
+
+    static SceneObject EndpointObject(RigidBody rb) => rb.Tag is PhysicsBody b ? b.Owner : ((StaticEndpoint)rb.Tag!).Collider.Owner;
+    static PhysicsBody? EndpointBody(RigidBody rb) => rb.Tag as PhysicsBody;
+
+    internal void ArbiterBegan(Arbiter a)
+    {
+        var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
+        _pairs.TryGetValue(key, out var st);
+        st.Arbiters++;
+        if (st.Arbiters == 1)
+        {
+            ref var cd = ref a.Handle.Data;
+            var c1 = _shapeOwner.GetValueOrDefault(cd.Key.Key1);
+            var c2 = _shapeOwner.GetValueOrDefault(cd.Key.Key2);
+            if (c1 != null && c1.Body?.Rb != a.Body1 && c1.Static?.Rb != a.Body1) (c1, c2) = (c2, c1);
+            st.ColA = c1; st.ColB = c2;
+            Vector3 v1 = a.Body1.Velocity, v2 = a.Body2.Velocity;
+            var forA = Rent(EndpointObject(a.Body2), EndpointBody(a.Body2), c2, v1 - v2);
+            var forB = Rent(EndpointObject(a.Body1), EndpointBody(a.Body1), c1, v2 - v1);
+            Vector3 p1 = a.Body1.Position;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((cd.UsageMask & (1u << i)) == 0) continue;
+                ref var ct = ref ContactAt(ref cd, i);
+                Vector3 p = p1 + (Vector3)ct.RelativePosition1, n = ct.Normal; // n points from body 1 to body 2
+                forA.Points.Add(new ContactPoint(p, -n));
+                forB.Points.Add(new ContactPoint(p, n));
+            }
+            _events.Add(new PendingEvent { Kind = EventKind.ContactBegin, ObjA = EndpointObject(a.Body1), ObjB = EndpointObject(a.Body2), ColA = c1, ColB = c2, ForA = forA, ForB = forB });
+        }
+        _pairs[key] = st;
+    }
+
+    internal void ArbiterEnded(Arbiter a)
+    {
+        var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
+        if (!_pairs.TryGetValue(key, out var st)) return;
+        if (--st.Arbiters > 0) { _pairs[key] = st; return; }
+        _pairs.Remove(key);
+        Vector3 v1 = a.Body1.Velocity, v2 = a.Body2.Velocity;
+        var forA = Rent(EndpointObject(a.Body2), EndpointBody(a.Body2), st.ColB, v1 - v2);
+        var forB = Rent(EndpointObject(a.Body1), EndpointBody(a.Body1), st.ColA, v2 - v1);
+        _events.Add(new PendingEvent { Kind = EventKind.ContactEnd, ObjA = EndpointObject(a.Body1), ObjB = EndpointObject(a.Body2), ColA = st.ColA, ColB = st.ColB, ForA = forA, ForB = forB });
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    Contact Rent(SceneObject other, PhysicsBody? otherBody, Collider? otherCol, Vector3 rel)
+    {
+        var c = _contactPool.Count > 0 ? _contactPool.Pop() : new Contact();
+        c.Points.Clear();
+        c.OtherObject = other; c.OtherBody = otherBody; c.OtherCollider = otherCol; c.RelativeVelocity = rel;
+        return c;
+    }
+
+    /// <summary>Drops pair records of a body leaving the world or rebuilding its shapes (Jitter does not report those ends).</summary>
+    void ForgetPairs(RigidBody rb)
+    {
+        if (_pairs.Count == 0) return;
+        ulong id = rb.RigidBodyId;
+        foreach (var kv in _pairs)
+            if (kv.Key.A == id || kv.Key.B == id) _pairs.Remove(kv.Key);
+    }
+
+    // ----- triggers -----
+
+    void UpdateTriggers()
+    {
+        if (_triggers.Count == 0 && _triggerPairs.Count == 0) return;
+        int stamp = ++_triggerStamp;
+        var tree = _world.DynamicTree;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trig = _triggers[t];
+            var trb = trig.Body?.Rb ?? trig.Static?.Rb;
+            if (trb == null) continue;
+            for (int s = 0; s < trig.Shapes.Count; s++)
+            {
+                RigidBodyShape ts = trig.Shapes[s];
+                var box = ts.WorldBoundingBox;
+                _query.Clear();
+                tree.Query(_query, box);
+                for (int q = 0; q < _query.Count; q++)
+                {
+                    if (_query[q] is not RigidBodyShape os || !_shapeOwner.TryGetValue(os.ShapeId, out var oc)) continue;
+                    if (oc == trig || oc.IsTrigger) continue;
+                    var orb = os.RigidBody;
+                    if (orb == null || orb == trb) continue;
+                    if (trig.Body == null && oc.Body == null) continue; // level geometry against level geometry
+                    if (!LayersCollide(trig.Owner.Layer, oc.Owner.Layer)) continue;
+                    JQuaternion qa = trb.Orientation, qb = orb.Orientation;
+                    JVector pa = trb.Position, pb = orb.Position;
+                    if (!NarrowPhase.Overlap(in ts, in os, qa, qb, pa, pb)) continue;
+                    long key = ((long)trig.Id << 32) | (uint)oc.Id;
+                    if (!_triggerPairs.ContainsKey(key)) QueueTrigger(EventKind.TriggerEnter, trig, oc);
+                    _triggerPairs[key] = stamp;
+                }
+            }
+        }
+        _triggerGone.Clear();
+        foreach (var kv in _triggerPairs) if (kv.Value != stamp) _triggerGone.Add(kv.Key);
+        for (int i = 0; i < _triggerGone.Count; i++)
+        {
+            long key = _triggerGone[i];
+            _triggerPairs.Remove(key);
+            var trig = FindCollider((int)(key >> 32));
+            var other = FindCollider((int)(key & 0xffffffff));
+            if (trig != null && other != null) QueueTrigger(EventKind.TriggerExit, trig, other);
+        }
+    }
+
+    Collider? FindCollider(int id)
+    {
+        // exits are rare; a walk over the registered colliders keeps the pair table free of references
+        foreach (var kv in _shapeOwner) if (kv.Value.Id == id) return kv.Value;
+        return null;
+    }
+
+    void ForgetTriggerPairs(Collider c)
+    {
+        if (_triggerPairs.Count == 0) return;
+        foreach (var kv in _triggerPairs)
+            if ((int)(kv.Key >> 32) == c.Id || (int)(kv.Key & 0xffffffff) == c.Id) _triggerPairs.Remove(kv.Key);
+    }
+
+    void QueueTrigger(EventKind kind, Collider trig, Collider other)
+        => _events.Add(new PendingEvent
+        {
+            Kind = kind,
+            ObjA = trig.Body != null ? trig.Body.Owner : trig.Owner,
+            ObjB = other.Body != null ? other.Body.Owner : other.Owner,
+            ColA = trig, ColB = other,
+        });
+
+    // ----- delivery -----
+
+    void DispatchEvents()
+    {
+        // callbacks may add or remove bodies; events raised meanwhile wait for the next step
+        int n = _events.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case EventKind.ContactBegin:
+                case EventKind.ContactEnd:
+                    bool begin = e.Kind == EventKind.ContactBegin;
+                    DeliverContact(e.ObjA, e.ColA, e.ForA!, begin);
+                    DeliverContact(e.ObjB, e.ColB, e.ForB!, begin);
+                    _contactPool.Push(e.ForA!); _contactPool.Push(e.ForB!);
+                    break;
+                default:
+                    bool enter = e.Kind == EventKind.TriggerEnter;
+                    // the volume hears who came in; the one who came in hears which volume
+                    DeliverTrigger(e.ObjA, e.ColA!, e.ColB!, enter);
+                    DeliverTrigger(e.ObjB, e.ColB!, e.ColA!, enter);
+                    break;
+            }
+        }
+        _events.RemoveRange(0, n);
+    }
+
+    static void DeliverContact(SceneObject obj, Collider? own, Contact c, bool begin)
+    {
+        if (!obj.IsAlive) return;
+        Send(obj, c, begin);
+        if (own != null && own.IsAlive && own.Owner != obj) Send(own.Owner, c, begin);
+    }
+    static void Send(SceneObject o, Contact c, bool begin)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Script s || !s.IsEnabledState || s.Removed) continue;
+            try { if (begin) s.InvokeContact(c); else s.InvokeContactEnd(c); }
+            catch (Exception ex) { Runtime.ReportScriptError(s, begin ? "OnContact" : "OnContactEnd", ex); }
+        }
+    }
+
+    static void DeliverTrigger(SceneObject obj, Collider own, Collider other, bool enter)
+    {
+        if (!obj.IsAlive || !other.IsAlive) return;
+        SendTrigger(obj, other, enter);
+        if (own.IsAlive && own.Owner != obj) SendTrigger(own.Owner, other, enter);
+    }
+    static void SendTrigger(SceneObject o, Collider other, bool enter)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Script s || !s.IsEnabledState || s.Removed) continue;
+            try { if (enter) s.InvokeTriggerEnter(other); else s.InvokeTriggerExit(other); }
+            catch (Exception ex) { Runtime.ReportScriptError(s, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+        }
+    }
+
+    // ----- ray casts -----
+
+    readonly DynamicTree.RayCastFilterPre _rayPre;
+    int _rayMask;
+    PhysicsBody? _rayIgnore;
+    bool _rayTriggers;
+
+    bool RayPre(IDynamicTreeProxy p)
+    {
+        var c = OwnerOf(_shapeOwner, p);
+        if (c == null) return false;
+        if (c.IsTrigger && !_rayTriggers) return false;
+        if ((_rayMask & (1 << (c.Owner.Layer & 31))) == 0) return false;
+        return _rayIgnore == null || c.Body != _rayIgnore;
+    }
+
+    /// <summary>
+    /// The nearest collider hit by a ray from <paramref name="origin"/> along <paramref name="direction"/> within
+    /// <paramref name="maxDistance"/>, on the layers in <paramref name="layerMask"/>, skipping <paramref name="ignore"/>'s
+    /// colliders (a car's own body under its wheel rays). Triggers are skipped unless asked for.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.MaxValue,
+        int layerMask = ~0, PhysicsBody? ignore = null, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(origin.X + origin.Y + origin.Z) || !(maxDistance > 0f)) return false;
+        Vector3 dir = direction / len;
+        FlushShapesOnly();
+        _rayMask = layerMask; _rayIgnore = ignore; _rayTriggers = hitTriggers;
+        bool ok = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!ok || lambda > maxDistance) return false;
+        var c = proxy == null ? null : OwnerOf(_shapeOwner, proxy);
+        if (c == null) return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = c, Body = c.Body };
+        return true;
+    }
+
+    void FlushShapesOnly()
+    {
+        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
+        for (int i = 0; i < _statics.Count; i++) if (_statics[i].Dirty) RebuildStatic(_statics[i]);
+    }
+}
