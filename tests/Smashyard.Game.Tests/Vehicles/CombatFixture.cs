@@ -61,7 +61,8 @@ public sealed class CombatFixture : IDisposable
             car.Bar = new SceneObject("HealthBar", car.Root.Transform) { Tag = "Health" };
             car.Bar.Transform.LocalScale = new Vector3(0.3f, 0.2f, 1f);
             car.Wheel = new SceneObject("Wheel", car.Root.Transform);
-            car.Body = car.Root.AddComponent<PhysicsBody>();
+            // weightless, so the speeds the rule reads stay where a test puts them
+            car.Body = car.Root.AddComponent<PhysicsBody>(b => b.UseGravity = false);
             car.Controller = car.Root.AddComponent<VehicleController>();
             car.Health = car.Root.AddComponent<HealthScript>(h =>
             {
