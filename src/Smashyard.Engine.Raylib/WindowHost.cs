@@ -1,13 +1,98 @@
-using Smashyard.Engine;
+using Raylib_cs;
 
 namespace Smashyard.Engine.Raylib;
 
-/// <summary>Runs the game in a desktop window with Raylib.</summary>
+/// <summary>
+/// Runs the game in a resizable desktop window (1280 x 720 by default, titled "Smashyard") on the wall
+/// clock with vsync: F11 toggles full screen, closing the window quits cleanly (application-quit
+/// callbacks, preferences flushed), --screenshot saves the last frame.
+/// </summary>
 public sealed class WindowHost : IHost
 {
+    public const string Title = "Smashyard";
+    public const string NoDisplayMessage =
+        "smashyard: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set, or the display refused). " +
+        "Run with --headless for no window, or under a virtual display: xvfb-run -a smashyard ...";
+
+    public WindowHost()
+    {
+        // scene builders run before Run() and may bake text into pictures, so the rasteriser goes in now
+        Pictures.TextRasterizer ??= new FontRasterizer(FontCache.RegularPath);
+    }
+
+    /// <summary>Whether a window could be opened at all (Linux needs an X11 or Wayland display).</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     public int Run(Runtime runtime, HostOptions options)
     {
-        Console.Error.WriteLine("the window host is not available in this build; run with --headless");
-        return 2;
+        if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!RL.IsWindowReady()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(160, 120);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        var presenter = new RaylibPresenter();
+        presenter.Load();
+        var audio = RaylibAudio.TryCreate();
+        AudioSettings.Backend = audio;
+        runtime.Presenter = presenter;
+        runtime.InputSource = new RaylibInput();
+        runtime.Clock = new WallClock();
+        App.Headless = false;
+        // the automation command "screenshot FILE" saves the frame presented at the end of the current frame
+        AutomationHooks.Screenshot = presenter.RequestScreenshot;
+
+        int frames = 0;
+        const int warmUpFrames = 120;
+        long allocAtWarm = 0;
+        double startSeconds = 0, warmSeconds = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            while (!runtime.QuitRequested && !RL.WindowShouldClose())
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                runtime.RunFrame();
+                audio?.Pump();
+                frames++;
+                if (frames == warmUpFrames) { allocAtWarm = GC.GetAllocatedBytesForCurrentThread(); warmSeconds = watch.Elapsed.TotalSeconds; }
+                if (options.Frames is int f && frames >= f) break;
+                if (options.Seconds is float s && Time.RealtimeSinceStartup >= s) break;
+            }
+            double total = watch.Elapsed.TotalSeconds - startSeconds;
+            if (frames > warmUpFrames)
+            {
+                int steady = frames - warmUpFrames;
+                double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocAtWarm) / (double)steady;
+                double fps = steady / Math.Max(1e-6, watch.Elapsed.TotalSeconds - warmSeconds);
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"window run: {frames} frames in {total:0.00} s, steady {fps:0.0} fps at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {presenter.DrawCalls} draw calls, {presenter.Triangles} triangles, {alloc:0} managed bytes allocated per frame"));
+            }
+            if (options.Screenshot != null)
+            {
+                // one more presentation of the final state, captured before it is shown
+                presenter.RequestScreenshot(options.Screenshot);
+                presenter.Present(runtime);
+            }
+            runtime.Shutdown();
+        }
+        finally
+        {
+            AutomationHooks.Screenshot = null;
+            runtime.Presenter = null;
+            runtime.InputSource = null;
+            AudioSettings.Backend = null;
+            audio?.Dispose();
+            presenter.Unload();
+            RL.CloseWindow();
+        }
+        return 0;
     }
 }

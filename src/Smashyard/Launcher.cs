@@ -3,14 +3,22 @@ using Smashyard.Game;
 
 namespace Smashyard;
 
-/// <summary>Sets up the data folder, log, preferences and scenes, then runs the chosen host.</summary>
+/// <summary>Sets up the data folder, log, preferences and scenes, then runs the chosen host (and the automation script, if any).</summary>
 public static class Launcher
 {
     public static int Run(HostOptions options)
     {
+        // a bad script is refused before anything starts, so it never leaves a half-run game behind
+        DriverScript? script = null;
+        if (options.Script != null)
+        {
+            try { script = DriverScript.Load(options.Script); }
+            catch (ScriptParseException e) { return ScriptError(options.Script, e); }
+        }
+
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
         try { DataFolder.Ensure(dataDir); }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"smashyard: cannot create the data folder {dataDir}: {e.Message}");
             return 2;
@@ -19,30 +27,70 @@ public static class Launcher
         Log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
         Log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {dataDir}");
         GameRandom.Init(options.Seed ?? Environment.TickCount);
-        PrefsStore.Open(dataDir);
         DataPaths.Root = dataDir;
+        PrefsStore.Open(dataDir);
 
         var runtime = new Runtime();
-        GameBootstrap.Configure(runtime);
-        string scene = options.Scene ?? GameBootstrap.FirstScene;
-        if (!Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"smashyard: scene '{scene}' is not registered; registered scenes: {string.Join(", ", Scenes.RegisteredNames.OrderBy(n => n))}");
-            return 2;
-        }
-        IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
-        int code;
+        GameDriver? driver = null;
         try
         {
-            Scenes.LoadNow(scene);
-            code = host.Run(runtime, options);
+            GameBootstrap.Configure(runtime);
+            string? scene = options.Scene ?? GameBootstrap.FirstScene;
+            if (!Scenes.IsRegistered(scene))
+            {
+                string names = string.Join(", ", Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal));
+                if (options.Scene != null)
+                {
+                    Console.Error.WriteLine($"smashyard: scene '{scene}' is not registered; registered scenes: {names}");
+                    return 2;
+                }
+                Log.Warning($"the first scene '{scene}' is not registered (registered scenes: {names}); starting with no scene open");
+                scene = null;
+            }
+            ScriptRunner? runner = null;
+            if (script != null)
+            {
+                try { script.Validate(); }
+                catch (ScriptParseException e) { return ScriptError(options.Script!, e); }
+                driver = new GameDriver(runtime);
+                runner = driver.Start(script);
+            }
+
+            if (options.Headless && options.Screenshot != null)
+                Log.Info($"--screenshot {options.Screenshot}: no frame is rendered headless; nothing will be saved");
+            IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
+            if (scene != null) Scenes.LoadNow(scene);
+            int code = host.Run(runtime, options);
+            if (runner != null && code == 0)
+            {
+                var result = runner.Result();
+                code = result.ExitCode;
+                if (code != 0)
+                {
+                    Console.Error.WriteLine($"smashyard: {result.Message}");
+                    if (!runner.IsFinished) Log.Error("automation: " + result.Message);
+                }
+            }
+            return code;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"fatal: {e}");
+            throw;
         }
         finally
         {
+            driver?.Dispose();
             PrefsStore.Save();
             Log.Info("Smashyard stopped");
             Log.CloseFile();
+            runtime.Dispose();
         }
-        return code;
+    }
+
+    static int ScriptError(string file, ScriptParseException e)
+    {
+        Console.Error.WriteLine(e.Line > 0 ? $"smashyard: {file} {e.Message}" : $"smashyard: {e.Message}");
+        return 2;
     }
 }

@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (options.HelpRequested)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         return Launcher.Run(options);
     }
 }

@@ -15,6 +15,25 @@ public static class App
     /// <summary>Raised once when the application quits (after scripts' OnApplicationQuit).</summary>
     public static event Action? Quitting;
 
+    /// <summary>True while the host reports the application paused (window minimised or unfocused).</summary>
+    public static bool IsPaused { get; private set; }
+    /// <summary>Raised when the application is paused (true) or resumed (false), after scripts' OnApplicationPause.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>
+    /// Hosts call this when the application loses (true) or regains (false) focus; scripts get
+    /// OnApplicationPause once per change, repeated reports are ignored.
+    /// </summary>
+    internal static void ResetPause() => IsPaused = false;
+
+    public static void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        if (Runtime.HasCurrent) Runtime.Current.NotifyPause(paused);
+        PauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Asks the host to end after this frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
     internal static void RaiseQuit() => Quitting?.Invoke();

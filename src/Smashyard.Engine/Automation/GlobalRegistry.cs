@@ -54,15 +54,3 @@ public static class GlobalRegistry
         };
     }
 }
-
-/// <summary>The built-in autopilot behind the script command <c>drive on|off</c>; the game provides it.</summary>
-public interface IAutopilot
-{
-    bool Enabled { get; set; }
-}
-
-/// <summary>Services the game hands to automation.</summary>
-public static class AutomationHooks
-{
-    public static IAutopilot? Autopilot { get; set; }
-}

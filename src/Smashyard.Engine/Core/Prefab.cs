@@ -18,7 +18,16 @@ public sealed class Prefab
         _build = build ?? throw new ArgumentNullException(nameof(build));
     }
 
+    /// <summary>Builds a copy under <paramref name="parent"/> (null: scene root) with the pose the builder gave it.</summary>
     public SceneObject Instantiate(Transform? parent = null) => Instantiate(Vector3.Zero, Quaternion.Identity, parent, keepLocal: true);
+    /// <summary>Builds a copy and places its root at a world position, keeping the builder's rotation.</summary>
+    public SceneObject Instantiate(Vector3 position, Transform? parent = null)
+    {
+        var root = Instantiate(parent);
+        root.Transform.Position = position;
+        return root;
+    }
+    /// <summary>Builds a copy and places its root at a world position and rotation.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Instantiate(position, rotation, parent, keepLocal: false);
 
     SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal)
@@ -28,7 +37,9 @@ public sealed class Prefab
         SceneObject root;
         try
         {
-            root = _build(parent);
+            root = _build(parent) ?? throw new InvalidOperationException($"prefab '{Name}' builder returned no object; return the root it created");
+            // a builder that ignored the parent still ends up under it
+            if (root.Transform.Parent != parent) root.Transform.SetParent(parent, worldPositionStays: false);
             if (!keepLocal) root.Transform.SetPositionAndRotation(position, rotation);
         }
         finally { rt.EndBuild(); }

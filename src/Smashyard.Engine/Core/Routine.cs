@@ -31,6 +31,7 @@ public sealed class Routine
     readonly Stack<IEnumerator> _stack = new(2);
     WaitKind _kind;
     double _deadline;
+    int _waitFrame; // frame in which a next-frame wait began: it ends in a later frame, never the same one
     Func<bool>? _until;
     Routine? _child;
 
@@ -45,13 +46,25 @@ public sealed class Routine
     /// <summary>Whether the wait has ended, checked in the frame pass.</summary>
     internal bool Ready => _kind switch
     {
-        WaitKind.Frame => true,
+        WaitKind.Frame => Time.FrameCount > _waitFrame,
         WaitKind.Scaled => Time.NowPrecise >= _deadline,
         WaitKind.Real => Time.RealPrecise >= _deadline,
-        WaitKind.Until => _until!(),
+        WaitKind.Until => SafeCondition(_until!),
         WaitKind.Child => _child!.IsDone,
         _ => false,
     };
+
+    // a throwing condition ends the routine like a throwing body, instead of breaking the frame loop
+    bool SafeCondition(Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            Log.Error($"wait condition of a routine of {Owner.GetType().Name} on '{Owner.Name}' failed: {e}");
+            IsDone = true;
+            return false;
+        }
+    }
 
     /// <summary>Runs the body up to its next wait. Exceptions end the routine and are logged, never rethrown into the frame loop.</summary>
     internal void Resume()
@@ -73,21 +86,24 @@ public sealed class Routine
             object? y = top.Current;
             switch (y)
             {
-                case null: _kind = WaitKind.Frame; return;
+                case null: WaitFrame(); return;
                 case WaitSeconds s: _kind = WaitKind.Scaled; _deadline = Time.NowPrecise + s.Duration; return;
                 case WaitRealSeconds r: _kind = WaitKind.Real; _deadline = Time.RealPrecise + r.Duration; return;
                 case WaitUntil u:
-                    if (u.Condition()) continue;
+                    if (SafeCondition(u.Condition)) continue;
+                    if (IsDone) return;
                     _kind = WaitKind.Until; _until = u.Condition; return;
                 case Routine child:
                     if (child.IsDone) continue;
                     _kind = WaitKind.Child; _child = child; return;
                 case IEnumerator nested: _stack.Push(nested); continue;
                 case Wait w when ReferenceEquals(w, Wait.PhysicsStep): _kind = WaitKind.Physics; return;
-                default: _kind = WaitKind.Frame; return;
+                default: WaitFrame(); return;
             }
         }
     }
+
+    void WaitFrame() { _kind = WaitKind.Frame; _waitFrame = Time.FrameCount; }
 }
 
 /// <summary>Keeps waiting routines and resumes them at the frame loop's two points.</summary>
@@ -121,7 +137,11 @@ internal sealed class RoutineScheduler
         {
             var r = _processing[i];
             if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
-            if (!r.Ready) { _waiting.Add(r); continue; }
+            if (!r.Ready)
+            {
+                if (r.IsDone) r.Owner.Routines.Remove(r); else _waiting.Add(r);
+                continue;
+            }
             r.Resume();
             Enqueue(r);
         }

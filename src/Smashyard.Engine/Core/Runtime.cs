@@ -22,7 +22,7 @@ public interface IInputSource
 /// The engine instance: objects, scripts, routines, scenes and the frame loop. One is current at a time
 /// (<see cref="Current"/>); creating a runtime makes it current and resets time and input.
 /// </summary>
-public sealed partial class Runtime
+public sealed partial class Runtime : IDisposable
 {
     static Runtime? _current;
     public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime: create a Runtime before creating scene objects");
@@ -35,8 +35,8 @@ public sealed partial class Runtime
     List<Script> _pendingStart = new(), _startBatch = new();
     readonly List<Script> _buildQueue = new();
     int _buildDepth;
-    readonly List<SceneObject> _destroyQueue = new();
-    readonly List<Component> _destroyComponents = new();
+    List<SceneObject> _destroyQueue = new(), _destroyBatch = new();
+    List<Component> _destroyComponents = new(), _componentBatch = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     internal readonly RoutineScheduler Routines = new();
     internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
@@ -63,6 +63,7 @@ public sealed partial class Runtime
         _current = this;
         Time.Reset();
         InputState.Current.Reset();
+        App.ResetPause();
     }
 
     /// <summary>Drops this runtime as the current one (tests).</summary>
@@ -81,6 +82,7 @@ public sealed partial class Runtime
         InputState.Current.BeginFrame();
         InputSource?.Poll(InputState.Current);
         AfterInputPoll?.Invoke();
+        Events.Process(InputState.Current);
 
         // 2. physics
         for (int s = 0; s < steps; s++) PhysicsStep();
@@ -320,6 +322,8 @@ public sealed partial class Runtime
         {
             var ch = children[i].Owner;
             Cascade(ch, active && ch.ActiveSelf);
+            // a child's callback may have flipped this object again; the rest of the subtree then follows that state
+            if (o.ActiveInHierarchyCache != active) return;
         }
     }
 
@@ -394,17 +398,18 @@ public sealed partial class Runtime
     {
         for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyComponents.Count > 0); guard++)
         {
+            // swap batches: OnDestroy may queue more destroys, handled in the next round
             if (_destroyComponents.Count > 0)
             {
-                var comps = _destroyComponents.ToArray();
-                _destroyComponents.Clear();
-                foreach (var c in comps) RemoveComponentNow(c);
+                (_destroyComponents, _componentBatch) = (_componentBatch, _destroyComponents);
+                for (int i = 0; i < _componentBatch.Count; i++) RemoveComponentNow(_componentBatch[i]);
+                _componentBatch.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                (_destroyQueue, _destroyBatch) = (_destroyBatch, _destroyQueue);
+                for (int i = 0; i < _destroyBatch.Count; i++) DestroyNow(_destroyBatch[i]);
+                _destroyBatch.Clear();
             }
         }
     }
@@ -439,14 +444,16 @@ public sealed partial class Runtime
     {
         var children = o.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].Owner);
-        foreach (var c in o.ComponentList)
+        // by index: OnDestroy may add components (they are removed with the rest)
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Script s && s.Created)
+            if (comps[i] is Script s && s.Created && !s.Removed)
             {
                 try { s.InvokeDestroy(); } catch (Exception e) { ReportScriptError(s, "OnDestroy", e); }
             }
         }
-        foreach (var c in o.ComponentList) { if (!c.Removed) { c.Removed = true; c.InvokeRemoved(); } }
+        for (int i = 0; i < comps.Count; i++) { var c = comps[i]; if (!c.Removed) { c.Removed = true; c.InvokeRemoved(); } }
         o.IsAlive = false;
         if (o.Tag != SceneObject.Untagged && _byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
         _all.Remove(o);

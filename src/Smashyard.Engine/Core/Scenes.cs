@@ -34,7 +34,12 @@ public static class Scenes
     /// <summary>Replaces the scene at the end of this frame. Throws <see cref="SceneNotFoundException"/> for an unknown name.</summary>
     public static void Load(string name) => Runtime.Current.RequestLoad(name, async: false);
     public static SceneLoadOperation LoadAsync(string name) => Runtime.Current.RequestLoad(name, async: true);
-    public static void Reload() => Load(ActiveSceneName);
+    /// <summary>Loads the open scene again at the end of this frame.</summary>
+    public static void Reload()
+    {
+        if (ActiveSceneName.Length == 0) throw new InvalidOperationException("no scene is open to reload; load one by name with Scenes.Load first");
+        Load(ActiveSceneName);
+    }
     /// <summary>Opens a scene at once (hosts and tests, outside the frame loop).</summary>
     public static void LoadNow(string name) => Runtime.Current.LoadSceneNow(name);
     /// <summary>Asks the engine to release assets nothing references any more.</summary>

@@ -37,7 +37,7 @@ public static class Log
             {
                 if (File.Exists(path) && new FileInfo(path).Length > RotateBytes)
                     File.Move(path, path + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
                 _path = path;
                 _written = new FileInfo(path).Length;
             }
@@ -52,14 +52,25 @@ public static class Log
     public static void CloseFile() { lock (Gate) CloseFileLocked(); }
     static void CloseFileLocked() { _file?.Dispose(); _file = null; }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, searchable: true);
+
+    /// <summary>
+    /// Writes a line that <see cref="Contains"/> never finds: automation echoes its own commands with it,
+    /// so that "expect log TEXT" cannot be satisfied by the script line that asks for TEXT.
+    /// </summary>
+    internal static void WriteUnsearchable(LogLevel level, string message) => Write(level, message, searchable: false);
+
+    static void Write(LogLevel level, string message, bool searchable)
     {
         if (level < Level) return;
         string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         lock (Gate)
         {
-            if (Recent.Count >= MemoryLines) Recent.RemoveRange(0, MemoryLines / 4);
-            Recent.Add(message);
+            if (searchable)
+            {
+                if (Recent.Count >= MemoryLines) Recent.RemoveRange(0, MemoryLines / 4);
+                Recent.Add(message);
+            }
             string line = $"[{tag}] {message}";
             if (Console)
             {
@@ -79,15 +90,23 @@ public static class Log
                         OpenFileNoLock(_path);
                     }
                 }
-                catch (IOException) { CloseFileLocked(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFileLocked(); }
             }
         }
     }
 
     static void OpenFileNoLock(string path)
     {
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
         _written = 0;
+    }
+
+    // the log can hold player names and paths: readable by its owner only, like the data folder
+    static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     /// <summary>True when any line kept in memory contains <paramref name="text"/> (ordinal).</summary>

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
+    /// <summary>--help was given: print the usage line and exit 0.</summary>
+    public bool HelpRequested { get; set; }
 
     public const string Usage = "usage: smashyard [--headless] [--data-dir DIR] [--seed N] [--scene NAME] [--window WxH] [--fullscreen] [--frames N | --seconds S] [--screenshot FILE] [--script FILE] [--log-level debug|info|warning|error]";
 
@@ -28,13 +30,15 @@ public sealed class HostOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // an option's value never looks like another option ("--scene --headless" is a missing value)
             string? Next()
             {
-                if (i + 1 >= args.Count) return null;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
             switch (a)
             {
+                case "--help": case "-h": o.HelpRequested = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--data-dir": { var v = Next(); if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; } o.DataDir = v; break; }
@@ -64,6 +68,7 @@ public sealed class HostOptions
                 case "--window":
                 {
                     var v = Next() ?? "";
+                    if (v.Length == 0) { error = "--window needs WIDTHxHEIGHT, for example 1280x720"; return null; }
                     var parts = v.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 160 || h < 120 || w > 16384 || h > 16384)
                     { error = $"--window needs WIDTHxHEIGHT (at least 160x120), not '{v}'"; return null; }
@@ -82,7 +87,7 @@ public sealed class HostOptions
                     }
                     break;
                 }
-                default: error = $"unknown option '{a}'"; return null;
+                default: error = a.StartsWith("--", StringComparison.Ordinal) ? $"unknown option '{a}'" : $"unexpected argument '{a}'"; return null;
             }
         }
         return o;

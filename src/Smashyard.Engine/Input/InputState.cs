@@ -35,13 +35,15 @@ public sealed class InputState
     /// <summary>Gamepad left stick, -1..1 each (y up positive).</summary>
     public Vector2 GamepadStick;
     public float GamepadLeftTrigger, GamepadRightTrigger;
+    /// <summary>Mouse wheel movement this frame in notches (positive away from the user).</summary>
+    public float ScrollDelta;
     /// <summary>Window size in pixels (for scaling pointer positions to the UI canvas).</summary>
     public Vector2 ScreenSize = new(1280, 720);
 
     public void Reset()
     {
         Array.Clear(_held); Array.Clear(_prevHeld); Array.Clear(_buttons); Array.Clear(_prevButtons);
-        PointerDelta = Vector2.Zero; GamepadStick = Vector2.Zero; GamepadLeftTrigger = GamepadRightTrigger = 0;
+        PointerDelta = Vector2.Zero; ScrollDelta = 0f; GamepadStick = Vector2.Zero; GamepadLeftTrigger = GamepadRightTrigger = 0;
     }
 
     /// <summary>Starts a frame: this frame's "down" and "up" compare with the previous frame's state.</summary>
@@ -50,6 +52,7 @@ public sealed class InputState
         Array.Copy(_held, _prevHeld, _held.Length);
         Array.Copy(_buttons, _prevButtons, _buttons.Length);
         PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
     }
 
     public void SetKey(Key key, bool held) { if (key > Engine.Key.None && key < Engine.Key.Count) _held[(int)key] = held; }

@@ -307,32 +307,3 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
     }
 }
-
-public sealed partial class PhysicsWorld
-{
-    /// <summary>Blocks grid cells under every static solid collider that rises into the band of heights agents occupy.</summary>
-    internal void ForEachStaticBounds(NavGrid grid, float minTop, float maxBottom, float grow)
-    {
-        FlushPending();
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var s = _statics[i];
-            if (s.Collider.IsTrigger) continue;
-            for (int k = 0; k < s.Collider.Shapes.Count; k++)
-            {
-                var box = s.Collider.Shapes[k].WorldBoundingBox;
-                Vector3 mn = box.Min, mx = box.Max;
-                if (mx.Y < minTop || mn.Y > maxBottom) continue;
-                // a sloped triangle (ramp) has a tall box but is walkable; only steep faces block
-                if (s.Collider.Shapes[k] is TriangleShape ts && !Steep(ts)) continue;
-                grid.BlockBox(mn, mx, grow);
-            }
-        }
-    }
-    static bool Steep(TriangleShape t)
-    {
-        t.GetWorldVertices(out var a, out var b, out var c);
-        var n = Vector3.Normalize(Vector3.Cross((Vector3)b - a, (Vector3)c - a));
-        return MathF.Abs(n.Y) < 0.6f;
-    }
-}

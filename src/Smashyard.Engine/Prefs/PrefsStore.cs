@@ -42,63 +42,83 @@ public static class PrefsStore
     }
 
     /// <summary>Loads the store from <paramref name="dataDir"/>, recovering from a damaged file.</summary>
+    /// <remarks>
+    /// Recovery order: the file when it reads whole; else the backup when it reads whole; else
+    /// whatever entries of the damaged file could still be read; else empty. The damaged file is
+    /// moved aside (prefs.json.corrupt) and the backup is left untouched until a good file exists.
+    /// </remarks>
     public static void Open(string dataDir)
     {
         UseMemory();
         _path = Path.Combine(dataDir, FileName);
-        if (TryRead(_path, out string? why)) { _mainIsGood = true; return; }
-        if (why != null)
+        var main = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var mainResult = Read(_path, main, out string? why);
+        if (mainResult == ReadResult.Good) { CopyIn(main); _mainIsGood = true; return; }
+        if (mainResult == ReadResult.Damaged)
         {
             Log.Error($"preferences file {_path} cannot be read ({why}); restoring from backup");
             try { File.Move(_path, _path + ".corrupt", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        Values.Clear();
         string bak = _path + ".bak";
-        if (File.Exists(bak))
+        var backup = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var bakResult = Read(bak, backup, out string? bakWhy);
+        if (bakResult == ReadResult.Good) { CopyIn(backup); Log.Warning($"preferences restored from {bak}"); _dirty = true; return; }
+        if (bakResult == ReadResult.Damaged) Log.Error($"preferences backup {bak} cannot be read either ({bakWhy})");
+        if (mainResult == ReadResult.Damaged && main.Count > 0)
         {
-            if (TryRead(bak, out string? bakWhy)) { Log.Warning($"preferences restored from {bak}"); _dirty = true; return; }
-            Log.Error($"preferences backup {bak} cannot be read either ({bakWhy}); starting from empty preferences");
-            Values.Clear();
+            CopyIn(main);
+            Log.Warning($"kept the {main.Count} readable values of the damaged preferences file");
+            _dirty = true;
         }
-        else if (why != null) Log.Warning("no preferences backup; starting from empty preferences");
+        else if (mainResult == ReadResult.Damaged || bakResult == ReadResult.Damaged) Log.Warning("starting from empty preferences");
     }
 
-    /// <returns>true when the file was read; false with <paramref name="why"/> null when it does not exist.</returns>
-    static bool TryRead(string path, out string? why)
+    static void CopyIn(Dictionary<string, Entry> read) { foreach (var kv in read) Values[kv.Key] = kv.Value; }
+
+    enum ReadResult { Missing, Good, Damaged }
+
+    /// <summary>Reads <paramref name="path"/> into <paramref name="into"/>; a damaged file still yields the entries that could be read.</summary>
+    static ReadResult Read(string path, Dictionary<string, Entry> into, out string? why)
     {
         why = null;
-        if (!File.Exists(path)) return false;
+        if (!File.Exists(path)) return ReadResult.Missing;
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            { why = "no \"values\" object"; return false; }
-            var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            { why = "no \"values\" object"; return ReadResult.Damaged; }
             foreach (var p in values.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) { why = $"key '{p.Name}' is not an object"; return false; }
-                if (p.Value.TryGetProperty("int", out var iv) && iv.TryGetInt32(out int i)) read[p.Name] = new Entry(i);
-                else if (p.Value.TryGetProperty("float", out var fv)) read[p.Name] = new Entry(ReadFloat(fv));
-                else if (p.Value.TryGetProperty("string", out var sv) && sv.ValueKind == JsonValueKind.String) read[p.Name] = new Entry(sv.GetString()!);
-                else { why = $"key '{p.Name}' has no int, float or string value"; return false; }
+                if (TryReadEntry(p.Value, out var entry)) into[p.Name] = entry;
+                else why ??= $"key '{p.Name}' has no int, float or string value";
             }
-            foreach (var kv in read) Values[kv.Key] = kv.Value;
-            return true;
+            return why == null ? ReadResult.Good : ReadResult.Damaged;
         }
-        catch (JsonException e) { why = "not valid JSON: " + e.Message; return false; }
-        catch (IOException e) { why = e.Message; return false; }
-        catch (UnauthorizedAccessException e) { why = e.Message; return false; }
-        catch (FormatException e) { why = e.Message; return false; }
-        catch (InvalidOperationException e) { why = e.Message; return false; }
+        catch (JsonException e) { why = "not valid JSON: " + e.Message; }
+        catch (ArgumentException e) { why = "not valid JSON: " + e.Message; }
+        catch (IOException e) { why = e.Message; }
+        catch (UnauthorizedAccessException e) { why = e.Message; }
+        return ReadResult.Damaged;
     }
 
-    static float ReadFloat(JsonElement e)
+    static bool TryReadEntry(JsonElement v, out Entry entry)
     {
-        if (e.ValueKind == JsonValueKind.Number) return e.GetSingle();
-        if (e.ValueKind == JsonValueKind.String) return float.Parse(e.GetString()!, CultureInfo.InvariantCulture);
-        throw new FormatException("float value is neither a number nor a string");
+        entry = default;
+        if (v.ValueKind != JsonValueKind.Object) return false;
+        if (v.TryGetProperty("int", out var iv)) { if (iv.ValueKind != JsonValueKind.Number || !iv.TryGetInt32(out int i)) return false; entry = new Entry(i); return true; }
+        if (v.TryGetProperty("float", out var fv)) { if (!TryReadFloat(fv, out float f)) return false; entry = new Entry(f); return true; }
+        if (v.TryGetProperty("string", out var sv)) { if (sv.ValueKind != JsonValueKind.String) return false; entry = new Entry(sv.GetString()!); return true; }
+        return false;
+    }
+
+    static bool TryReadFloat(JsonElement e, out float f)
+    {
+        f = 0f;
+        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out f) && float.IsFinite(f);
+        // non-finite values are written as text ("NaN", "Infinity")
+        return e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f);
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -149,7 +169,9 @@ public static class PrefsStore
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) DataFolder.Ensure(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var fs = new FileStream(tmp, options))
         {
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
             {

@@ -26,7 +26,10 @@ public sealed class MeshRenderer : Component
     Material? _own;
     public bool Enabled { get; set; } = true;
     /// <summary>Marks geometry that never moves, so the renderer can merge it into static batches.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic { get => _static; set { if (_static != value) { _static = value; if (IsAlive) Owner.Runtime.StaticSetVersion++; } } }
+    bool _static;
+    /// <summary>A back end's per-renderer data (bounds cache).</summary>
+    public object? NativeHandle { get; set; }
     public Material? SharedMaterial { get => _own ?? _shared; set { _shared = value; _own = null; } }
     /// <summary>This object's own material (copied from the shared one on first access).</summary>
     public Material? Material
@@ -37,6 +40,18 @@ public sealed class MeshRenderer : Component
             return _own;
         }
         set => _own = value;
+    }
+
+    protected override void OnActiveChanged(bool active)
+    {
+        var list = Owner.Runtime.ActiveRenderers;
+        if (active) { if (!list.Contains(this)) list.Add(this); }
+        else list.Remove(this);
+        if (_static) Owner.Runtime.StaticSetVersion++;
+    }
+    protected override void OnRemoved()
+    {
+        if (Owner.Runtime.ActiveRenderers.Remove(this) && _static) Owner.Runtime.StaticSetVersion++;
     }
 }
 
@@ -56,6 +71,14 @@ public sealed class Camera : Component
     /// <summary>Mirror the image left-right (rear-view mirrors).</summary>
     public bool Mirror { get; set; }
     public bool IsActive => Enabled && IsAlive && Owner.ActiveInHierarchy;
+
+    protected override void OnActiveChanged(bool active)
+    {
+        var list = Owner.Runtime.ActiveCameras;
+        if (active) { if (!list.Contains(this)) list.Add(this); }
+        else list.Remove(this);
+    }
+    protected override void OnRemoved() => Owner.Runtime.ActiveCameras.Remove(this);
     /// <summary>The first active camera on an object tagged "MainCamera".</summary>
     public static Camera? Main
     {

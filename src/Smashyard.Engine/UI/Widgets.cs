@@ -8,6 +8,17 @@ public sealed class Canvas : Component
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
     /// <summary>Canvases draw in ascending order; higher is on top and receives the pointer first.</summary>
     public int SortOrder { get; set; }
+    public bool Enabled { get; set; } = true;
+    /// <summary>How the canvas scales to the window: 0 follows the width, 1 the height, between blends them.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    protected override void OnActiveChanged(bool active)
+    {
+        var list = Owner.Runtime.ActiveCanvases;
+        if (active) { if (!list.Contains(this)) list.Add(this); }
+        else list.Remove(this);
+    }
+    protected override void OnRemoved() => Owner.Runtime.ActiveCanvases.Remove(this);
 }
 
 /// <summary>A click (or other UI) event with listeners.</summary>
@@ -36,6 +47,8 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
     public bool Enabled { get; set; } = true;
+    /// <summary>A back end's cached drawing data (text layout, uploaded picture).</summary>
+    public object? NativeHandle { get; set; }
 }
 
 public enum ImageType { Simple, Sliced, Filled }

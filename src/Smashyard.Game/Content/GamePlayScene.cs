@@ -51,6 +51,7 @@ public sealed class GamePlayScene : ISceneBuilder
             l.ArenaEnv = arena;
             l.ParkingEnv = parking;
         });
+        Gameplay.GameplayHudBuilder.Build(cam);
     }
 
     static SceneObject Routes(string name, RouteNetwork net)

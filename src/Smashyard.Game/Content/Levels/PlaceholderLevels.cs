@@ -29,7 +29,7 @@ public static class PlaceholderLevels
         }
         return new LevelTables
         {
-            Derby = derby, Racing = racing, Parking = parking, Cars = cars,
+            Derby = Gameplay.DerbyLevels.Entries, Racing = racing, Parking = parking, Cars = cars,
             DerbyRoutes = RouteNetwork.Loop("DerbyRoutes", new(-20, 0, -20), new(20, 0, -20), new(20, 0, 20), new(-20, 0, 20)),
             RacingRoutes = RouteNetwork.Loop("RacingRoutes", new(-35, 0, 0), new(0, 0, -35), new(35, 0, 0), new(0, 0, 35)),
             ParkingRoutes = RouteNetwork.Loop("ParkingRoutes", new(-15, 0, -15), new(15, 0, -15), new(15, 0, 15), new(-15, 0, 15)),

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Smashyard.Engine.Raylib;
+
+/// <summary>
+/// Vertex arrays on the GPU: positions, normals, colours and UVs, one vertex per triangle corner (no
+/// index buffer, so there is no 65k-vertex limit and flat faces keep their own normals).
+/// </summary>
+internal sealed unsafe class GpuMesh
+{
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    uint _vao, _pos, _nrm, _col, _uv;
+    int _capacity;
+    public int VertexCount { get; private set; }
+    /// <summary>Version of the engine mesh last uploaded.</summary>
+    public int UploadedVersion = int.MinValue;
+
+    public void Upload(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
+    {
+        VertexCount = count;
+        if (count == 0) return;
+        fixed (Vector3* p = pos) fixed (Vector3* n = nrm) fixed (Color32* c = col) fixed (Vector2* t = uv)
+        {
+            if (_vao != 0 && count <= _capacity)
+            {
+                Rlgl.UpdateVertexBuffer(_pos, p, count * 12, 0);
+                Rlgl.UpdateVertexBuffer(_nrm, n, count * 12, 0);
+                Rlgl.UpdateVertexBuffer(_col, c, count * 4, 0);
+                Rlgl.UpdateVertexBuffer(_uv, t, count * 8, 0);
+                return;
+            }
+            Release();
+            // dynamic buffers get head room so particle counts can grow without reallocating every frame
+            _capacity = dynamic ? Math.Max(count, 1024) : count;
+            _vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vao);
+            _pos = Buffer(p, 12, 0, 3, GlFloat, false, count, dynamic);
+            _uv = Buffer(t, 8, 1, 2, GlFloat, false, count, dynamic);
+            _nrm = Buffer(n, 12, 2, 3, GlFloat, false, count, dynamic);
+            _col = Buffer(c, 4, 3, 4, GlUnsignedByte, true, count, dynamic);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    uint Buffer(void* data, int stride, uint location, int components, int type, bool normalized, int count, bool dynamic)
+    {
+        uint id;
+        if (_capacity > count)
+        {
+            id = Rlgl.LoadVertexBuffer(null, _capacity * stride, dynamic);
+            Rlgl.UpdateVertexBuffer(id, data, count * stride, 0);
+        }
+        else id = Rlgl.LoadVertexBuffer(data, count * stride, dynamic);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    public void Draw()
+    {
+        if (_vao == 0 || VertexCount == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArray(0, VertexCount);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Release()
+    {
+        if (_vao == 0) return;
+        Rlgl.UnloadVertexBuffer(_pos); Rlgl.UnloadVertexBuffer(_nrm); Rlgl.UnloadVertexBuffer(_col); Rlgl.UnloadVertexBuffer(_uv);
+        Rlgl.UnloadVertexArray(_vao);
+        _vao = 0; _capacity = 0;
+    }
+}
+
+/// <summary>Expands engine meshes (indexed) into per-corner arrays for <see cref="GpuMesh"/>, reusing its scratch space.</summary>
+internal sealed class MeshExpander
+{
+    public Vector3[] Pos = new Vector3[1024];
+    public Vector3[] Nrm = new Vector3[1024];
+    public Color32[] Col = new Color32[1024];
+    public Vector2[] Uv = new Vector2[1024];
+    public int Count;
+
+    public void Reset() => Count = 0;
+
+    public void Ensure(int extra)
+    {
+        int need = Count + extra;
+        if (need <= Pos.Length) return;
+        int n = Math.Max(need, Pos.Length * 2);
+        Array.Resize(ref Pos, n); Array.Resize(ref Nrm, n); Array.Resize(ref Col, n); Array.Resize(ref Uv, n);
+    }
+
+    /// <summary>Appends a mesh, optionally transformed into world space.</summary>
+    public void Append(Mesh m, in Matrix4x4 transform, bool applyTransform)
+    {
+        var t = m.Triangles;
+        var v = m.Vertices;
+        bool hasN = m.Normals.Length == v.Length, hasC = m.Colors.Length == v.Length, hasUv = m.UVs.Length == v.Length;
+        Matrix4x4 normalM = Matrix4x4.Identity;
+        if (applyTransform && Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
+        int tris = t.Length - t.Length % 3;
+        Ensure(tris);
+        var white = new Color32(255, 255, 255);
+        for (int i = 0; i < tris; i++)
+        {
+            int k = t[i];
+            if ((uint)k >= (uint)v.Length) { Pos[Count] = default; Nrm[Count] = default; Col[Count] = white; Uv[Count] = default; Count++; continue; }
+            Vector3 p = v[k], n = hasN ? m.Normals[k] : Vector3.Zero;
+            if (applyTransform) { p = Vector3.Transform(p, transform); if (hasN) n = Vector3.Normalize(Vector3.TransformNormal(n, normalM)); }
+            Pos[Count] = p; Nrm[Count] = n; Col[Count] = hasC ? m.Colors[k] : white; Uv[Count] = hasUv ? m.UVs[k] : default;
+            Count++;
+        }
+    }
+}

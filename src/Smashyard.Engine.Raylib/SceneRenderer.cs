@@ -1,0 +1,407 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Smashyard.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene for every active camera in ascending depth: clear or sky, static batches and
+/// mesh renderers outside the view frustum skipped, transparent meshes back to front, then particles.
+/// Reads the scene only.
+/// </summary>
+internal sealed unsafe class SceneRenderer
+{
+    readonly TextureCache _textures;
+    readonly StaticBatcher _static = new();
+    readonly MeshExpander _scratch = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<MeshRenderer> _transparent = new();
+    readonly List<float> _transparentDist = new();
+    readonly List<GpuMesh> _particleMeshes = new();
+    readonly Vector4[] _planes = new Vector4[6];
+    readonly Texture2D _softDot;
+    Shader _mesh, _sky;
+    GpuMesh? _fullscreen;
+    int _uModel, _uNormal, _uViewProj, _uVertexColors, _uColor, _uUseTex, _uUnlit, _uSunDir, _uSunColor, _uAmbient, _uCamPos, _uFogColor, _uFog;
+    int _sInvVP, _sCamPos, _sTop, _sHorizon, _sBottom, _sSunDir, _sSunColor, _sRotation, _sStars;
+    int _particleIndex;
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _softDot = new Texture2D(64, 64, "particle");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float dx = (x + 0.5f - 32) / 32f, dy = (y + 0.5f - 32) / 32f;
+                float a = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                _softDot.Pixels[y * 64 + x] = new Color32(255, 255, 255, (byte)(a * a * 255));
+            }
+        _softDot.Apply();
+    }
+
+    public bool Load()
+    {
+        _mesh = RL.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
+        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (_mesh.Id == 0 || _mesh.Id == Rlgl.GetShaderIdDefault() || _sky.Id == 0 || _sky.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("the 3D shaders did not compile; the scene will not be drawn (OpenGL 3.3 is needed)");
+            return false;
+        }
+        _uModel = RL.GetShaderLocation(_mesh, "uModel"); _uNormal = RL.GetShaderLocation(_mesh, "uNormalMatrix"); _uViewProj = RL.GetShaderLocation(_mesh, "uViewProj");
+        _uVertexColors = RL.GetShaderLocation(_mesh, "uVertexColors"); _uColor = RL.GetShaderLocation(_mesh, "uColor"); _uUseTex = RL.GetShaderLocation(_mesh, "uUseTexture");
+        _uUnlit = RL.GetShaderLocation(_mesh, "uUnlit"); _uSunDir = RL.GetShaderLocation(_mesh, "uSunDir"); _uSunColor = RL.GetShaderLocation(_mesh, "uSunColor");
+        _uAmbient = RL.GetShaderLocation(_mesh, "uAmbient"); _uCamPos = RL.GetShaderLocation(_mesh, "uCamPos"); _uFogColor = RL.GetShaderLocation(_mesh, "uFogColor"); _uFog = RL.GetShaderLocation(_mesh, "uFog");
+        _sInvVP = RL.GetShaderLocation(_sky, "uInvViewProj"); _sCamPos = RL.GetShaderLocation(_sky, "uCamPos"); _sTop = RL.GetShaderLocation(_sky, "uTop");
+        _sHorizon = RL.GetShaderLocation(_sky, "uHorizon"); _sBottom = RL.GetShaderLocation(_sky, "uBottom"); _sSunDir = RL.GetShaderLocation(_sky, "uSunDir");
+        _sSunColor = RL.GetShaderLocation(_sky, "uSunColor"); _sRotation = RL.GetShaderLocation(_sky, "uRotation"); _sStars = RL.GetShaderLocation(_sky, "uStars");
+        _fullscreen = new GpuMesh();
+        var tri = new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) };
+        _fullscreen.Upload(tri, new Vector3[3], new Color32[3], new Vector2[3], 3, false);
+        return true;
+    }
+
+    public void Unload()
+    {
+        _static.Release();
+        foreach (var m in _particleMeshes) m.Release();
+        _fullscreen?.Release();
+        if (_mesh.Id != 0) RL.UnloadShader(_mesh);
+        if (_sky.Id != 0) RL.UnloadShader(_sky);
+    }
+
+    public void Render(Runtime runtime, int width, int height)
+    {
+        DrawCalls = 0; Triangles = 0;
+        _particleIndex = 0;
+        if (_mesh.Id == 0 || width <= 0 || height <= 0) return;
+        _cameras.Clear();
+        var all = runtime.ActiveCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActive) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
+        }
+        _static.Refresh(runtime, _scratch);
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(runtime, _cameras[i], width, height);
+        // back to what the 2D pass expects
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        GlNative.FrontFace(GlNative.Ccw);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The view-projection of a camera for an aspect ratio, in the engine's row-vector convention.</summary>
+    public static Matrix4x4 ViewProjection(Camera cam, float aspect, out Vector3 position)
+    {
+        var tr = cam.Transform;
+        position = tr.Position;
+        var world = Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var view);
+        float n = MathF.Max(0.01f, cam.NearClip), f = MathF.Max(n + 0.01f, cam.FarClip);
+        float fy = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        // left-handed eye space (+z forward) to OpenGL clip space: x stays right, y up, depth -1..1
+        var proj = new Matrix4x4(
+            fy / aspect, 0, 0, 0,
+            0, fy, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+        if (cam.Mirror) proj *= Matrix4x4.CreateScale(-1f, 1f, 1f);
+        return view * proj;
+    }
+
+    void RenderCamera(Runtime runtime, Camera cam, int width, int height)
+    {
+        var vp = cam.Viewport;
+        int px = (int)MathF.Round(Mathf.Clamp01(vp.X) * width), py = (int)MathF.Round(Mathf.Clamp01(vp.Y) * height);
+        int pw = (int)MathF.Round(Mathf.Clamp01(vp.Width) * width), ph = (int)MathF.Round(Mathf.Clamp01(vp.Height) * height);
+        pw = Math.Min(pw, width - px); ph = Math.Min(ph, height - py);
+        if (pw <= 0 || ph <= 0) return;
+        int glY = height - (py + ph);
+        Rlgl.Viewport(px, glY, pw, ph);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, glY, pw, ph);
+
+        var viewProj = ViewProjection(cam, pw / (float)ph, out var camPos);
+        ExtractPlanes(viewProj);
+
+        Rlgl.EnableDepthMask();
+        switch (cam.Clear)
+        {
+            case CameraClear.SolidColor:
+            {
+                var c = cam.BackgroundColor.ToColor32();
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClear.DepthOnly: GlNative.Clear(GlNative.DepthBufferBit); break;
+            default:
+                GlNative.Clear(GlNative.DepthBufferBit);
+                DrawSky(viewProj, camPos, cam.BackgroundColor);
+                break;
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // engine triangles wind clockwise seen from the front; a mirrored projection flips that
+        GlNative.FrontFace(cam.Mirror ? GlNative.Ccw : GlNative.Cw);
+        Rlgl.EnableShader(_mesh.Id);
+        var vpT = Matrix4x4.Transpose(viewProj);
+        RL.SetShaderValueMatrix(_mesh, _uViewProj, vpT);
+        SetVec3(_mesh, _uSunDir, Vector3.Normalize(RenderSettings.SunDirection));
+        SetVec3(_mesh, _uSunColor, Rgb(RenderSettings.SunColor));
+        SetVec3(_mesh, _uAmbient, Rgb(RenderSettings.AmbientColor));
+        SetVec3(_mesh, _uCamPos, camPos);
+        SetVec3(_mesh, _uFogColor, Rgb(RenderSettings.FogColor));
+        SetVec3(_mesh, _uFog, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
+
+        // opaque: static batches, then the rest
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!Visible(b.Bounds)) continue;
+            SetMaterial(b.Material);
+            SetModel(Matrix4x4.Identity);
+            b.Gpu.Draw();
+            DrawCalls++; Triangles += b.Gpu.VertexCount / 3;
+        }
+        _transparent.Clear(); _transparentDist.Clear();
+        var renderers = runtime.ActiveRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || (r.IsStatic && _static.Contains(r))) continue;
+            var mat = r.SharedMaterial;
+            var mesh = r.Owner.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mat == null || mesh == null || mesh.Triangles.Length < 3 || mat.IsSky) continue;
+            var world = r.Transform.LocalToWorld;
+            if (!VisibleMesh(mesh, world)) continue;
+            if (mat.Transparent)
+            {
+                _transparent.Add(r);
+                _transparentDist.Add(Vector3.DistanceSquared(world.Translation, camPos));
+                continue;
+            }
+            DrawRenderer(mesh, mat, world);
+        }
+        if (_transparent.Count > 0)
+        {
+            SortFarToNear();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                var r = _transparent[i];
+                DrawRenderer(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(runtime, cam, camPos);
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+    }
+
+    void DrawRenderer(Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        var gpu = Upload(mesh);
+        if (gpu == null) return;
+        SetMaterial(mat);
+        SetModel(world);
+        gpu.Draw();
+        DrawCalls++; Triangles += gpu.VertexCount / 3;
+    }
+
+    GpuMesh? Upload(Mesh mesh)
+    {
+        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; }
+        if (gpu.UploadedVersion != mesh.Version)
+        {
+            _scratch.Reset();
+            _scratch.Append(mesh, Matrix4x4.Identity, false);
+            gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: mesh.Version > 0);
+            gpu.UploadedVersion = mesh.Version;
+        }
+        return gpu.VertexCount > 0 ? gpu : null;
+    }
+
+    void SetModel(in Matrix4x4 world)
+    {
+        RL.SetShaderValueMatrix(_mesh, _uModel, Matrix4x4.Transpose(world));
+        Matrix4x4 n = Matrix4x4.Identity;
+        if (Matrix4x4.Invert(world, out var inv)) n = Matrix4x4.Transpose(inv);
+        RL.SetShaderValueMatrix(_mesh, _uNormal, Matrix4x4.Transpose(n));
+    }
+
+    void SetMaterial(Material m)
+    {
+        var c = m.Color;
+        RL.SetShaderValue(_mesh, _uColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_mesh, _uVertexColors, m.VertexColors ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(_mesh, _uUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        bool tex = m.Texture != null;
+        RL.SetShaderValue(_mesh, _uUseTex, tex ? 1 : 0, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex ? _textures.Get(m.Texture).Id : _textures.White.Id);
+    }
+
+    void DrawSky(in Matrix4x4 viewProj, Vector3 camPos, Color background)
+    {
+        var sky = RenderSettings.Skybox;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_sky.Id);
+        Matrix4x4.Invert(viewProj, out var inv);
+        RL.SetShaderValueMatrix(_sky, _sInvVP, Matrix4x4.Transpose(inv));
+        SetVec3(_sky, _sCamPos, camPos);
+        if (sky != null)
+        {
+            SetVec3(_sky, _sTop, Rgb(sky.SkyTop)); SetVec3(_sky, _sHorizon, Rgb(sky.SkyHorizon)); SetVec3(_sky, _sBottom, Rgb(sky.SkyBottom));
+            RL.SetShaderValue(_sky, _sStars, sky.Stars ? 1f : 0f, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_sky, _sRotation, sky.GetFloat("_Rotation") * Mathf.Deg2Rad, ShaderUniformDataType.Float);
+        }
+        else
+        {
+            var b = Rgb(background);
+            SetVec3(_sky, _sTop, b); SetVec3(_sky, _sHorizon, b); SetVec3(_sky, _sBottom, b);
+            RL.SetShaderValue(_sky, _sStars, 0f, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_sky, _sRotation, 0f, ShaderUniformDataType.Float);
+        }
+        SetVec3(_sky, _sSunDir, Vector3.Normalize(RenderSettings.SunDirection));
+        SetVec3(_sky, _sSunColor, sky != null ? Rgb(RenderSettings.SunColor) : Vector3.Zero);
+        _fullscreen!.Draw();
+        DrawCalls++;
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawParticles(Runtime runtime, Camera cam, Vector3 camPos)
+    {
+        var emitters = runtime.ActiveEmitters;
+        if (emitters.Count == 0) return;
+        var rot = cam.Transform.Rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot), up = Vector3.Transform(Vector3.UnitY, rot);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetModel(Matrix4x4.Identity);
+        RL.SetShaderValue(_mesh, _uColor, Vector4.One, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_mesh, _uVertexColors, 1, ShaderUniformDataType.Int);
+        RL.SetShaderValue(_mesh, _uUnlit, 1, ShaderUniformDataType.Int);
+        RL.SetShaderValue(_mesh, _uUseTex, 1, ShaderUniformDataType.Int);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var ps = em.Particles;
+            if (ps.Length == 0) continue;
+            _scratch.Reset();
+            _scratch.Ensure(ps.Length * 6);
+            for (int i = 0; i < ps.Length; i++)
+            {
+                ref readonly var p = ref ps[i];
+                em.Evaluate(p, out float size, out var col);
+                float half = size * 0.5f;
+                Vector3 ax, ay;
+                if (em.Stretch > 0f)
+                {
+                    var v = p.Velocity - Vector3.Dot(p.Velocity, Vector3.Cross(right, up)) * Vector3.Cross(right, up);
+                    float len = v.Length();
+                    ay = len > 1e-4f ? v / len * (half + len * em.Stretch) : up * half;
+                    ax = Vector3.Normalize(Vector3.Cross(ay, Vector3.Cross(right, up))) * half;
+                }
+                else
+                {
+                    float a = p.Angle * Mathf.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
+                    ax = (right * cs + up * sn) * half; ay = (up * cs - right * sn) * half;
+                }
+                var c32 = col.ToColor32();
+                AddCorner(p.Position - ax - ay, c32, new Vector2(0, 0)); AddCorner(p.Position + ax - ay, c32, new Vector2(1, 0)); AddCorner(p.Position + ax + ay, c32, new Vector2(1, 1));
+                AddCorner(p.Position - ax - ay, c32, new Vector2(0, 0)); AddCorner(p.Position + ax + ay, c32, new Vector2(1, 1)); AddCorner(p.Position - ax + ay, c32, new Vector2(0, 1));
+            }
+            if (_particleIndex >= _particleMeshes.Count) _particleMeshes.Add(new GpuMesh());
+            var gpu = _particleMeshes[_particleIndex++];
+            gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
+            Rlgl.SetBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            // changing the blend mode flushes rlgl's batch, which unbinds the program
+            Rlgl.EnableShader(_mesh.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(em.Palette != null ? _textures.White.Id : _textures.Get(_softDot).Id);
+            gpu.Draw();
+            DrawCalls++; Triangles += gpu.VertexCount / 3;
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void AddCorner(Vector3 p, Color32 c, Vector2 uv)
+    {
+        int i = _scratch.Count++;
+        _scratch.Pos[i] = p; _scratch.Nrm[i] = Vector3.UnitY; _scratch.Col[i] = c; _scratch.Uv[i] = uv;
+    }
+
+    void SortFarToNear()
+    {
+        // insertion sort: few transparent objects, no allocation
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i]; float d = _transparentDist[i];
+            int j = i - 1;
+            while (j >= 0 && _transparentDist[j] < d) { _transparent[j + 1] = _transparent[j]; _transparentDist[j + 1] = _transparentDist[j]; j--; }
+            _transparent[j + 1] = r; _transparentDist[j + 1] = d;
+        }
+    }
+
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        // clip = v * m, so each clip coordinate is a dot with a column of m
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1; _planes[2] = c4 + c2; _planes[3] = c4 - c2; _planes[4] = c4 + c3; _planes[5] = c4 - c3;
+    }
+
+    bool Visible(in Bounds b)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float r = b.Extents.X * MathF.Abs(p.X) + b.Extents.Y * MathF.Abs(p.Y) + b.Extents.Z * MathF.Abs(p.Z);
+            if (p.X * b.Center.X + p.Y * b.Center.Y + p.Z * b.Center.Z + p.W + r < 0f) return false;
+        }
+        return true;
+    }
+
+    bool VisibleMesh(Mesh mesh, in Matrix4x4 world)
+    {
+        var lb = mesh.Bounds;
+        if (lb.Extents == Vector3.Zero) return true; // bounds never computed: draw rather than guess
+        return Visible(WorldBounds(lb, world));
+    }
+
+    public static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds { Center = c, Extents = ext };
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    static void SetVec3(Shader s, int loc, Vector3 v) => RL.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+}

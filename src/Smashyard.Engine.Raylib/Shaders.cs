@@ -1,0 +1,117 @@
+namespace Smashyard.Engine.Raylib;
+
+/// <summary>GLSL 330 sources. World space is the engine's frame (x right, y up, z forward); only the view-projection maps it to the screen.</summary>
+internal static class Shaders
+{
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProj;
+        uniform int uVertexColors;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUV;
+        void main() {
+            vec4 w = uModel * vec4(vertexPosition, 1.0);
+            fragPos = w.xyz;
+            fragNormal = mat3(uNormalMatrix) * vertexNormal;
+            fragColor = uVertexColors == 1 ? vertexColor : vec4(1.0);
+            fragUV = vertexTexCoord;
+            gl_Position = uViewProj * w;
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform int uUseTexture;
+        uniform int uUnlit;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCamPos;
+        uniform vec3 uFogColor;
+        uniform vec3 uFog; // start, end, on
+        out vec4 finalColor;
+        void main() {
+            vec4 base = uColor * fragColor;
+            if (uUseTexture == 1) base *= texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+            if (base.a < 0.01) discard;
+            vec3 rgb = base.rgb;
+            if (uUnlit == 0) {
+                vec3 n = fragNormal;
+                // meshes without normals get flat face normals from the screen-space derivatives
+                if (dot(n, n) < 1e-4) n = cross(dFdx(fragPos), dFdy(fragPos));
+                n = normalize(n);
+                if (dot(n, uCamPos - fragPos) < 0.0 && dot(fragNormal, fragNormal) < 1e-4) n = -n;
+                float sun = max(dot(n, -uSunDir), 0.0);
+                float sky = 0.75 + 0.25 * n.y; // a little more ambient from above
+                rgb = base.rgb * (uAmbient * sky + uSunColor * sun);
+            }
+            if (uFog.z > 0.5) {
+                float d = length(fragPos - uCamPos);
+                float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, uFogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main() {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 uInvViewProj;
+        uniform vec3 uCamPos;
+        uniform vec3 uTop;
+        uniform vec3 uHorizon;
+        uniform vec3 uBottom;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform float uRotation;  // radians about the vertical
+        uniform float uStars;
+        out vec4 finalColor;
+        float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
+        void main() {
+            vec4 far = uInvViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - uCamPos);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(uHorizon, uTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(uHorizon, uBottom, pow(clamp(-y, 0.0, 1.0), 0.35));
+            float cs = cos(uRotation), sn = sin(uRotation);
+            vec3 r = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
+            if (uStars > 0.5 && y > 0.0) {
+                vec3 cell = floor(r * 140.0);
+                float h = hash(cell);
+                if (h > 0.992) {
+                    vec3 centre = (cell + 0.5) / 140.0;
+                    float d = length(r - normalize(centre) * length(r)) * 140.0;
+                    float b = (h - 0.992) / 0.008;
+                    c += vec3(0.9, 0.92, 1.0) * smoothstep(0.6, 0.0, d) * (0.4 + 0.6 * b) * smoothstep(0.0, 0.15, y);
+                }
+            }
+            float s = max(dot(dir, -uSunDir), 0.0);
+            c += uSunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,10 @@
+namespace Smashyard.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>Canvases whose objects are active, in the order they became active (the UI walks these).</summary>
+    internal readonly List<Canvas> ActiveCanvases = new();
+    /// <summary>This runtime's UI event system (pointer presses, clicks, scrolling).</summary>
+    public EventSystem Events => _events ??= new EventSystem(this);
+    EventSystem? _events;
+}

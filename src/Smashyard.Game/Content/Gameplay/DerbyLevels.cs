@@ -1,0 +1,169 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Levels;
+using Smashyard.Game.Content.Wiring;
+
+namespace Smashyard.Game.Content.Gameplay;
+
+/// <summary>
+/// Derby levels 1 to 13: the player's start, the waves (opponents to wreck per wave, and the cars of
+/// each wave), opponents that get more numerous and tougher with the level, and the garage scenes
+/// between waves. Level 13 is the long survival level.
+/// </summary>
+public static class DerbyLevels
+{
+    public const int Count = 13;
+    public static readonly Vector3 PlayerStart = new(0, 0.6f, -30);
+    // the garage door faces into the arena from its north wall
+    static readonly Vector3 GarageInside = new(-40, 0, 66), GarageApron = new(-40, 0, 44);
+
+    /// <summary>Opponents to wreck per wave; the cars of a wave match its count.</summary>
+    public static int[] Waves(int level) => level switch
+    {
+        1 => new[] { 2 },
+        2 => new[] { 2, 2 },
+        3 => new[] { 3, 2 },
+        4 => new[] { 3, 3 },
+        5 => new[] { 3, 4 },
+        6 => new[] { 3, 3, 3 },
+        7 => new[] { 4, 3 },
+        8 => new[] { 4, 3, 3 },
+        9 => new[] { 4, 4, 3 },
+        10 => new[] { 4, 4, 4 },
+        11 => new[] { 5, 4, 4 },
+        12 => new[] { 5, 5, 4 },
+        _ => new[] { 5, 6, 8 },
+    };
+
+    /// <summary>Opponents' full health: tougher with every level.</summary>
+    public static float OpponentHealth(int level) => 60f + 12f * level;
+
+    public static IReadOnlyList<LevelEntry> Entries
+    {
+        get
+        {
+            var list = new LevelEntry[Count];
+            for (int i = 0; i < Count; i++)
+            {
+                int level = i + 1;
+                list[i] = new LevelEntry($"DerbyLevel{level}", PlayerStart, new Prefab($"DerbyLayout{level}", p => Build(level, p)));
+            }
+            return list;
+        }
+    }
+
+    static SceneObject Build(int level, Transform? parent)
+    {
+        var root = new SceneObject($"DerbyLayout{level}", parent);
+        int[] waves = Waves(level);
+        int carNo = level * 3;
+        var first = new SceneObject?[waves[0]];
+        for (int i = 0; i < first.Length; i++) first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length), active: true);
+
+        // levels below 6 release the second list; from 6 a 2-wave level takes the third list as its second wave
+        SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
+        var specsPerScene = new List<List<CarSpec>>();
+        for (int w = 1; w < waves.Length; w++)
+        {
+            var cars = new SceneObject?[waves[w]];
+            var specs = new List<CarSpec>();
+            for (int i = 0; i < cars.Length; i++)
+            {
+                specs.Add(OpponentCatalogue.InTurn(carNo));
+                cars[i] = Opponent(root, level, carNo++, ApronSpot(i, cars.Length), active: false);
+            }
+            specsPerScene.Add(specs);
+            int list = LevelBaseTask.WaveToRelease(level, waves.Length - w);
+            if (list == 3) wave3 = cars; else wave2 = cars;
+        }
+
+        var garageCam = new SceneObject("GarageCamera", root.Transform);
+        var cam = garageCam.AddComponent<Camera>();
+        cam.Depth = 4; cam.FieldOfView = 50;
+        var clip = garageCam.AddComponent<KeyframeAnimation>();
+        clip.AddTrack(garageCam.Transform)
+            .Key(0f, new Vector3(-22, 7, 22), Look(new Vector3(-22, 7, 22), new Vector3(-40, 2.5f, 56)))
+            .Key(5f, new Vector3(-28, 4, 30), Look(new Vector3(-28, 4, 30), new Vector3(-40, 1.5f, 50)))
+            .Key(10f, new Vector3(-30, 3, 34), Look(new Vector3(-30, 3, 34), new Vector3(-40, 1f, 44)));
+        garageCam.Transform.LocalPosition = new Vector3(-22, 7, 22);
+        garageCam.SetActive(false);
+
+        var scenes = new SceneObject?[specsPerScene.Count];
+        for (int s = 0; s < scenes.Length; s++) scenes[s] = GarageScene(root, s + 1, specsPerScene[s]);
+
+        root.AddComponent<LevelBaseTask>(t =>
+        {
+            t.EnemyWaves = waves.Length;
+            t.WaveTask = waves;
+            t.EnemyObject = first;
+            t.carsWave2 = wave2;
+            t.carsWave3 = wave3;
+            t.GarageCamera = garageCam;
+            t.GarageCameraAnimation = clip;
+            t.CarAnimation = scenes;
+        });
+        return root;
+    }
+
+    static Quaternion Look(Vector3 from, Vector3 to)
+    {
+        var d = Vector3.Normalize(to - from);
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Asin(d.Y) * 180f / MathF.PI;
+        return VectorMath.Euler(new Vector3(pitch, yaw, 0));
+    }
+
+    static Vector3 FirstWaveSpot(int i, int n)
+    {
+        // an arc facing the player across the arena
+        float a = (n == 1 ? 0f : (i / (float)(n - 1) - 0.5f)) * 1.6f;
+        return new Vector3(MathF.Sin(a) * 26f, 0.6f, 18f + (1f - MathF.Cos(a)) * 8f);
+    }
+
+    static Vector3 ApronSpot(int i, int n)
+    {
+        float x = (i - (n - 1) * 0.5f) * 4.2f;
+        return GarageApron + new Vector3(x, 0.6f, -(i % 2) * 3f);
+    }
+
+    static SceneObject Opponent(SceneObject root, int level, int n, Vector3 at, bool active)
+    {
+        var car = CarWiring.Opponent(n).Instantiate(root.Transform);
+        car.Transform.LocalPosition = at;
+        // face the arena's middle
+        var d = -new Vector3(at.X, 0, at.Z);
+        if (d.LengthSquared() > 0.01f) car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0));
+        var h = car.GetComponent<HealthScript>();
+        if (h != null) h.startingHealth = OpponentHealth(level);
+        var c = CarControl.Controller(car);
+        if (c != null) c.controlEnabled = false;
+        CarControl.SetKinematic(car, true);
+        car.SetActive(active);
+        return car;
+    }
+
+    /// <summary>Look-alikes of the next wave rolling out of the garage, a second apart.</summary>
+    static SceneObject GarageScene(SceneObject root, int wave, List<CarSpec> specs)
+    {
+        var scene = new SceneObject($"GarageScene{wave}", root.Transform);
+        var clip = scene.AddComponent<KeyframeAnimation>();
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var model = CarModelBuilder.Build(specs[i], CarRole.Opponent, scene.Transform, $"GarageCar{i}");
+            // a look only: nothing may count it as an opponent
+            model.Root.Tag = SceneObject.Untagged;
+            model.HealthBar.SetActive(false);
+            var end = ApronSpot(i, specs.Count) - new Vector3(0, 0.6f, 0);
+            var start = GarageInside + new Vector3(end.X - GarageApron.X, 0, i * 5f);
+            var facing = VectorMath.Euler(new Vector3(0, 180, 0));
+            float t0 = 2.2f + i * 1.0f;
+            clip.AddTrack(model.Root.Transform).Key(0f, start, facing).Key(t0, start, facing).Key(t0 + 3.2f, end, facing);
+            model.Root.Transform.LocalPosition = start;
+            model.Root.Transform.LocalRotation = facing;
+        }
+        scene.AddComponent<GarageCutScene>();
+        scene.SetActive(false);
+        return scene;
+    }
+}

@@ -1,0 +1,73 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Game;
+
+// The HUD's editor-set references and its own state for the level start, the result dialogs, pause,
+// revive and the countdown. The scene builder fills the references.
+public sealed partial class GamePlayHud
+{
+    // ----- start, objective, music -----
+    /// <summary>The sound manager in use: the menu's surviving "Sound" object, else the scene's "SoundTemp".</summary>
+    public SceneObject? SoundManager;
+    /// <summary>Derby progress ("Level") when the scene was created.</summary>
+    public int SelectedLevel;
+    /// <summary>"Current Racing Level" when the scene was created.</summary>
+    public int SelectedRaceLevel;
+    /// <summary>Never assigned; kept for the parking flow.</summary>
+    public int SelectedParkingLevel;
+    public SceneObject? MainCamera;
+    public SceneObject? Objectivedialog;
+    public Text? Objective;
+    public Material? DaySkyBox, NightSkyBox;
+    public SceneObject? BuildingsDay, BuildingsNight;
+    /// <summary>True once the objective dialog was closed; the back key is ignored before.</summary>
+    public bool isCloseObjective;
+    public SceneObject? GameplayMusic, Crod1Sound, Crod2Sound, Crod3Sound, Crod4Sound;
+    /// <summary>The coin tick of the win dialog's count.</summary>
+    public AudioSource? CoinsAddUpSound;
+    public Material? newskidmarks;
+    public SceneObject? skidmarks;
+    /// <summary>The selected derby level as text, for event names.</summary>
+    public string levelNo = "";
+
+    /// <summary>Per-process counts of advancing wins (plus one), each 1 when the process starts.</summary>
+    public static int Cur_Level = 1, Cur_Racing_Level = 1, Cur_Parking_Level = 1;
+
+    // ----- level end, pause, revive -----
+    public SceneObject? LevelComplete;
+    public SceneObject? LevelFail;
+    public SceneObject? LevelFailText;
+    /// <summary>True while a pause opened by the back key is showing.</summary>
+    public bool isClosePauseDialog;
+    /// <summary>The coin balance in the win dialog.</summary>
+    public Text? playerCoins;
+    public SceneObject? ReviveMenu;
+    public bool IsReviveButtonPressed;
+    public SceneObject? rateUs;
+    public SceneObject? LevelupDialog;
+    public Text? PlayerLevel;
+
+    // ----- countdown and cameras -----
+    /// <summary>The countdown picture; its object shows only during the countdown.</summary>
+    public Image? readyRaceImage;
+    public List<Texture2D> readyRaceSprite = new();
+    /// <summary>One beep per picture.</summary>
+    public List<AudioSource> countdown = new();
+    /// <summary>Start cameras for racing.</summary>
+    public List<SceneObject> startCam = new();
+    /// <summary>Start cameras for derby and parking.</summary>
+    public List<SceneObject> startCam1 = new();
+    public SceneObject? raceSound;
+    public SceneObject? DriveControls;
+    public SceneObject? BackMirrorButton, BackMirrorButtonTransparent;
+    /// <summary>True while the rear view is on.</summary>
+    public bool isBackMirror;
+
+    /// <summary>Puts the per-process statics back to their start values (a fresh process; tests).</summary>
+    public static void ResetStatics()
+    {
+        gsh = null;
+        Player = null;
+        Cur_Level = Cur_Racing_Level = Cur_Parking_Level = 1;
+    }
+}

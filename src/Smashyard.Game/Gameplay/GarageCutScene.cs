@@ -1,0 +1,41 @@
+using System.Numerics;
+using Smashyard.Engine;
+
+namespace Smashyard.Game;
+
+/// <summary>
+/// One garage scene between waves: when shown, the arena's garage door rolls up and the next
+/// opponents' look-alikes drive out to where the real cars wait; when hidden, the door closes again.
+/// Its clip is a <see cref="KeyframeAnimation"/> on the same object.
+/// </summary>
+public sealed class GarageCutScene : Script
+{
+    public const string DoorName = "GarageDoor";
+    public const float DoorLift = 4.6f;
+    KeyframeAnimation? _clip;
+    Transform? _door;
+    Vector3 _doorClosed;
+
+    /// <summary>Each time the scene is shown: find the door once, add its track, play from the start.</summary>
+    protected override void OnEnable()
+    {
+        _clip ??= GetComponent<KeyframeAnimation>();
+        if (_door == null)
+        {
+            _door = SceneObject.FindIncludingInactive(DoorName)?.Transform;
+            if (_door != null && _clip != null)
+            {
+                _doorClosed = _door.LocalPosition;
+                var up = _doorClosed + new Vector3(0, DoorLift, 0);
+                _clip.AddTrack(_door).Key(0f, _doorClosed, _door.LocalRotation).Key(0.8f, _doorClosed, _door.LocalRotation).Key(2.6f, up, _door.LocalRotation).Key(8.5f, up, _door.LocalRotation).Key(9.8f, _doorClosed, _door.LocalRotation);
+            }
+        }
+        _clip?.Play();
+    }
+
+    protected override void OnDisable()
+    {
+        _clip?.Stop();
+        if (_door != null && _door.IsAlive) _door.LocalPosition = _doorClosed;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Vehicles;
+
+namespace Smashyard.Game;
+
+/// <summary>
+/// The opponents' driver. Cruises the level's route while the player is 15 units or more away, drives
+/// at the player when nearer, backs off after touching a car and comes forward again 1.5 s after the
+/// contact ends. A path-finding agent on a "Navigator" child points the way; the driver turns its
+/// wished-for velocity into steering, throttle and brake and hands them to the car each physics step.
+/// </summary>
+public sealed class VehicleAIController : Script
+{
+    public VehicleController? carController;
+    public PhysicsBody? rigid;
+    public WaypointRoute? waypointsContainer;
+    public int currentWaypoint;
+    public float steerInput;
+    public float gasInput;
+    public float brakeInput;
+    public float rayInput;
+    public bool limitSpeed;
+    public float maximumSpeed = 100f;
+    public bool smoothedSteer = true;
+    public bool inBrakeZone;
+    public float maximumSpeedInBrakeZone;
+    public int lap;
+    public int totalWaypointPassed;
+    public int nextWaypointPassRadius = 40;
+    public bool ignoreWaypointNow;
+    public NavAgent? navigator;
+    public SceneObject? navigatorObject;
+    public SceneObject? Player;
+
+    /// <summary>Distance to the player under which the driver leaves the route and rams.</summary>
+    public const float ChaseDistance = 15f;
+    public const string NoRouteError = "Waypoints Container Couldn't Found!";
+    public const string EmptyRouteError = "Waypoints Container Doesn't Have Any Waypoints!";
+    static readonly WaitSeconds ForwardAgainDelay = Wait.Seconds(1.5f);
+
+    bool _warnedNoPlayer;
+
+    /// <summary>On creation: finds the car's controller, body and the active route, and makes the "Navigator" child with its agent.</summary>
+    protected override void OnCreate()
+    {
+        carController = GetComponent<VehicleController>();
+        rigid = GetComponent<PhysicsBody>();
+        if (carController != null) carController.aiDriven = true;
+        waypointsContainer = SceneObject.FindFirst<WaypointRoute>();
+
+        navigatorObject = new SceneObject("Navigator", Transform);
+        navigatorObject.Transform.LocalPosition = Vector3.Zero;
+        navigator = navigatorObject.AddComponent<NavAgent>(a =>
+        {
+            a.Radius = 1f;
+            a.Speed = 1f;
+            a.Height = 1f;
+            a.AvoidancePriority = 99;
+        });
+    }
+
+    /// <summary>On the first frame: the player's car is looked up once.</summary>
+    protected override void OnFirstFrame()
+    {
+        Player = SceneObject.FindWithTag(HealthScript.PlayerTag);
+    }
+
+    /// <summary>Every frame: keeps the navigator at the car's front axle.</summary>
+    protected override void OnFrame()
+    {
+        if (navigatorObject == null || carController?.frontLeftWheel == null) return;
+        var wheel = carController.frontLeftWheel.LocalPosition;
+        navigatorObject.Transform.LocalPosition = new Vector3(0f, wheel.Y, wheel.Z);
+    }
+
+    /// <summary>Every physics step: the drive step.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (carController == null || !carController.controlEnabled) return;
+        if (Player == null || !Player.IsAlive)
+        {
+            // without a player there is nobody to chase: keep cruising rather than fail every step
+            if (!_warnedNoPlayer) { Log.Warning($"VehicleAIController on '{Name}': no car tagged \"Player\"; cruising the route"); _warnedNoPlayer = true; }
+            Navigation();
+        }
+        else
+        {
+            float d = Vector3.Distance(Transform.Position, Player.Transform.Position);
+            if (d >= ChaseDistance) Navigation(); else HitPlayerCar();
+        }
+        if (!Enabled) return;
+        ApplyTorques();
+    }
+
+    /// <summary>Drives round the route.</summary>
+    public void Navigation()
+    {
+        if (waypointsContainer == null || !waypointsContainer.IsAlive)
+        {
+            Log.Error(NoRouteError);
+            Enabled = false;
+            return;
+        }
+        var points = waypointsContainer.waypoints;
+        if (points.Count == 0)
+        {
+            Log.Error(EmptyRouteError);
+            Enabled = false;
+            return;
+        }
+        if (currentWaypoint >= points.Count) currentWaypoint = 0;
+        var w = points[currentWaypoint].Position;
+        var p = Transform.InverseTransformPoint(new Vector3(w.X, Transform.Position.Y, w.Z));
+        PathSteering(w);
+        if (p.Length() < nextWaypointPassRadius)
+        {
+            currentWaypoint++;
+            totalWaypointPassed++;
+            if (currentWaypoint >= points.Count)
+            {
+                currentWaypoint = 0;
+                lap++;
+            }
+        }
+    }
+
+    /// <summary>Drives at the player's car.</summary>
+    public void HitPlayerCar() => PathSteering(Player!.Transform.Position);
+
+    void PathSteering(Vector3 goal)
+    {
+        var car = carController!;
+        float navInput = 0f;
+        if (navigator != null)
+        {
+            var local = Transform.InverseTransformDirection(navigator.DesiredVelocity);
+            navInput = Math.Clamp(local.X * 1.5f, -1f, 1f);
+            navigator.SetDestination(goal);
+        }
+        steerInput = DriverWishes.Steer(car.direction, navInput, rayInput, ignoreWaypointNow);
+        brakeInput = DriverWishes.Brake(car.speed, steerInput, inBrakeZone, maximumSpeedInBrakeZone);
+        gasInput = DriverWishes.Throttle(car.speed, navInput, rayInput, car.shiftingGear, inBrakeZone, maximumSpeedInBrakeZone);
+    }
+
+    /// <summary>Hands the wishes to the car: reversing is driven through the brake input.</summary>
+    public void ApplyTorques()
+    {
+        var car = carController!;
+        if (car.direction == 1)
+            car.throttle = limitSpeed ? gasInput * Mathf.Clamp01(Mathf.Lerp(10f, 0f, car.speed / maximumSpeed)) : gasInput;
+        else if (car.direction == -1)
+            car.throttle = 0f;
+        car.steer = smoothedSteer ? Mathf.Lerp(car.steer, steerInput, Time.DeltaTime * 20f) : steerInput;
+        if (car.direction == 1) car.brake = brakeInput;
+        else if (car.direction == -1) car.brake = gasInput;
+    }
+
+    static bool IsCar(SceneObject? o) => o != null && (o.CompareTag(HealthScript.PlayerTag) || o.CompareTag(HealthScript.EnemyTag));
+    static SceneObject? OtherCar(Contact c) => c.OtherBody != null ? c.OtherBody.Owner : c.OtherObject;
+
+    /// <summary>Touching another car: back off.</summary>
+    protected override void OnContact(Contact contact) => ContactBegan(contact);
+
+    internal void ContactBegan(Contact contact)
+    {
+        if (IsCar(OtherCar(contact)) && carController != null) carController.direction = -1;
+    }
+
+    /// <summary>Parted from another car: forward again 1.5 s later (each parting its own wait).</summary>
+    protected override void OnContactEnd(Contact contact) => ContactEnded(contact);
+
+    internal void ContactEnded(Contact contact)
+    {
+        if (IsCar(OtherCar(contact)) && IsActiveAndEnabled) StartRoutine(ForwardAgain());
+    }
+
+    IEnumerator ForwardAgain()
+    {
+        yield return ForwardAgainDelay;
+        if (carController != null) carController.direction = 1;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => EnteredTrigger(other);
+    protected override void OnTriggerExit(Collider other) => LeftTrigger(other);
+
+    internal void EnteredTrigger(Collider other)
+    {
+        var zone = other.Owner.GetComponent<BrakeZone>();
+        if (zone == null) return;
+        inBrakeZone = true;
+        maximumSpeedInBrakeZone = zone.targetSpeed;
+    }
+
+    internal void LeftTrigger(Collider other)
+    {
+        if (other.Owner.GetComponent<BrakeZone>() == null) return;
+        inBrakeZone = false;
+        maximumSpeedInBrakeZone = 0f;
+    }
+}

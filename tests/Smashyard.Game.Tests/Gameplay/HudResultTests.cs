@@ -1,0 +1,223 @@
+using Smashyard.Engine;
+using Smashyard.Game;
+using Smashyard.Game.Platform;
+
+namespace Smashyard.Game.Tests.Gameplay;
+
+public sealed class HudResultTests
+{
+    static GameplayFixture Playing(int level, int progress, int mode = 1)
+    {
+        var f = new GameplayFixture(mode, level, progress).WithPlayer().WithHud();
+        f.Frame();
+        f.Hud.CloseObjectiveDialog();
+        return f;
+    }
+
+    // progress at the scene's start, level won -> stored progress, then where Next leads
+    [Theory]
+    [InlineData(4, 5, 5, 6, "GamePlay")]
+    [InlineData(3, 4, 4, 4, "MainMenu")]
+    [InlineData(4, 2, 4, 3, "GamePlay")]
+    [InlineData(1, 2, 2, 3, "GamePlay")]
+    public void WinRecordsFrontierProgressAndNextFollowsTheGroupOfThree(int progress, int level, int storedProgress, int nextLevel, string nextScene)
+    {
+        using var f = Playing(level, progress);
+        Constant.CurrentScene = "GamePlay";
+        f.Hud.ShowLevelCompleteDialog();
+        Assert.Equal(storedProgress, PrefsStore.GetInt("Level"));
+        Assert.Equal(storedProgress, Constant.currentLevel);
+        Assert.False(f.Player.ActiveSelf);
+        f.Run(5f);
+        Assert.Equal(2500, PrefsStore.GetInt("Coins", 500));
+        Assert.True(f.Obj("LevelComplete").ActiveSelf);
+
+        f.Hud.OnNextPressed();
+        Assert.Equal(nextLevel, Constant.Selected_Level);
+        Assert.Equal(nextScene, Constant.CurrentScene);
+        Assert.True(Constant.Isnext);
+        f.Frame();
+        Assert.Equal("Loading", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void RestartAfterAReplayStartsTheProgressLevel()
+    {
+        using var f = Playing(level: 2, progress: 4);
+        f.Hud.OnPausePressed();
+        f.Hud.OnRestartPressed();
+        Assert.Equal(4, Constant.Selected_Level);
+        Assert.Equal("GamePlay", Constant.CurrentScene);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(f.Obj("PauseDialog").ActiveSelf);
+        f.Frame();
+        Assert.Equal("Loading", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void HomeGoesToTheMenuThroughLoading()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        Constant.PayerCurrentXP = 12f;
+        f.Hud.OnHomePressed();
+        Assert.Equal("MainMenu", Constant.CurrentScene);
+        Assert.Equal(0f, Constant.PayerCurrentXP);
+        f.Frame();
+        Assert.Equal("Loading", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void CoinsAreSavedFirstThenCountedUpInTwentySteps()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        f.Hud.ShowLevelCompleteDialog();
+        var shown = new List<string>();
+        int savedWhenShown = -1;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            f.Frame();
+            string v = f.Hud.playerCoins!.Value;
+            if (v.Length == 0 || (shown.Count > 0 && shown[^1] == v)) continue;
+            if (shown.Count == 0) savedWhenShown = PrefsStore.GetInt("Coins");
+            shown.Add(v);
+        }
+        var expected = new List<string>();
+        for (int c = 500; c <= 2500; c += 100) expected.Add(c.ToString());
+        Assert.Equal(expected, shown);
+        Assert.Equal(2500, savedWhenShown);
+    }
+
+    [Fact]
+    public void CoinCountRunsOnRealTimeUnderAPause()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        f.Hud.ShowLevelCompleteDialog();
+        f.Run(1.1f);
+        f.Hud.OnPausePressed();
+        f.Run(4.5f);
+        Assert.Equal("2500", f.Hud.playerCoins!.Value);
+    }
+
+    [Fact]
+    public void BackKeyIsIgnoredUnderTheObjectiveThenTogglesPause()
+    {
+        using var f = new GameplayFixture(level: 2).WithPlayer().WithHud();
+        f.Frame();
+        var pause = f.Obj("PauseDialog");
+        f.Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(GamePlayHud.ObjectiveTimeScale, Time.Scale);
+
+        f.Hud.CloseObjectiveDialog();
+        f.Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(GamePlayHud.PauseTimeScale, Time.Scale);
+        f.Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
+    public void PauseByButtonThenBackKeyPausesAgainAndTheNextBackCloses()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        var pause = f.Obj("PauseDialog");
+        var radar = f.Player.GetComponent<RadarSystem>()!;
+        f.Hud.OnPausePressed();
+        Assert.False(radar.Enabled);
+        f.Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        Assert.True(f.Hud.isClosePauseDialog);
+        f.Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+        // the back key closes without touching the radar; the resume button switches it back on
+        Assert.False(radar.Enabled);
+        f.Hud.OnPausePressed();
+        f.Hud.OnResumePressed();
+        Assert.True(radar.Enabled);
+    }
+
+    [Fact]
+    public void FailDialogOpensASecondLaterAndARewardedVideoRevivesTheCarOnce()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
+        PlatformSettings.LoadFailChance = 0f;
+        PlatformSettings.RewardedVideoSeconds = 0.5f;
+        try
+        {
+            var sdk = AdMediation.GetInstance();
+            sdk.LoadRewardedVideo(4);
+            f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
+            f.Run(0.5f);
+            var health = f.Player.GetComponent<HealthScript>()!;
+            health.currentHealth = -5f;
+            f.Hud.ShowFailedDialog();
+            Assert.False(f.Player.ActiveSelf);
+            f.Run(1.1f);
+            Assert.True(f.Obj("LevelFail").ActiveSelf);
+            Assert.False(f.Obj("LevelFailText").ActiveSelf);
+
+            f.Obj("WatchVideoButton").SetActive(true);
+            var button = f.Obj("WatchVideoButton").GetComponent<Button>()!;
+            f.Hud.WatchVideoPressed();
+            Assert.False(button.Interactable);
+            f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
+            Time.Scale = 1f;
+            f.Frame();
+            Assert.True(f.Player.ActiveSelf);
+            Assert.True(CarControl.Controller(f.Player)!.controlEnabled);
+            Assert.False(CarControl.IsKinematic(f.Player));
+            Assert.Equal(50f, health.currentHealth);
+            Assert.True(button.Interactable);
+            int paid = 0;
+            foreach (var line in Log.Snapshot()) if (line.Contains(" Event received : Rewarded Video Complete")) paid++;
+            Assert.Equal(1, paid);
+            f.Run(1.1f);
+            Assert.False(f.Obj("LevelFail").ActiveSelf);
+        }
+        finally { PlatformSettings.Reset(); AdMediation.Use(null); }
+    }
+
+    [Fact]
+    public void NoVideoLeavesTheWatchButtonUsable()
+    {
+        using var f = Playing(level: 2, progress: 1);
+        f.Obj("WatchVideoButton").SetActive(true);
+        f.Hud.WatchVideoPressed();
+        Assert.True(f.Obj("WatchVideoButton").GetComponent<Button>()!.Interactable);
+        AdMediation.Use(null);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 1, 40f, 100f, 1, false)]
+    [InlineData(60f, 100f, 1, 0f, 250f, 2, true)]
+    [InlineData(0f, 40f, 3, 0f, 190f, 4, true)]
+    public void ExperienceFromAWinRunsTheLevelUpRule(float storedXp, float maxXp, int playerLevel, float xpAfter, float maxAfter, int levelAfter, bool dialog)
+    {
+        using var f = Playing(level: 1, progress: 1);
+        PrefsStore.SetFloat("PlayerXP", storedXp);
+        PrefsStore.SetFloat("MaxXp", maxXp);
+        PrefsStore.SetInt("PlayerLevel", playerLevel);
+        f.Hud.AwardExperience(GamePlayHud.ExperienceFor(1));
+        Assert.Equal(xpAfter, PrefsStore.GetFloat("PlayerXP"));
+        Assert.Equal(maxAfter, PrefsStore.GetFloat("MaxXp"));
+        Assert.Equal(levelAfter, PrefsStore.GetInt("PlayerLevel"));
+        Assert.Equal(dialog, f.Obj("LevelupDialog").ActiveSelf);
+        Assert.Equal(0f, Constant.PayerCurrentXP);
+        if (dialog) Assert.Equal(levelAfter.ToString(), f.Hud.PlayerLevel!.Value);
+    }
+
+    [Fact]
+    public void RateUsLaterClosesThePanelForGood()
+    {
+        using var f = Playing(level: 3, progress: 2);
+        f.Hud.ShowLevelCompleteDialog();
+        f.Run(5.5f);
+        Assert.True(f.Obj("rateUs").ActiveSelf);
+        f.Hud.RateUsLater();
+        Assert.False(f.Obj("rateUs").ActiveSelf);
+        Assert.True(Constant.GetRateUsStatus());
+    }
+}

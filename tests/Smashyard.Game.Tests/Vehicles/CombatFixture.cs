@@ -1,0 +1,110 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Platform;
+using Smashyard.Vehicles;
+
+namespace Smashyard.Game.Tests.Vehicles;
+
+/// <summary>A fresh runtime with in-memory preferences and a scriptable ad SDK; builds bare cars.</summary>
+public sealed class CombatFixture : IDisposable
+{
+    public readonly Runtime Runtime = new();
+    public readonly FakeAdSdk Ads = new();
+
+    public CombatFixture()
+    {
+        PrefsStore.UseMemory();
+        AdMediation.Use(Ads);
+        Constant.EnemyTaskLevelBase = 0;
+        Constant.Selected_Level = 0;
+        Scenes.Register("Test", () => { });
+        Scenes.LoadNow("Test");
+    }
+
+    public void Dispose()
+    {
+        AdMediation.Use(null);
+        Time.Scale = 1f;
+        Runtime.Dispose();
+    }
+
+    public sealed class Car
+    {
+        public SceneObject Root = null!;
+        public HealthScript Health = null!;
+        public VehicleController Controller = null!;
+        public PhysicsBody Body = null!;
+        public SceneObject Intact = null!, Wrecked = null!, Smoke = null!, Bar = null!, Wheel = null!;
+
+        /// <summary>Delivers a contact to the car's controller as the physics world would.</summary>
+        public void Touch(Car other, Vector3 relativeVelocity, bool withPoint = true)
+        {
+            var points = withPoint ? new[] { new ContactPoint(Root.Transform.Position, Vector3.UnitX) } : Array.Empty<ContactPoint>();
+            var c = Contact.Create(other.Root, relativeVelocity, points, other.Body);
+            foreach (var rule in Controller.contactCallbacks.ToArray()) rule(c);
+        }
+    }
+
+    public Car MakeCar(string tag, float startingHealth = 100f, Vector3 position = default)
+    {
+        var car = new Car();
+        Runtime.BeginBuild();
+        try
+        {
+            car.Root = new SceneObject(tag + " car") { Tag = tag };
+            car.Root.Transform.Position = position;
+            car.Intact = new SceneObject("Intact", car.Root.Transform);
+            car.Wrecked = new SceneObject("Wrecked", car.Root.Transform);
+            car.Wrecked.SetActive(false);
+            car.Smoke = new SceneObject("SmokeParticle", car.Root.Transform);
+            car.Smoke.SetActive(false);
+            car.Bar = new SceneObject("HealthBar", car.Root.Transform) { Tag = "Health" };
+            car.Bar.Transform.LocalScale = new Vector3(0.3f, 0.2f, 1f);
+            car.Wheel = new SceneObject("Wheel", car.Root.Transform);
+            // weightless, so the speeds the rule reads stay where a test puts them
+            car.Body = car.Root.AddComponent<PhysicsBody>(b => b.UseGravity = false);
+            car.Controller = car.Root.AddComponent<VehicleController>();
+            car.Health = car.Root.AddComponent<HealthScript>(h =>
+            {
+                h.startingHealth = startingHealth;
+                h.NotDestroyedObjects = car.Intact;
+                h.destroyedObjects = car.Wrecked;
+                h.SmokeParticle = car.Smoke;
+                h.HealthBar = car.Bar;
+                h.Wheel = car.Wheel;
+            });
+        }
+        finally { Runtime.EndBuild(); }
+        return car;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time (1/60 s frames).</summary>
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f - 1e-3f);
+        for (int i = 0; i < frames; i++) Runtime.RunFrame();
+    }
+}
+
+/// <summary>An ad SDK whose rewarded-video events the test raises by hand.</summary>
+public sealed class FakeAdSdk : IAdMediationSdk
+{
+    public bool IsStarted => true;
+    public int CompletedRewardedVideos => 0;
+    public event Action? Initialized { add { } remove { } }
+    public event Action? RewardedVideoShown;
+    public event Action? RewardedVideoCompleted { add { } remove { } }
+    public event Action? RewardedVideoClosed { add { } remove { } }
+    public int ShownSubscribers => RewardedVideoShown?.GetInvocationList().Length ?? 0;
+    public void RaiseShown() => RewardedVideoShown?.Invoke();
+    public void Start(bool userConsent) { }
+    public void ShowInterstitial(int placement) { }
+    public IBannerView CreateBannerView(double x, double y) => throw new NotSupportedException();
+    public IBannerView CreateBannerView() => throw new NotSupportedException();
+    public void ShowBanner(int placement, IBannerView view) { }
+    public void HideBanner(IBannerView view) { }
+    public bool IsRewardedVideoAvailable(int placement) => false;
+    public void LoadRewardedVideo(int placement) { }
+    public void ShowRewardedVideo(int placement) { }
+    public void HideNativeAd() { }
+}

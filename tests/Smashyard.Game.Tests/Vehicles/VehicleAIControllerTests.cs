@@ -1,0 +1,162 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Vehicles;
+using Xunit;
+
+namespace Smashyard.Game.Tests.Vehicles;
+
+public class VehicleAIControllerTests : IDisposable
+{
+    readonly CombatFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    WaypointRoute MakeRoute(params Vector3[] points)
+    {
+        var o = new SceneObject("Route");
+        var route = o.AddComponent<WaypointRoute>();
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new SceneObject("Point" + i, o.Transform);
+            p.Transform.Position = points[i];
+            route.waypoints.Add(p.Transform);
+        }
+        return route;
+    }
+
+    (VehicleAIController ai, VehicleController car) MakeDriver(Vector3 position = default)
+    {
+        _f.Runtime.BeginBuild();
+        VehicleAIController ai;
+        VehicleController car;
+        try
+        {
+            var root = new SceneObject("Opponent") { Tag = "Enemy" };
+            root.Transform.Position = position;
+            root.AddComponent<PhysicsBody>();
+            car = root.AddComponent<VehicleController>(c => c.controlEnabled = true);
+            ai = root.AddComponent<VehicleAIController>();
+        }
+        finally { _f.Runtime.EndBuild(); }
+        return (ai, car);
+    }
+
+    static SceneObject MakePlayer(Vector3 position)
+    {
+        var p = new SceneObject("PlayerCar") { Tag = "Player" };
+        p.Transform.Position = position;
+        return p;
+    }
+
+    [Theory]
+    [InlineData(15f, true)]     // drives the route
+    [InlineData(14.9f, false)]  // heads for the player
+    public void Switches_from_route_to_player_under_15_units(float distance, bool cruising)
+    {
+        MakeRoute(new Vector3(0, 0, 5), new Vector3(0, 0, 10));
+        MakePlayer(new Vector3(distance, 0, 0));
+        var (ai, _) = MakeDriver();
+        _f.Run(0.1f);
+        Assert.Equal(cruising, ai.totalWaypointPassed > 0);
+        Assert.Equal(cruising, ai.navigator!.Destination != new Vector3(distance, 0, 0));
+    }
+
+    [Fact]
+    public void Creation_makes_the_navigator_and_takes_the_wheel()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var (ai, car) = MakeDriver();
+        Assert.True(car.aiDriven);
+        Assert.Equal("Navigator", ai.navigatorObject!.Name);
+        Assert.Same(ai.Transform, ai.navigatorObject.Transform.Parent);
+        Assert.Equal(1f, ai.navigator!.Radius);
+        Assert.Equal(99, ai.navigator.AvoidancePriority);
+    }
+
+    [Fact]
+    public void Stands_still_until_released()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var (ai, car) = MakeDriver();
+        car.controlEnabled = false;
+        _f.Run(0.2f);
+        Assert.Equal(0f, car.throttle);
+        Assert.Equal(0, ai.totalWaypointPassed);
+    }
+
+    [Fact]
+    public void Backs_off_after_touching_a_car_and_comes_forward_1_5_s_after_parting()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var player = MakePlayer(new Vector3(0, 0, 3));
+        var (ai, car) = MakeDriver();
+        _f.Run(0.05f);
+        var touch = Contact.Create(player, new Vector3(0, 0, 8), new[] { new ContactPoint(Vector3.Zero, Vector3.UnitZ) });
+        ai.ContactBegan(touch);
+        _f.Run(0.05f);
+        Assert.Equal(-1, car.direction);
+        Assert.Equal(0f, car.throttle);
+        Assert.Equal(ai.gasInput, car.brake);  // reversing is driven through the brake
+        Assert.True(car.brake > 0f);
+
+        ai.ContactEnded(touch);
+        _f.Run(1.4f);
+        Assert.Equal(-1, car.direction);
+        _f.Run(0.15f);
+        Assert.Equal(1, car.direction);
+    }
+
+    [Fact]
+    public void Every_parting_runs_its_own_wait()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var player = MakePlayer(new Vector3(0, 0, 3));
+        var (ai, car) = MakeDriver();
+        var touch = Contact.Create(player, Vector3.UnitZ, ReadOnlySpan<ContactPoint>.Empty);
+        ai.ContactBegan(touch);
+        ai.ContactEnded(touch);
+        _f.Run(1f);
+        ai.ContactBegan(touch);   // a new bump during the wait
+        Assert.Equal(-1, car.direction);
+        _f.Run(0.6f);             // the first wait still ends and drives forward
+        Assert.Equal(1, car.direction);
+    }
+
+    [Fact]
+    public void Walls_do_not_make_it_reverse()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var (ai, car) = MakeDriver();
+        ai.ContactBegan(Contact.Create(new SceneObject("Wall"), Vector3.UnitZ, ReadOnlySpan<ContactPoint>.Empty));
+        Assert.Equal(1, car.direction);
+    }
+
+    [Fact]
+    public void Passing_the_last_route_point_wraps_and_counts_a_lap()
+    {
+        var pts = new Vector3[8];
+        for (int i = 0; i < 8; i++) pts[i] = new Vector3(100 + i * 100, 0, 0);
+        pts[7] = new Vector3(0, 0, 2);
+        MakeRoute(pts);
+        var (ai, _) = MakeDriver();
+        _f.Run(1f / 60f);
+        ai.currentWaypoint = 7;
+        ai.Navigation();
+        Assert.Equal(0, ai.currentWaypoint);
+        Assert.Equal(1, ai.lap);
+        Assert.Equal(1, ai.totalWaypointPassed);
+    }
+
+    [Theory]
+    [InlineData(false, VehicleAIController.NoRouteError)]
+    [InlineData(true, VehicleAIController.EmptyRouteError)]
+    public void A_missing_or_empty_route_logs_and_switches_the_driver_off(bool emptyRoute, string error)
+    {
+        if (emptyRoute) MakeRoute();
+        Log.ClearMemory();
+        var (ai, car) = MakeDriver();
+        _f.Run(0.1f);
+        Assert.True(Log.Contains(error));
+        Assert.False(ai.Enabled);
+        Assert.Equal(0f, car.throttle);
+    }
+}
