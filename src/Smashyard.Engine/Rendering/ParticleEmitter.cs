@@ -92,7 +92,15 @@ public sealed class ParticleEmitter : Script
 
     public void Clear() { _count = 0; _toEmit = 0; }
 
-    protected override void OnCreate() => _rng ^= (uint)Owner.Name.GetHashCode() | 1u;
+    // string.GetHashCode is randomised per process; a stable hash keeps effects the same run to run
+    protected override void OnCreate() => _rng ^= StableHash(Owner.Name) | 1u;
+
+    static uint StableHash(string s)
+    {
+        uint h = 2166136261u;
+        foreach (char c in s) h = (h ^ c) * 16777619u;
+        return h;
+    }
     protected override void OnEnable() { var l = Owner.Runtime.ActiveEmitters; if (!l.Contains(this)) l.Add(this); }
     protected override void OnDisable() => Owner.Runtime.ActiveEmitters.Remove(this);
 

@@ -58,9 +58,12 @@ public class PicturesAndParticlesTests
         var e = o.AddComponent<ParticleEmitter>(p => p.Use(ParticlePreset.Explosion));
         e.Burst(50);
         Assert.Equal(50, e.ParticleCount);
+        var start = new List<Vector3>();
+        foreach (var p in e.Particles) start.Add(p.Position);
         e.Simulate(0.3f);
         Assert.Equal(50, e.ParticleCount);
-        foreach (var p in e.Particles) Assert.True(Vector3.Distance(p.Position, Vector3.Zero) > 0.1f);
+        int k = 0;
+        foreach (var p in e.Particles) Assert.True(Vector3.Distance(p.Position, start[k++]) > 0.1f, "a burst particle did not fly");
         e.Simulate(1.2f); // longer than the longest life
         Assert.Equal(0, e.ParticleCount);
 
