@@ -39,7 +39,7 @@ public sealed class ContentPreviewScene : ISceneBuilder
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(0, 9f, -58f);
+        cam.Transform.Position = new Vector3(0, 9f, -52f); // inside the south wall (z = -55)
         cam.Transform.LookAt(new Vector3(0, 0.5f, -33f));
     }
 }
