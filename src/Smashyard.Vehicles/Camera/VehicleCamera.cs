@@ -1,0 +1,57 @@
+using System.Numerics;
+using Smashyard.Engine;
+
+namespace Smashyard.Vehicles;
+
+/// <summary>
+/// Smooth chase camera: behind and above <see cref="targetCar"/>, looking a little ahead of it, swinging round
+/// as the car turns. A ray from the car to the camera keeps it on the car's side of arena walls. Changing
+/// <see cref="targetCar"/> moves the camera straight to the new car.
+/// </summary>
+public sealed class VehicleCamera : Script
+{
+    /// <summary>The car followed (its root transform).</summary>
+    public Transform? targetCar;
+    public float distance = 7f, height = 2.6f;
+    public float lookHeight = 1.1f, lookAhead = 3f;
+    /// <summary>Smoothing rates (per second) of position and aim.</summary>
+    public float positionRate = 5f, lookRate = 9f;
+    /// <summary>Layers the anti-clip ray sees.</summary>
+    public int obstacleLayers = ~0;
+
+    Transform? _following;
+    Vector3 _pos, _look;
+
+    /// <summary>After every frame: follows the car once it has moved this frame.</summary>
+    protected override void OnAfterFrame() => Follow(Time.DeltaTime);
+
+    /// <summary>One follow step (also used to place the camera at once after a cut).</summary>
+    public void Follow(float dt)
+    {
+        var car = targetCar;
+        if (car == null || !car.IsAlive) { _following = null; return; }
+        var body = car.Owner.GetComponent<PhysicsBody>();
+        var vel = body != null && body.IsInWorld ? body.Velocity : Vector3.Zero;
+        var desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance, height);
+        var look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
+
+        if (!ReferenceEquals(car, _following)) { _following = car; _pos = desired; _look = look; } // cut to a new car
+        else
+        {
+            _pos = Vector3.Lerp(_pos, desired, ChaseRig.Blend(positionRate, dt));
+            _look = Vector3.Lerp(_look, look, ChaseRig.Blend(lookRate, dt));
+        }
+
+        var from = car.Position + new Vector3(0, lookHeight, 0);
+        var final = _pos;
+        var seg = _pos - from;
+        float len = seg.Length();
+        if (len > 1e-3f && Runtime.Current.Physics is PhysicsWorld world
+            && world.Raycast(from, seg / len, out var hit, len + 0.3f, obstacleLayers, body) && hit.Body == null) // walls, not other cars
+            final = ChaseRig.Unclipped(from, _pos, hit.Distance, 0.3f);
+
+        Transform.Position = final;
+        var dir = _look - final;
+        if (dir.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
+    }
+}

@@ -1,0 +1,34 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Vehicles;
+
+/// <summary>The package's generated loops: an engine rumble recorded at <see cref="EngineClipRpm"/> (pitched by revs) and tyre squeal.</summary>
+public static class VehicleSounds
+{
+    public const float EngineClipRpm = 1800f;
+    static AudioClip? _engine, _skid;
+
+    public static AudioClip Engine => _engine ??= EngineLoop.Render(0.6f, EngineClipRpm, 0.35f, 800f, 11).ToClip("car engine", mono: true);
+
+    /// <summary>A tyre squeal: band-passed noise with a wavering tone, looped.</summary>
+    public static AudioClip Skid => _skid ??= MakeSkid();
+
+    static AudioClip MakeSkid()
+    {
+        var buf = new SynthBuffer(0.8f, wrap: true);
+        var noise = new NoiseSource(77);
+        var band = new Biquad(BiquadKind.BandPass, 1900f, 3f, buf.SampleRate);
+        float phase = 0f;
+        for (int i = 0; i < buf.Frames; i++)
+        {
+            float u = (float)i / buf.Frames;
+            float hz = 1150f + 90f * MathF.Sin(u * MathF.PI * 2f * 3f);
+            phase += hz / buf.SampleRate;
+            if (phase >= 1f) phase -= 1f;
+            float v = band.Process(noise.Next()) * 0.6f + MathF.Sin(phase * MathF.PI * 2f) * 0.18f;
+            buf.Add(i, v, v);
+        }
+        buf.Normalize(0.6f);
+        return buf.ToClip("tyre skid", mono: true);
+    }
+}
