@@ -64,7 +64,7 @@ public sealed class AutopilotDriver : Script
         {
             var e = _enemies[i];
             var h = e.GetComponent<HealthScript>();
-            if (h == null || !h.Enabled || h.IsWrecked) continue; // wrecks are left alone
+            if (h != null && (!h.Enabled || h.IsWrecked)) continue; // wrecks are left alone; a car without health (test arenas) is fair game
             float d = Vector3.DistanceSquared(from, e.Transform.Position);
             if (d < bestD) { bestD = d; best = e; }
         }

@@ -95,7 +95,8 @@ public static class CarWiring
     /// <summary>Lowest the body box may reach above the ground: clear of the floor even with the springs fully compressed.</summary>
     const float GroundClearance = 0.3f;
 
-    static VehicleController AddDriving(CarModel m, bool aiDriven)
+    /// <summary>The driving part alone: body, body box and the controller tuned from the catalogue (test arenas use it without the combat scripts).</summary>
+    public static VehicleController AddDriving(CarModel m, bool aiDriven)
     {
         var spec = m.Spec;
         var t = spec.Tuning;
