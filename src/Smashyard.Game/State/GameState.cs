@@ -8,17 +8,22 @@ namespace Smashyard.Game;
 /// </summary>
 public sealed class GameState : Script
 {
-    /// <summary>Runs once when the object is first active: fills a store without "Level" with the first-run values.</summary>
+    /// <summary>
+    /// Runs once when the object is first active: loads the derby progress global from "Level" and fills
+    /// a store without "Level" with the first-run values.
+    /// </summary>
     protected override void OnCreate()
     {
-        int currentLevel = PrefsStore.GetInt(Constant.level, 0);
-        if (currentLevel == 0)
+        // the win dialog advances progress from this global, so it must hold the saved progress
+        // even when a level is entered without passing through the level grid
+        Constant.currentLevel = PrefsStore.GetInt(Constant.level, 0);
+        if (Constant.currentLevel == 0)
         {
             PrefsStore.SetInt(Constant.level, 1);
             PrefsStore.SetFloat(Constant.MaxXP, 100f);
             PrefsStore.SetInt(Constant.PlayerLevel, 1);
             PrefsStore.SetFloat(Constant.XP, 0f);
-            currentLevel = PrefsStore.GetInt(Constant.level, 0);
+            Constant.currentLevel = PrefsStore.GetInt(Constant.level, 0);
             PrefsStore.SetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
             PrefsStore.SetInt(Constant.PlayerEnergy, Constant.MaxEnergy);
             PrefsStore.SetInt(Constant.HighScore, 0);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Smashyard.Engine;
 
@@ -53,7 +54,7 @@ public sealed class LevelLoader : Script
             }
             case 3:
             {
-                Log.Info("Selected Parking Level " + Constant.Selected_Park_Level);
+                Log.Info("Selected Parking Level" + Constant.Selected_Park_Level.ToString(CultureInfo.InvariantCulture));
                 int i = LevelIndex(ref Constant.Selected_Park_Level, levelsArrayParking.Count, "parking");
                 if (i < 0) return;
                 levelsArrayParking[i].Instantiate(Vector3.Zero, Quaternion.Identity);

@@ -52,6 +52,6 @@ public sealed class SplashVideo : Script
         if (_done) return;
         _done = true;
         Scenes.Load(sceneToLoad);
-        Log.Info("Loading... " + sceneToLoad);
+        Log.Info("Loading..." + sceneToLoad);
     }
 }

@@ -17,7 +17,7 @@ public sealed class SceneFlowTests : GameFixture
         Scenes.LoadNow("Splash");
         Frames(3);
         Assert.Equal("MainMenu", Scenes.ActiveSceneName);
-        Assert.True(Log.Contains("Loading... MainMenu"));
+        Assert.True(Log.Contains("Loading...MainMenu"));
         Assert.Equal(500, PrefsStore.GetInt("Coins"));
         var sound = SceneObject.FindWithTag("Sound")!.GetComponent<SoundManager>()!;
         Assert.True(sound.MusicAudioSource!.IsPlaying);

@@ -18,7 +18,7 @@ public sealed class GameStateTests : GameFixture
         Assert.Equal(7, PrefsStore.GetInt("PlayerEnergy"));
         Assert.Equal(0, PrefsStore.GetInt("HigheScore", -1));
         Assert.Equal(new[] { "int", "float", "float", "int" }, new[] { "Level", "PlayerXP", "MaxXp", "HigheScore" }.Select(PrefsStore.TypeOf));
-        Assert.Equal(1, Constant.NumberOfLeveUnlock);
+        Assert.Equal((1, 1), (Constant.currentLevel, Constant.NumberOfLeveUnlock));
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class GameStateTests : GameFixture
         Assert.Equal(12000, PrefsStore.GetInt("Coins"));
         Assert.Equal(2, PrefsStore.GetInt("PlayerEnergy"));
         Assert.False(PrefsStore.HasKey("MaxXp"));
-        Assert.Equal(4, Constant.NumberOfLeveUnlock);
+        Assert.Equal((4, 4), (Constant.currentLevel, Constant.NumberOfLeveUnlock));
     }
 
     [Fact]

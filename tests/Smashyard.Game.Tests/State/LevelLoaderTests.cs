@@ -39,6 +39,7 @@ public sealed class LevelLoaderTests : GameFixture
         Assert.Equal(mode == 1 ? 1 : 0, Rt.AllObjects.Count(o => o.IsAlive && o.Name.StartsWith("DerbyLayout", StringComparison.Ordinal)));
         Assert.Equal(new[] { arena, parking, derbyRoutes, racingRoutes, parkingRoutes },
             new[] { "ArenaEnv", "ParkingEnv", "waypointsDerby", "waypointsRacing", "waypointsParking" }.Select(Active));
+        Assert.Equal(mode == 3, Log.Contains("Selected Parking Level" + level));
         Assert.Equal(0, ErrorsLogged());
     }
 

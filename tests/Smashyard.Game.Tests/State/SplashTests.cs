@@ -36,7 +36,7 @@ public sealed class SplashTests : GameFixture
         Frames(1);
         Assert.True(movie.Disposed);
         Assert.Equal("MainMenu", Scenes.ActiveSceneName);
-        Assert.True(Log.Contains("Loading... MainMenu"));
+        Assert.True(Log.Contains("Loading...MainMenu"));
     }
 
     /// <summary>A finger on the screen from the first polled frame on.</summary>
