@@ -32,8 +32,10 @@ public sealed class GamePlayScene : ISceneBuilder
             // the HUD switches on the set that matches the level's sky
             env.BuildingsDay.SetActive(false);
             env.BuildingsNight.SetActive(false);
+            PlayableEnvironment.AddColliders(env);
             EnvironmentWiring.BrakeZones(env);
         }
+        PlayableEnvironment.BakeNavigation(mode == 3 ? parking : arena);
         // Opponents pick the first active route when they are created (inside the level loader), so
         // only the mode's own network may be active by then; the loader's first frame confirms it.
         var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode is 1 or not (2 or 3));
@@ -52,35 +54,38 @@ public sealed class GamePlayScene : ISceneBuilder
             levels.Add(lvl);
         }
 
-        var loader = new SceneObject("LevelLoader").AddComponent<LevelLoader>(l =>
+        new SceneObject("LevelLoader").AddComponent<LevelLoader>(l =>
         {
             foreach (var d in tables.Derby) { l.levelsArray.Add(d.Layout); l.PlayerPOs.Add(d.PlayerStart); }
             foreach (var p in tables.Parking) { l.levelsArrayParking.Add(p.Layout); l.PlayerPOsParking.Add(p.PlayerStart); }
             foreach (var r in tables.Racing) l.PlayerPOsRacing.Add(r.PlayerStart);
             l.Levels.AddRange(levels);
-            l.PlayerCars.AddRange(tables.Cars);
+            foreach (var c in tables.Cars) l.PlayerCars.Add(Parked(c, chase));
             l.waypointsDerby = derbyRoutes;
             l.waypointsRacing = racingRoutes;
             l.waypointsParking = parkingRoutes;
             l.ArenaEnv = arena.Root;
             l.ParkingEnv = parking.Root;
         });
-        var car = loader.PlayerCar;
-        if (car != null)
-        {
-            // parked until the countdown's release
-            var controller = CarControl.Controller(car);
-            if (controller != null) controller.controlEnabled = false;
-            CarControl.SetKinematic(car, true);
-            chase.targetCar = CarControl.CarObject(car)!.Transform;
-            chase.Follow(0f);
-        }
-
         var shown = mode == 3 ? parking : arena;
         RenderSettings.Skybox = shown.DaySkyBox;
         var hud = Gameplay.GameplayHudBuilder.Build(cam, shown);
         Skies.ApplyLighting(night: ReferenceEquals(RenderSettings.Skybox, hud.NightSkyBox));
     }
+
+    /// <summary>
+    /// The car template as the level places it: kinematic with its controls off until the countdown's
+    /// release, and the chase camera's target (the loader creates the car when the scene starts).
+    /// </summary>
+    static Prefab Parked(Prefab car, VehicleCamera chase) => new(car.Name, parent =>
+    {
+        var o = car.Instantiate(parent);
+        var controller = CarControl.Controller(o);
+        if (controller != null) controller.controlEnabled = false;
+        CarControl.SetKinematic(o, true);
+        chase.targetCar = CarControl.CarObject(o)!.Transform;
+        return o;
+    });
 
     static SceneObject? Routes(BuiltEnvironment env, string mode, string name, bool active)
     {

@@ -11,14 +11,15 @@ public sealed class GameState : Script
     /// <summary>Runs once when the object is first active: fills a store without "Level" with the first-run values.</summary>
     protected override void OnCreate()
     {
-        int currentLevel = PrefsStore.GetInt(Constant.level, 0);
-        if (currentLevel == 0)
+        // the global, not a local: the level end's progress rule compares against it
+        Constant.currentLevel = PrefsStore.GetInt(Constant.level, 0);
+        if (Constant.currentLevel == 0)
         {
             PrefsStore.SetInt(Constant.level, 1);
             PrefsStore.SetFloat(Constant.MaxXP, 100f);
             PrefsStore.SetInt(Constant.PlayerLevel, 1);
             PrefsStore.SetFloat(Constant.XP, 0f);
-            currentLevel = PrefsStore.GetInt(Constant.level, 0);
+            Constant.currentLevel = PrefsStore.GetInt(Constant.level, 0);
             PrefsStore.SetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
             PrefsStore.SetInt(Constant.PlayerEnergy, Constant.MaxEnergy);
             PrefsStore.SetInt(Constant.HighScore, 0);

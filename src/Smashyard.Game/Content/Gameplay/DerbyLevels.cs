@@ -38,7 +38,7 @@ public static class DerbyLevels
     };
 
     /// <summary>Opponents' full health: tougher with every level.</summary>
-    public static float OpponentHealth(int level) => 60f + 12f * level;
+    public static float OpponentHealth(int level) => 30f + 10f * level;
 
     public static IReadOnlyList<LevelEntry> Entries
     {
