@@ -40,7 +40,7 @@ public sealed partial class VehicleController
         float fwdMs = Vector3.Dot(vel, fwd);
         speed = vel.Length() * 3.6f;
         ForwardSpeed = fwdMs * 3.6f;
-        if (!body.IsInWorld || body.IsKinematic || _engine == null || _gearbox == null)
+        if (!body.IsInWorld || body.IsKinematic || _engine == null || _gearbox == null || _wheelCount == 0)
         {
             shiftingGear = false; SlidingWheels = 0;
             return;

@@ -33,7 +33,8 @@ public sealed partial class VehicleController
         if (_wheelCount < 3)
             Log.Warning($"the car '{Name}' has {_wheelCount} wheels; set frontLeftWheel, frontRightWheel, rearLeftWheel and rearRightWheel (or name them {string.Join(", ", WheelNames)}) or it will not drive");
 
-        if (GetComponentInChildren<Collider>(includeInactive: true) == null) AddBodyCollider();
+        // a wheel-less object (a prop, a test stand-in) is left as its builder made it
+        if (_wheelCount >= 3 && GetComponentInChildren<Collider>(includeInactive: true) == null) AddBodyCollider();
         if (_body.CenterOfMass == Vector3.Zero && _wheelCount > 0)
         {
             // at axle height: low enough that hard turns do not roll the car, high enough to feel weight transfer

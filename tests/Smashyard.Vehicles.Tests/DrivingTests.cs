@@ -164,3 +164,23 @@ public sealed class DrivingTests : IDisposable
         InputState.Current.SetKey(Key.W, false);
     }
 }
+
+/// <summary>The factory car (arenas and benches) drives too: its own collider from the body meshes, tuning applied.</summary>
+public sealed class FactoryCarTests : IDisposable
+{
+    readonly VehicleWorld _w = new();
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void FactoryCarStandsOnItsWheelsAndDrives()
+    {
+        var car = VehicleFactory.CreateCar("F", new Vector3(0, 0.3f, 0), 0f, new VehicleTuning { mass = 1100f, topSpeed = 120f });
+        car.aiDriven = true;
+        _w.Run(2f);
+        Assert.Equal(1100f, car.Body!.Mass);
+        Assert.True(car.Transform.Up.Y > 0.99f);
+        car.throttle = 1f;
+        _w.Run(5f);
+        Assert.True(car.speed > 50f, $"speed {car.speed}");
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Vehicles;
 
 namespace Smashyard.Game;
 
@@ -12,9 +13,10 @@ public struct originalMeshVerts
 /// <summary>
 /// Dents an opponent's body meshes where it is hit, in proportion to the impact speed, with a little
 /// scatter and a cap on how far a vertex may leave its rest place; can relax the dents back. Only the
-/// look changes: health is <see cref="HealthScript"/>'s business.
+/// look changes: health is <see cref="HealthScript"/>'s business. The dent itself is the vehicle
+/// package's <see cref="MeshDeformer"/>; the car's controller leaves the denting to this component.
 /// </summary>
-public sealed class EnemyDamage : Script
+public sealed class EnemyDamage : Script, IDentsCarBody
 {
     public bool useDamage;
     public MeshFilter[] deformableMeshFilters = Array.Empty<MeshFilter>();
@@ -90,17 +92,12 @@ public sealed class EnemyDamage : Script
 
     public void HandleImpact(Contact contact)
     {
-        if (contact.Points.Count == 0) return;
-        var v = contact.RelativeVelocity;
-        if (v.Length() < minimumCollisionForce || !useDamage) return;
-        var n = contact.Points[0].Normal;
-        var u = Transform.Up;
-        // a hit along the car's up axis (a landing, scraping the floor) dents nothing
-        var reduced = v * (1f - MathF.Abs(Vector3.Dot(u, n)));
-        float cos = MathF.Abs(Vector3.Dot(n, reduced.Normalized()));
-        if (reduced.Length() * cos < minimumCollisionForce) return;
+        if (contact.Points.Count == 0 || !useDamage) return;
+        var deformer = Deformer();
+        // a hit along the car's up axis (a landing, scraping the floor) is damped to nothing there
+        if (!deformer.ImpactVector(contact.RelativeVelocity, contact.Points[0].Normal, Transform, out var local, out float cos)) return;
         sleep = false;
-        localVector = Transform.InverseTransformDirection(reduced) * (damageMultiplier / 50f);
+        localVector = local;
         if (originalMeshData == null) LoadOriginalMeshData();
         for (int i = 0; i < deformableMeshFilters.Length; i++)
         {
@@ -113,31 +110,20 @@ public sealed class EnemyDamage : Script
 
     /// <summary>Deforms one mesh for one contact: linear falloff to <see cref="damageRadius"/>, scatter, cap.</summary>
     public void DeformMesh(Mesh mesh, Vector3[] originalMesh, Contact contact, float cos, Transform meshTransform, Quaternion rot)
+        => Deformer().DeformMesh(mesh, originalMesh, contact.Points, localVector, cos, meshTransform, rot);
+
+    /// <summary>The shared deformer, carrying this car's current settings (they are public and may change per car).</summary>
+    MeshDeformer Deformer()
     {
-        // edited in place: nothing reads the mesh between here and the write-back below
-        var verts = mesh.Vertices;
-        int count = Math.Min(verts.Length, originalMesh.Length);
-        float radius = damageRadius;
-        for (int c = 0; c < contact.Points.Count; c++)
-        {
-            var p = meshTransform.InverseTransformPoint(contact.Points[c].Point);
-            for (int j = 0; j < count; j++)
-            {
-                float d = (p - verts[j]).Length();
-                if (d >= radius) continue;
-                var t = localVector * ((radius - d) / radius) * cos;
-                t += GameRandom.OnUnitSphere() * (randomizeVertices / 500f);
-                verts[j] += Vector3.Transform(t, rot);
-                if (maximumDamage > 0f)
-                {
-                    var off = verts[j] - originalMesh[j];
-                    if (off.Length() > maximumDamage) verts[j] = originalMesh[j] + off.Normalized() * maximumDamage;
-                }
-            }
-        }
-        mesh.RecalculateBounds();
-        mesh.MarkChanged();
+        var d = _deformer;
+        d.minimumCollisionForce = minimumCollisionForce;
+        d.damageMultiplier = damageMultiplier;
+        d.damageRadius = damageRadius;
+        d.randomizeVertices = randomizeVertices;
+        d.maximumDamage = maximumDamage;
+        return d;
     }
+    readonly MeshDeformer _deformer = new();
 
     /// <summary>The repair step: each vertex goes a fraction 2 x frame time of its remaining way home.</summary>
     public void Damage()
@@ -150,14 +136,7 @@ public sealed class EnemyDamage : Script
         {
             var mesh = deformableMeshFilters[i].Mesh;
             if (mesh == null || i >= originalMeshData!.Length) continue;
-            var verts = mesh.Vertices;
-            var rest = originalMeshData[i].meshVerts;
-            int count = Math.Min(verts.Length, rest.Length);
-            for (int j = 0; j < count; j++)
-            {
-                verts[j] += (rest[j] - verts[j]) * k;
-                if ((rest[j] - verts[j]).Length() >= minimumVertDistanceForDamagedMesh) sleep = false;
-            }
+            if (!MeshDeformer.RelaxVertices(mesh.Vertices, originalMeshData[i].meshVerts, k, minimumVertDistanceForDamagedMesh)) sleep = false;
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
             mesh.MarkChanged();

@@ -40,7 +40,13 @@ public sealed class VehicleAIController : Script
     public const string EmptyRouteError = "Waypoints Container Doesn't Have Any Waypoints!";
     static readonly WaitSeconds ForwardAgainDelay = Wait.Seconds(1.5f);
 
+    /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
+    public const float StuckSeconds = 2f;
+    /// <summary>Speed reading (km/h) under which a car counts as not moving.</summary>
+    public const float StuckSpeed = 2f;
+
     bool _warnedNoPlayer;
+    float _stuckFor;
 
     /// <summary>On creation: finds the car's controller, body and the active route, and makes the "Navigator" child with its agent.</summary>
     protected override void OnCreate()
@@ -92,6 +98,23 @@ public sealed class VehicleAIController : Script
         }
         if (!Enabled) return;
         ApplyTorques();
+        WatchForStuck();
+    }
+
+    /// <summary>
+    /// A car pushing forward against a wall or a ramp's side never reaches the contacts that make it back off,
+    /// and a stuck car ends a derby for nobody: after a while standing still under throttle it reverses as if
+    /// it had touched a car, and comes forward again 1.5 s later.
+    /// </summary>
+    void WatchForStuck()
+    {
+        var car = carController!;
+        if (car.direction != 1 || car.throttle < 0.1f || car.speed >= StuckSpeed) { _stuckFor = 0f; return; }
+        _stuckFor += Time.DeltaTime;
+        if (_stuckFor < StuckSeconds || !IsActiveAndEnabled) return;
+        _stuckFor = 0f;
+        car.direction = -1;
+        StartRoutine(ForwardAgain());
     }
 
     /// <summary>Drives round the route.</summary>

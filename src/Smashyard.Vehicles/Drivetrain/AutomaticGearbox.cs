@@ -45,8 +45,7 @@ public sealed class AutomaticGearbox
     public float EngineRpm(float wheelRpm, int gear) => MathF.Abs(wheelRpm * RatioOf(gear));
 
     /// <summary>
-    /// One step. <paramref name="wantReverse"/> selects reverse (the change to or from reverse also takes
-    /// <see cref="ShiftTime"/>); in forward the gear follows the engine speed the wheels would give.
+    /// One step. <paramref name="wantReverse"/> selects reverse (the change to or from reverse is immediate); in forward the gear follows the engine speed the wheels would give.
     /// </summary>
     public void Step(float dt, float wheelRpm, bool wantReverse, float throttle)
     {
@@ -56,8 +55,9 @@ public sealed class AutomaticGearbox
             if (_shiftLeft <= 0f) { _shiftLeft = 0f; Gear = _pendingGear; }
             return;
         }
-        if (wantReverse) { if (Gear != -1) Begin(-1); return; }
-        if (Gear <= 0) { Begin(1); return; }
+        // between drive and reverse the box changes at once: a rammed car backs off without a pause
+        if (wantReverse) { if (Gear != -1) Reset(-1); return; }
+        if (Gear <= 0) { Reset(1); return; }
         float rpm = EngineRpm(wheelRpm, Gear);
         if (rpm > UpshiftRpm && Gear < _ratios.Length) Begin(Gear + 1);
         else if (Gear > 1)

@@ -7,17 +7,20 @@ namespace Smashyard.Game.Tests.Vehicles;
 public class AutopilotTests
 {
     [Theory]
-    // target in the car's frame, steer, throttle
-    [InlineData(0f, 20f, 0f, 1f)]
-    [InlineData(20f, 20f, 1f, 1f)]     // 45 degrees right: full lock
-    [InlineData(-5f, 20f, -0.4f, 1f)]
-    [InlineData(1f, -20f, 1f, 0.7f)]   // behind: turn hard at part throttle
-    public void Aims_at_the_target(float x, float z, float steer, float throttle)
+    // target in the car's frame, speed, steer, throttle, brake
+    [InlineData(0f, 20f, 40f, 0f, 1f, 0f)]
+    [InlineData(-30f, 20f, 40f, -1f, 1f, 0f)]    // well off the nose but far: run it down
+    [InlineData(20f, 20f, 40f, 1f, 1f, 0f)]      // 45 degrees right: full lock
+    [InlineData(-5f, 20f, 40f, -0.4f, 1f, 0f)]
+    [InlineData(-20f, 10f, 40f, -1f, 0f, 0.4f)]  // far off the nose at speed: slow into the turn
+    [InlineData(1f, -20f, 40f, 1f, 0f, 0.4f)]
+    [InlineData(1f, -20f, 10f, 1f, 0.7f, 0f)]    // behind, slow already: turn hard at part throttle
+    public void Aims_at_the_target(float x, float z, float speed, float steer, float throttle, float brake)
     {
-        var cmd = new AutopilotSteering().Step(new Vector3(x, 0, z), speed: 40f, dt: 0.02f);
+        var cmd = new AutopilotSteering().Step(new Vector3(x, 0, z), speed, dt: 0.02f);
         Assert.Equal(steer, cmd.Steer, 1);
         Assert.Equal(throttle, cmd.Throttle, 3);
-        Assert.Equal(0f, cmd.Brake);
+        Assert.Equal(brake, cmd.Brake, 3);
     }
 
     [Fact]

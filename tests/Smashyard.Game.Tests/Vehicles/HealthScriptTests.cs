@@ -68,6 +68,7 @@ public class HealthScriptTests : IDisposable
         p.Touch(e, new Vector3(10, 0, 0));  // ignored
         Assert.Equal(1000f, p.Health.currentHealth);
         _f.Run(0.55f);
+        e.Body.Velocity = new Vector3(10, 0, 0); // the body's drag has slowed it meanwhile
         p.Touch(e, new Vector3(10, 0, 0));  // gate open again
         Assert.Equal(950f, p.Health.currentHealth);
         p.Touch(e, new Vector3(10, 0, 0));

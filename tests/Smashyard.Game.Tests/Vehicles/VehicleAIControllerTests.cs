@@ -92,7 +92,7 @@ public class VehicleAIControllerTests : IDisposable
         _f.Run(0.05f);
         var touch = Contact.Create(player, new Vector3(0, 0, 8), new[] { new ContactPoint(Vector3.Zero, Vector3.UnitZ) });
         ai.ContactBegan(touch);
-        _f.Run(0.05f);
+        _f.Run(0.35f); // the gearbox takes a quarter second to engage reverse
         Assert.Equal(-1, car.direction);
         Assert.Equal(0f, car.throttle);
         Assert.Equal(ai.gasInput, car.brake);  // reversing is driven through the brake

@@ -4,10 +4,15 @@ using Smashyard.Vehicles;
 
 namespace Smashyard.Game.Content.Autopilot;
 
-/// <summary>Each physics step: finds the player's car and the nearest live opponent and works the pedals and the wheel.</summary>
+/// <summary>
+/// Each physics step: finds the player's car and the nearest live opponent and decides the pedals and the
+/// wheel. The car reads them through its input source, the same path as the keyboard, so the car's own
+/// rules (brake held at a standstill reverses, throttle at a standstill goes forward) apply unchanged.
+/// </summary>
 public sealed class AutopilotDriver : Script
 {
     readonly AutopilotSteering _steering = new();
+    readonly AutopilotControls _controls = new();
     readonly List<SceneObject> _enemies = new();
     VehicleController? _car;
 
@@ -19,27 +24,35 @@ public sealed class AutopilotDriver : Script
     {
         var player = SceneObject.FindWithTag(HealthScript.PlayerTag);
         var car = player?.GetComponent<VehicleController>();
-        if (!ReferenceEquals(car, _car)) { _car = car; _steering.Reset(); }
+        if (!ReferenceEquals(car, _car))
+        {
+            ReleaseCar();
+            _car = car;
+            _steering.Reset();
+            if (car != null) car.inputSource = _controls;
+        }
         if (car == null || !car.IsActiveAndEnabled) return;
 
         var target = NearestOpponent(player!.Transform.Position);
         if (target == null)
         {
-            car.throttle = 0f; car.brake = 1f; car.steer = 0f;
+            _controls.Set(0f, 1f, 0f);
             return;
         }
         var local = player.Transform.InverseTransformPoint(target.Transform.Position);
-        var cmd = _steering.Step(local, MathF.Abs(car.speed), Time.DeltaTime);
-        car.throttle = cmd.Throttle;
-        car.brake = cmd.Brake;
-        car.steer = cmd.Steer;
+        var cmd = _steering.Step(local, MathF.Abs(car.speed), Time.FixedDeltaTime);
+        _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer);
     }
 
-    /// <summary>Leaves the pedals up when the autopilot is switched off.</summary>
+    protected override void OnDestroy() => ReleaseCar();
+
+    /// <summary>Hands the car back to the player's controls with the pedals up.</summary>
     public void ReleaseCar()
     {
         if (_car == null || !_car.IsAlive) return;
+        if (ReferenceEquals(_car.inputSource, _controls)) _car.inputSource = null;
         _car.throttle = 0f; _car.brake = 0f; _car.steer = 0f;
+        _car = null;
     }
 
     SceneObject? NearestOpponent(Vector3 from)
@@ -56,5 +69,22 @@ public sealed class AutopilotDriver : Script
             if (d < bestD) { bestD = d; best = e; }
         }
         return best;
+    }
+}
+
+/// <summary>The autopilot's hands on the controls: what a player would press this step.</summary>
+sealed class AutopilotControls : IVehicleInputSource
+{
+    float _throttle, _brake, _steer;
+
+    public void Set(float throttle, float brake, float steer) { _throttle = throttle; _brake = brake; _steer = steer; }
+
+    public void Read(ref VehicleInputs inputs)
+    {
+        inputs.Throttle = VehicleInputs.Pedal(_throttle);
+        inputs.Brake = VehicleInputs.Pedal(_brake);
+        inputs.Steer = VehicleInputs.Steering(_steer);
+        inputs.Handbrake = false;
+        inputs.Nitro = false;
     }
 }

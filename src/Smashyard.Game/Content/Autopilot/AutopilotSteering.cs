@@ -22,16 +22,31 @@ public sealed class AutopilotSteering
     public const float StuckSeconds = 1.2f;
     /// <summary>Seconds spent backing out.</summary>
     public const float ReverseSeconds = 1.3f;
+    /// <summary>Nearer than this (m, centre to centre) and slow: the car has hit its target and backs off for a fresh run.</summary>
+    public const float RamDistance = 6f;
+    /// <summary>Speed reading (km/h) under which a car at its target counts as having struck it.</summary>
+    public const float RamSpeed = 10f;
+    /// <summary>Seconds spent against the target before backing off.</summary>
+    public const float RamSeconds = 0.4f;
+    /// <summary>After striking its target the car backs off until this far from it (or <see cref="RunUpSeconds"/> pass), for a run-up.</summary>
+    public const float RunUpDistance = 14f;
+    public const float RunUpSeconds = 2.5f;
+    /// <summary>Above this speed (km/h) a target more than <see cref="TurnInAngle"/> degrees off the nose is turned into on the brakes.</summary>
+    public const float TurnInSpeed = 18f;
+    public const float TurnInAngle = 50f;
+    /// <summary>Only a target nearer than this (m) is worth braking for; a far one is run down at full throttle.</summary>
+    public const float TurnInDistance = 25f;
     /// <summary>Angle (degrees) off the nose that gives full lock.</summary>
     public const float FullLockAngle = 35f;
 
-    float _stuckFor;
+    float _stuckFor, _pressedFor;
     float _reverseLeft;
     float _reverseSteer;
+    bool _runUp;
 
     public bool IsReversing => _reverseLeft > 0f;
 
-    public void Reset() { _stuckFor = 0f; _reverseLeft = 0f; }
+    public void Reset() { _stuckFor = 0f; _pressedFor = 0f; _reverseLeft = 0f; _runUp = false; }
 
     /// <param name="targetLocal">The target's position in the car's frame (x right, z forward).</param>
     /// <param name="speed">The car's speed reading, km/h, unsigned.</param>
@@ -40,6 +55,7 @@ public sealed class AutopilotSteering
     {
         float angle = MathF.Atan2(targetLocal.X, targetLocal.Z) * Mathf.Rad2Deg;
         var cmd = new AutopilotCommand();
+        if (_runUp && targetLocal.Length() >= RunUpDistance) { _reverseLeft = 0f; _runUp = false; }
         if (_reverseLeft > 0f)
         {
             _reverseLeft -= dt;
@@ -49,13 +65,18 @@ public sealed class AutopilotSteering
             return cmd;
         }
         cmd.Steer = Mathf.ClampSigned(angle / FullLockAngle);
-        // a target behind the car: turn hard at part throttle rather than circle wide at full speed
-        cmd.Throttle = MathF.Abs(angle) > 100f ? 0.7f : 1f;
+        // a target well off the nose: slow down into the turn rather than circle round it at speed
+        // (two cars chasing each other at full throttle orbit for ever); behind the car, part throttle
+        if (MathF.Abs(angle) > TurnInAngle && speed > TurnInSpeed && targetLocal.Length() < TurnInDistance) { cmd.Throttle = 0f; cmd.Brake = 0.4f; }
+        else cmd.Throttle = MathF.Abs(angle) > 100f ? 0.7f : 1f;
         if (speed < StuckSpeed) _stuckFor += dt; else _stuckFor = 0f;
-        if (_stuckFor >= StuckSeconds)
+        // pushing a car along at walking pace deals almost nothing: back off and ram again with a run-up
+        if (speed < RamSpeed && targetLocal.Length() < RamDistance) _pressedFor += dt; else _pressedFor = 0f;
+        if (_stuckFor >= StuckSeconds || _pressedFor >= RamSeconds)
         {
-            _stuckFor = 0f;
-            _reverseLeft = ReverseSeconds;
+            _runUp = _pressedFor >= RamSeconds;
+            _stuckFor = 0f; _pressedFor = 0f;
+            _reverseLeft = _runUp ? RunUpSeconds : ReverseSeconds;
             // backing out with the wheel turned away swings the nose towards the target
             _reverseSteer = angle >= 0f ? -1f : 1f;
         }

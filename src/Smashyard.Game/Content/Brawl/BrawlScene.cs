@@ -14,6 +14,10 @@ public sealed class BrawlScene : ISceneBuilder
 {
     public const string Name = "Brawl";
     public const int Opponents = 4;
+    /// <summary>The muscle car: quick enough to ram hard, tough enough to last a four-on-one.</summary>
+    public const int PlayerCarIndex = 7;
+    /// <summary>Share of their catalogue health the opponents start with: a wreck every half minute or so, not every few minutes.</summary>
+    public const float OpponentHealthShare = 0.45f;
     public string SceneName => Name;
 
     public void Build()
@@ -23,12 +27,11 @@ public sealed class BrawlScene : ISceneBuilder
         Skies.ApplyLighting(night: false);
         env.BuildingsDay.SetActive(true);
         env.BuildingsNight.SetActive(false);
-        EnvironmentWiring.Route(env, "derby");
-        EnvironmentWiring.BrakeZones(env);
+        EnvironmentWiring.Wire(env, "derby");
 
         var layout = env.Layout;
         var start = layout.PlayerStarts[0];
-        var player = CarWiring.PlayerCar(0).Instantiate(start.Position, start.Rotation);
+        var player = CarWiring.PlayerCar(PlayerCarIndex).Instantiate(start.Position, start.Rotation);
         Release(player);
 
         // four opponents spread round the arena, facing the middle
@@ -36,13 +39,16 @@ public sealed class BrawlScene : ISceneBuilder
         for (int i = 0; i < Opponents; i++)
         {
             var s = layout.OpponentSpawns[(i * step + step / 2) % layout.OpponentSpawns.Count];
-            Release(CarWiring.Opponent(i).Instantiate(s.Position, s.Rotation));
+            var car = CarWiring.Opponent(i).Instantiate(s.Position, s.Rotation);
+            var health = car.GetComponent<HealthScript>();
+            if (health != null) health.startingHealth *= OpponentHealthShare;
+            Release(car);
         }
         Constant.EnemyTaskLevelBase = Opponents;
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 60f;
-        cam.AddComponent<BrawlCamera>(c => c.target = player.Transform);
+        cam.AddComponent<VehicleCamera>(c => c.targetCar = player.Transform);
 
         var canvas = SceneObject.CreateUi("BrawlHud");
         canvas.RectTransform!.Stretch();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Smashyard.Engine;
 using Smashyard.Game.Content.Cars;
 using Smashyard.Vehicles;
@@ -29,6 +30,7 @@ public static class CarWiring
     public static CarModel WirePlayer(CarModel m)
     {
         AddDriving(m, aiDriven: false);
+        AddEffects(m);
         // the player's car dents through its own controller
         m.Root.AddComponent<HealthScript>(h =>
         {
@@ -45,6 +47,7 @@ public static class CarWiring
     public static CarModel WireOpponent(CarModel m)
     {
         AddDriving(m, aiDriven: true);
+        AddEffects(m);
         m.Root.AddComponent<VehicleAIController>(ai =>
         {
             // the arena's route points lie 30-50 apart: the package default of 40 would skip them
@@ -71,13 +74,69 @@ public static class CarWiring
         return m;
     }
 
+    /// <summary>Real smoke on the damage-smoke object and flames over the wrecked look; both show only while their object is active.</summary>
+    static void AddEffects(CarModel m)
+    {
+        m.SmokeParticle.AddComponent<ParticleEmitter>(e => e.Use(ParticlePreset.Smoke));
+        var fire = new SceneObject("WreckFlames", m.Wrecked.Transform);
+        fire.Transform.LocalPosition = m.SmokeAnchor.LocalPosition;
+        fire.AddComponent<ParticleEmitter>(e => { e.Use(ParticlePreset.Fire); e.Rate = 25f; });
+        var soot = new SceneObject("WreckSmoke", m.Wrecked.Transform);
+        soot.Transform.LocalPosition = m.SmokeAnchor.LocalPosition + new Vector3(0f, 0.6f, 0f);
+        soot.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Use(ParticlePreset.Smoke);
+            e.Rate = 18f;
+            e.StartColor = new Color(0.12f, 0.12f, 0.12f, 0.8f);
+            e.EndColor = new Color(0.3f, 0.3f, 0.3f, 0f);
+        });
+    }
+
+    /// <summary>Lowest the body box may reach above the ground: clear of the floor even with the springs fully compressed.</summary>
+    const float GroundClearance = 0.3f;
+
     static VehicleController AddDriving(CarModel m, bool aiDriven)
     {
-        m.Root.AddComponent<PhysicsBody>();
+        var spec = m.Spec;
+        var t = spec.Tuning;
+        var wheels = spec.Wheels;
+        m.Root.AddComponent<PhysicsBody>(b =>
+        {
+            b.Mass = t.Mass;
+            // low, between the axles: hard turns and side hits lean the car rather than roll it
+            float axle = MathF.Min(wheels.FrontRadius, wheels.RearRadius);
+            b.CenterOfMass = new Vector3(0f, axle * 0.8f, (wheels.FrontZ + wheels.RearZ) * 0.5f);
+            b.Friction = 0.4f;
+            b.Restitution = 0.15f;
+        });
+        var (center, size) = spec.BodyBox;
+        float bottom = center.Y - size.Y * 0.5f, top = center.Y + size.Y * 0.5f;
+        bottom = MathF.Max(bottom, GroundClearance);
+        if (top < bottom + 0.3f) top = bottom + 0.3f;
+        m.Root.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(center.X, (bottom + top) * 0.5f, center.Z);
+            c.Size = new Vector3(size.X, top - bottom, size.Z);
+            c.Friction = 0.3f;
+        });
         return m.Root.AddComponent<VehicleController>(c =>
         {
             c.aiDriven = aiDriven;
             c.frontLeftWheel = m.FrontLeftWheel;
+            c.frontRightWheel = m.FrontRightWheel;
+            c.rearLeftWheel = m.RearLeftWheel;
+            c.rearRightWheel = m.RearRightWheel;
+            c.mass = t.Mass;
+            c.engineTorque = t.EngineTorque;
+            c.enginePower = t.EnginePowerKw;
+            c.topSpeed = t.TopSpeedKmh;
+            c.grip = 1.2f * t.Grip;
+            c.brakeTorque = t.BrakeTorque;
+            c.maxSteerAngle = t.MaxSteerAngle;
+            // heavy cars carry stiffer anti-roll so the truck and the armoured car do not tip in turns
+            c.antiRoll = t.Mass > 2500f ? 1.1f : 0.8f;
+            // only the body panels dent; effects, wrecked look and the bar keep their shape
+            c.deformableMeshFilters = m.BodyMeshes;
         });
     }
 }
