@@ -32,10 +32,11 @@ public sealed class GamePlayScene : ISceneBuilder
             // the HUD switches on the set that matches the level's sky
             env.BuildingsDay.SetActive(false);
             env.BuildingsNight.SetActive(false);
-            PlayableEnvironment.AddColliders(env);
+            EnvironmentWiring.Colliders(env);
             EnvironmentWiring.BrakeZones(env);
         }
-        PlayableEnvironment.BakeNavigation(mode == 3 ? parking : arena);
+        // the grid is per scene: only the played environment's
+        EnvironmentWiring.BakeNavigation(mode == 3 ? parking : arena);
         // Opponents pick the first active route when they are created (inside the level loader), so
         // only the mode's own network may be active by then; the loader's first frame confirms it.
         var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode is 1 or not (2 or 3));

@@ -137,9 +137,11 @@ public static class DerbyLevels
         if (d.LengthSquared() > 0.01f) car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0));
         var h = car.GetComponent<HealthScript>();
         if (h != null) h.startingHealth = OpponentHealth(level);
+        // The first wave stands parked until the countdown releases it; later waves are released by
+        // being switched on, so they wait inactive with their controls and physics already live.
         var c = CarControl.Controller(car);
-        if (c != null) c.controlEnabled = false;
-        CarControl.SetKinematic(car, true);
+        if (c != null) c.controlEnabled = !active;
+        CarControl.SetKinematic(car, active);
         car.SetActive(active);
         return car;
     }
