@@ -88,7 +88,7 @@ public static class GameplayHudBuilder
         var extra = S.Label("extraPoints", t, "+ HIT!", Top, new Vector2(0, 130), new Vector2(360, 64), 48, S.Gold);
         extra.Owner.SetActive(false);
 
-        var ready = S.Ui("readyRaceImage", t, Center, new Vector2(0, -40), new Vector2(200, 200)).AddComponent<Image>();
+        var ready = S.Ui("readyRaceImage", t, Top, new Vector2(0, 170), new Vector2(200, 200)).AddComponent<Image>();
         ready.PreserveAspect = true;
         ready.RaycastTarget = false;
         ready.Owner.SetActive(false);
@@ -109,7 +109,7 @@ public static class GameplayHudBuilder
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
         watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
-        S.Button("WatchVideoPressed", watch.Transform, "REVIVE  \u25B6", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
+        S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
         watch.SetActive(false);
         S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
         S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
@@ -189,8 +189,8 @@ public static class GameplayHudBuilder
     static void DrivePad(Transform t)
     {
         var tint = Color.Hex("#FFFFFF").WithAlpha(0.22f);
-        Pad("SteerLeft", DriveButtonKind.SteerLeft, t, "\u25C0", BottomLeft, new Vector2(90, -90), tint);
-        Pad("SteerRight", DriveButtonKind.SteerRight, t, "\u25B6", BottomLeft, new Vector2(220, -90), tint);
+        Pad("SteerLeft", DriveButtonKind.SteerLeft, t, "LEFT", BottomLeft, new Vector2(90, -90), tint);
+        Pad("SteerRight", DriveButtonKind.SteerRight, t, "RIGHT", BottomLeft, new Vector2(220, -90), tint);
         Pad("Brake", DriveButtonKind.Brake, t, "BRAKE", BottomRight, new Vector2(-220, -90), Color.Hex("#C2452D").WithAlpha(0.4f));
         Pad("Accelerate", DriveButtonKind.Gas, t, "GAS", BottomRight, new Vector2(-90, -90), Color.Hex("#3FAE49").WithAlpha(0.4f));
     }
