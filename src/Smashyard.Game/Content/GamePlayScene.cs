@@ -1,12 +1,16 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Game.Content.Arena;
 using Smashyard.Game.Content.Levels;
+using Smashyard.Game.Content.Wiring;
+using Smashyard.Vehicles;
 
 namespace Smashyard.Game.Content;
 
 /// <summary>
-/// "GamePlay": camera, both environments, the three route networks, the racing level objects and the
-/// level loader over the level tables. The HUD, level tasks and opponents join with their own content.
+/// "GamePlay": the chase camera, both environments with their route networks, the racing level
+/// objects, the level loader over the level tables, and the HUD. The player's car stands kinematic
+/// with its controls off until the countdown releases it.
 /// </summary>
 public sealed class GamePlayScene : ISceneBuilder
 {
@@ -15,18 +19,31 @@ public sealed class GamePlayScene : ISceneBuilder
     public void Build()
     {
         var tables = LevelTables.Current;
+        int mode = Constant.modeID;
         var cam = new SceneObject("MainCamera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.Transform.SetPositionAndRotation(new Vector3(0, 14, -30), Quaternion.CreateFromYawPitchRoll(0, 25f * MathF.PI / 180f, 0));
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 14, -70), VectorMath.Euler(new Vector3(20, 0, 0)));
+        var chase = cam.AddComponent<VehicleCamera>();
 
-        var arena = tables.Arena.Instantiate();
-        arena.Name = "ArenaEnv";
-        var parking = tables.ParkingLot.Instantiate();
-        parking.Name = "ParkingEnv";
-
-        var derbyRoutes = Routes("waypointsDerby", tables.DerbyRoutes);
-        var racingRoutes = Routes("waypointsRacing", tables.RacingRoutes);
-        var parkingRoutes = Routes("waypointsParking", tables.ParkingRoutes);
+        var arena = tables.Arena(null);
+        var parking = tables.ParkingLot(null);
+        foreach (var env in new[] { arena, parking })
+        {
+            // the HUD switches on the set that matches the level's sky
+            env.BuildingsDay.SetActive(false);
+            env.BuildingsNight.SetActive(false);
+            EnvironmentWiring.Colliders(env);
+            EnvironmentWiring.BrakeZones(env);
+        }
+        // the grid is per scene: only the played environment's
+        EnvironmentWiring.BakeNavigation(mode == 3 ? parking : arena);
+        // Opponents pick the first active route when they are created (inside the level loader), so
+        // only the mode's own network may be active by then; the loader's first frame confirms it.
+        var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode is 1 or not (2 or 3));
+        var racingRoutes = Routes(arena, "racing", "waypointsRacing", mode == 2);
+        var parkingRoutes = Routes(parking, "parking", "waypointsParking", mode == 3);
+        if (mode == 3) arena.Root.SetActive(false);
+        else if (mode is 1 or 2) parking.Root.SetActive(false);
 
         var racingRoot = new SceneObject("RacingLevels");
         var levels = new List<SceneObject>(tables.Racing.Count);
@@ -44,21 +61,39 @@ public sealed class GamePlayScene : ISceneBuilder
             foreach (var p in tables.Parking) { l.levelsArrayParking.Add(p.Layout); l.PlayerPOsParking.Add(p.PlayerStart); }
             foreach (var r in tables.Racing) l.PlayerPOsRacing.Add(r.PlayerStart);
             l.Levels.AddRange(levels);
-            l.PlayerCars.AddRange(tables.Cars);
+            foreach (var c in tables.Cars) l.PlayerCars.Add(Parked(c, chase));
             l.waypointsDerby = derbyRoutes;
             l.waypointsRacing = racingRoutes;
             l.waypointsParking = parkingRoutes;
-            l.ArenaEnv = arena;
-            l.ParkingEnv = parking;
+            l.ArenaEnv = arena.Root;
+            l.ParkingEnv = parking.Root;
         });
-        Gameplay.GameplayHudBuilder.Build(cam);
+        var shown = mode == 3 ? parking : arena;
+        RenderSettings.Skybox = shown.DaySkyBox;
+        var hud = Gameplay.GameplayHudBuilder.Build(cam, shown);
+        Skies.ApplyLighting(night: ReferenceEquals(RenderSettings.Skybox, hud.NightSkyBox));
     }
 
-    static SceneObject Routes(string name, RouteNetwork net)
+    /// <summary>
+    /// The car template as the level places it: kinematic with its controls off until the countdown's
+    /// release, and the chase camera's target (the loader creates the car when the scene starts).
+    /// </summary>
+    static Prefab Parked(Prefab car, VehicleCamera chase) => new(car.Name, parent =>
     {
-        var root = new SceneObject(name);
-        for (int i = 0; i < net.Waypoints.Length; i++)
-            new SceneObject($"Waypoint{i}", root.Transform).Transform.LocalPosition = net.Waypoints[i];
-        return root;
+        var o = car.Instantiate(parent);
+        var controller = CarControl.Controller(o);
+        if (controller != null) controller.controlEnabled = false;
+        CarControl.SetKinematic(o, true);
+        chase.targetCar = CarControl.CarObject(o)!.Transform;
+        return o;
+    });
+
+    static SceneObject? Routes(BuiltEnvironment env, string mode, string name, bool active)
+    {
+        var route = EnvironmentWiring.Route(env, mode);
+        if (route == null) return null;
+        route.Owner.Name = name;
+        route.Owner.SetActive(active);
+        return route.Owner;
     }
 }

@@ -17,6 +17,22 @@ public sealed partial class GamePlayHud : RewardedVideoListenrer
     readonly RewardedVideoPayout _payout = new();
     int _watchedAtRequest = -1;
 
+    /// <summary>
+    /// Level start: makes sure the advertising service is running and a rewarded video is on its way,
+    /// so the revive has one to show. Entering a level without passing the menu's consent step (a
+    /// restart, automation) would otherwise leave the service unstarted and the first press toasting.
+    /// </summary>
+    static void PrepareRewardedVideo()
+    {
+        try
+        {
+            var sdk = AdMediation.GetInstance();
+            if (!sdk.IsStarted) sdk.Start(CustomAnalytics.getConsentValue() == 2);
+            if (!sdk.IsRewardedVideoAvailable(RewardedPlacement)) sdk.LoadRewardedVideo(RewardedPlacement);
+        }
+        catch (Exception e) { AdsUtility.log("could not prepare a rewarded video: " + e.Message); }
+    }
+
     /// <summary>Fail dialog button: asks for a rewarded video; the button waits until the video ends.</summary>
     public void WatchVideoPressed()
     {

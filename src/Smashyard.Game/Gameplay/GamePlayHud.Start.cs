@@ -25,6 +25,7 @@ public sealed partial class GamePlayHud
             ShowObjective();
             var radar = SceneObject.FindFirstIncludingInactive<RadarSystem>();
             if (radar != null) radar.Show = false;
+            PrepareRewardedVideo();
         }
         HideNativeAd();
     }

@@ -22,7 +22,8 @@ public sealed class GarageCutScene : Script
         _clip ??= GetComponent<KeyframeAnimation>();
         if (_door == null)
         {
-            _door = SceneObject.FindIncludingInactive(DoorName)?.Transform;
+            // both environments have a garage door: the one in the active environment is this scene's
+            _door = (SceneObject.Find(DoorName) ?? SceneObject.FindIncludingInactive(DoorName))?.Transform;
             if (_door != null && _clip != null)
             {
                 _doorClosed = _door.LocalPosition;

@@ -26,7 +26,7 @@ public sealed class DerbyScriptTests
         return (code, writer.ToString(), data);
     }
 
-    [Fact(Skip = "needs the vehicle physics and the wired arena cars in the gameplay scene")]
+    [Fact]
     public void DerbyLevelTwoIsWonByTheAutopilotAndReported()
     {
         var (code, output, data) = Run("derby-level2-win.script");
@@ -36,10 +36,13 @@ public sealed class DerbyScriptTests
         Assert.Contains("User_Started_1_2", analytics);
     }
 
-    [Fact(Skip = "needs the vehicle physics and the wired arena cars in the gameplay scene")]
+    [Fact]
     public void AWreckedCarIsRevivedByTheRewardedVideoAndWins()
     {
-        var (code, output, _) = Run("derby-revive.script");
+        var (code, output, data) = Run("derby-revive.script");
         Assert.True(code == 0, output);
+        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("User_Failed_1_1", analytics);
+        Assert.Contains("User_Completed_1_1", analytics);
     }
 }

@@ -56,7 +56,10 @@ public sealed class SceneFlowTests : GameFixture
         SceneObject.Find("PlaceholderPlay")!.GetComponent<Button>()!.Press();
         Frames(Scenes.AsyncLoadFrames + 4);
         Assert.Equal("GamePlay", Scenes.ActiveSceneName);
+        Assert.Equal((1, 1), (Constant.modeID, Constant.Selected_Level));
+        Assert.NotNull(SceneObject.Find("DerbyLayout1"));
         Assert.NotNull(SceneObject.FindWithTag("Player"));
+        Assert.NotNull(SceneObject.Find("Objectivedialog"));
         Assert.Equal(0, ErrorsLogged());
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Game.Content.Cars;
 using Smashyard.Game.Content.Levels;
 
 namespace Smashyard.Game.Tests.State;
 
-/// <summary>The gameplay scene built from the placeholder level tables, for each mode.</summary>
+/// <summary>The gameplay scene built from the game's level tables, for each mode.</summary>
 public sealed class LevelLoaderTests : GameFixture
 {
     static readonly LevelTables Tables = LevelTables.Current;
@@ -25,14 +26,14 @@ public sealed class LevelLoaderTests : GameFixture
     // mode, level, car, expected layout (null for racing), arena, parking, derby/racing/parking routes
     [InlineData(1, 4, 2, "DerbyLayout4", true, false, true, false, false)]
     [InlineData(2, 2, 5, null, true, false, false, true, false)]
-    [InlineData(3, 6, 13, "ParkingLayout6", false, true, false, false, true)]
+    [InlineData(3, 6, 12, "ParkingLayout6", false, true, false, false, true)]
     public void Each_mode_builds_its_level_car_and_environment(int mode, int level, int car, string? layout,
         bool arena, bool parking, bool derbyRoutes, bool racingRoutes, bool parkingRoutes)
     {
         var loader = OpenGamePlay(mode, level, car);
         var entries = mode switch { 1 => Tables.Derby, 2 => Tables.Racing, _ => Tables.Parking };
         Assert.NotNull(loader.PlayerCar);
-        Assert.Equal($"PlayerCar{car}", loader.PlayerCar!.Name);
+        Assert.Equal(CarCatalogue.Get(car).Name, loader.PlayerCar!.Name);
         Assert.Same(loader.PlayerCar, SceneObject.FindWithTag("Player"));
         Assert.Equal(entries[level - 1].PlayerStart, loader.PlayerCar.Transform.Position);
         if (layout != null) Assert.NotNull(SceneObject.Find(layout));
@@ -65,8 +66,8 @@ public sealed class LevelLoaderTests : GameFixture
         var loader = OpenGamePlay(mode, level, car);
         var entries = mode switch { 1 => Tables.Derby, 2 => Tables.Racing, _ => Tables.Parking };
         Assert.NotNull(loader.PlayerCar);
-        int expectedCar = car is >= 0 and < PlaceholderLevels.CarCount ? car : 0;
-        Assert.Equal($"PlayerCar{expectedCar}", loader.PlayerCar!.Name);
+        int expectedCar = car >= 0 && car < Tables.Cars.Count ? car : 0;
+        Assert.Equal(CarCatalogue.Get(expectedCar).Name, loader.PlayerCar!.Name);
         Assert.Equal(entries[0].PlayerStart, loader.PlayerCar.Transform.Position);
         Assert.Equal(1, mode switch { 1 => Constant.Selected_Level, 2 => Constant.Selected_Racing_Level, _ => Constant.Selected_Park_Level });
         Assert.True(Log.Contains("loading level 1"));

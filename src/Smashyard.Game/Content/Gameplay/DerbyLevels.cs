@@ -14,7 +14,8 @@ namespace Smashyard.Game.Content.Gameplay;
 public static class DerbyLevels
 {
     public const int Count = 13;
-    public static readonly Vector3 PlayerStart = new(0, 0.6f, -30);
+    /// <summary>The arena's first player start: the south end, facing the opponents across the floor.</summary>
+    public static Vector3 PlayerStart => Arena.ArenaLayout.Layout.PlayerStarts[0].Position;
     // the garage door faces into the arena from its north wall
     static readonly Vector3 GarageInside = new(-40, 0, 66), GarageApron = new(-40, 0, 44);
 
@@ -37,7 +38,7 @@ public static class DerbyLevels
     };
 
     /// <summary>Opponents' full health: tougher with every level.</summary>
-    public static float OpponentHealth(int level) => 60f + 12f * level;
+    public static float OpponentHealth(int level) => 30f + 10f * level;
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -118,16 +119,16 @@ public static class DerbyLevels
     {
         // an arc facing the player across the arena
         float a = (n == 1 ? 0f : (i / (float)(n - 1) - 0.5f)) * 1.6f;
-        return new Vector3(MathF.Sin(a) * 26f, 0.6f, 18f + (1f - MathF.Cos(a)) * 8f);
+        return new Vector3(MathF.Sin(a) * 26f, 0f, 18f + (1f - MathF.Cos(a)) * 8f);
     }
 
     static Vector3 ApronSpot(int i, int n)
     {
         float x = (i - (n - 1) * 0.5f) * 4.2f;
-        return GarageApron + new Vector3(x, 0.6f, -(i % 2) * 3f);
+        return GarageApron + new Vector3(x, 0f, -(i % 2) * 3f);
     }
 
-    static SceneObject Opponent(SceneObject root, int level, int n, Vector3 at, bool active)
+    internal static SceneObject Opponent(SceneObject root, int level, int n, Vector3 at, bool active)
     {
         var car = CarWiring.Opponent(n).Instantiate(root.Transform);
         car.Transform.LocalPosition = at;
@@ -136,9 +137,11 @@ public static class DerbyLevels
         if (d.LengthSquared() > 0.01f) car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0));
         var h = car.GetComponent<HealthScript>();
         if (h != null) h.startingHealth = OpponentHealth(level);
+        // The first wave stands parked until the countdown releases it; later waves are released by
+        // being switched on, so they wait inactive with their controls and physics already live.
         var c = CarControl.Controller(car);
-        if (c != null) c.controlEnabled = false;
-        CarControl.SetKinematic(car, true);
+        if (c != null) c.controlEnabled = !active;
+        CarControl.SetKinematic(car, active);
         car.SetActive(active);
         return car;
     }
@@ -154,7 +157,7 @@ public static class DerbyLevels
             // a look only: nothing may count it as an opponent
             model.Root.Tag = SceneObject.Untagged;
             model.HealthBar.SetActive(false);
-            var end = ApronSpot(i, specs.Count) - new Vector3(0, 0.6f, 0);
+            var end = ApronSpot(i, specs.Count);
             var start = GarageInside + new Vector3(end.X - GarageApron.X, 0, i * 5f);
             var facing = VectorMath.Euler(new Vector3(0, 180, 0));
             float t0 = 2.2f + i * 1.0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smashyard.Engine;
 using Smashyard.Game.Audio;
+using Smashyard.Vehicles;
 using S = Smashyard.Game.Content.Gameplay.HudStyle;
 
 namespace Smashyard.Game.Content.Gameplay;
@@ -13,7 +14,8 @@ public static class GameplayHudBuilder
 {
     static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
 
-    public static GamePlayHud Build(SceneObject mainCamera)
+    /// <summary>The HUD over <paramref name="env"/>, the environment the level is played in (its skies and building sets).</summary>
+    public static GamePlayHud Build(SceneObject mainCamera, Arena.BuiltEnvironment env)
     {
         DropStaleSceneSoundManagers();
         SoundRig.Create("SoundTemp", "SoundTemp");
@@ -34,9 +36,9 @@ public static class GameplayHudBuilder
         raceSound.SetActive(false);
         raceSound.GetComponent<AudioSource>()!.PlayOnCreate = true;
 
-        var startCam1 = StartCameras.Derby();
+        var startCam1 = StartCameras.Derby(Constant.modeID == 3 ? Parking.ParkingLayout.Layout.PlayerStarts[0].Position : DerbyLevels.PlayerStart);
         var startCam = StartCameras.Racing();
-        var (day, night) = (Arena.Skies.Day(), Arena.Skies.Night());
+        var (day, night) = (env.DaySkyBox, env.NightSkyBox);
 
         var canvasObj = SceneObject.CreateUi("GamePlayHud");
         canvasObj.Tag = "Menu";
@@ -86,7 +88,7 @@ public static class GameplayHudBuilder
         var extra = S.Label("extraPoints", t, "+ HIT!", Top, new Vector2(0, 130), new Vector2(360, 64), 48, S.Gold);
         extra.Owner.SetActive(false);
 
-        var ready = S.Ui("readyRaceImage", t, Center, new Vector2(0, -40), new Vector2(200, 200)).AddComponent<Image>();
+        var ready = S.Ui("readyRaceImage", t, Top, new Vector2(0, 170), new Vector2(200, 200)).AddComponent<Image>();
         ready.PreserveAspect = true;
         ready.RaycastTarget = false;
         ready.Owner.SetActive(false);
@@ -107,7 +109,7 @@ public static class GameplayHudBuilder
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
         watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
-        S.Button("WatchVideoPressed", watch.Transform, "REVIVE  \u25B6", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
+        S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
         watch.SetActive(false);
         S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
         S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
@@ -142,8 +144,8 @@ public static class GameplayHudBuilder
             h.Objective = objectiveText;
             h.DaySkyBox = day;
             h.NightSkyBox = night;
-            h.BuildingsDay = SceneObject.FindIncludingInactive("BuildingsDay");
-            h.BuildingsNight = SceneObject.FindIncludingInactive("BuildingsNight");
+            h.BuildingsDay = env.BuildingsDay;
+            h.BuildingsNight = env.BuildingsNight;
             h.GameplayMusic = music;
             h.Crod1Sound = crowd[0]; h.Crod2Sound = crowd[1]; h.Crod3Sound = crowd[2]; h.Crod4Sound = crowd[3];
             h.HighestScore = highest.Owner; h.CurrentScore = current.Owner;
@@ -187,18 +189,19 @@ public static class GameplayHudBuilder
     static void DrivePad(Transform t)
     {
         var tint = Color.Hex("#FFFFFF").WithAlpha(0.22f);
-        Pad("SteerLeft", t, "\u25C0", BottomLeft, new Vector2(90, -90), tint);
-        Pad("SteerRight", t, "\u25B6", BottomLeft, new Vector2(220, -90), tint);
-        Pad("Brake", t, "BRAKE", BottomRight, new Vector2(-220, -90), Color.Hex("#C2452D").WithAlpha(0.4f));
-        Pad("Accelerate", t, "GAS", BottomRight, new Vector2(-90, -90), Color.Hex("#3FAE49").WithAlpha(0.4f));
+        Pad("SteerLeft", DriveButtonKind.SteerLeft, t, "LEFT", BottomLeft, new Vector2(90, -90), tint);
+        Pad("SteerRight", DriveButtonKind.SteerRight, t, "RIGHT", BottomLeft, new Vector2(220, -90), tint);
+        Pad("Brake", DriveButtonKind.Brake, t, "BRAKE", BottomRight, new Vector2(-220, -90), Color.Hex("#C2452D").WithAlpha(0.4f));
+        Pad("Accelerate", DriveButtonKind.Gas, t, "GAS", BottomRight, new Vector2(-90, -90), Color.Hex("#3FAE49").WithAlpha(0.4f));
     }
 
-    static void Pad(string name, Transform t, string caption, Vector2 anchor, Vector2 pos, Color color)
+    // the package's buttons feed the player's input source, which the controller reads every step
+    static void Pad(string name, DriveButtonKind kind, Transform t, string caption, Vector2 anchor, Vector2 pos, Color color)
     {
         var img = S.Box(name, t, anchor, pos, new Vector2(110, 110), color, catchPointer: true);
         img.Sprite = Pictures.Circle(96, Color.White, 4f, Color.White.WithAlpha(0.6f));
         S.Label(name + "Label", img.Transform, caption, Center, Vector2.Zero, new Vector2(110, 40), 24, S.Text);
-        img.Owner.AddComponent<DrivePadButton>().Control = name;
+        img.Owner.AddComponent<DriveButton>().kind = kind;
     }
 
     /// <summary>A scene sound manager kept from an earlier gameplay scene would pile up with every load.</summary>

@@ -6,10 +6,11 @@ namespace Smashyard.Game.Content.Gameplay;
 /// <summary>The three views of the grid the countdown cuts between; drawn over the chase camera while active.</summary>
 internal static class StartCameras
 {
-    public static List<SceneObject> Derby() => Make("startCam1_",
-        (new Vector3(0, 22, -62), new Vector3(0, 0, -10)),      // high behind the player: the whole arena
-        (new Vector3(26, 5, -18), new Vector3(0, 1, -30)),      // low beside the player's car
-        (new Vector3(-6, 3, 8), new Vector3(0, 1, -28)));       // from the opponents' side, head on
+    /// <summary>Views of the player's car at <paramref name="car"/> (facing +z) and the arena ahead of it.</summary>
+    public static List<SceneObject> Derby(Vector3 car) => Make("startCam1_",
+        (car + new Vector3(0, 20, -14), car + new Vector3(0, 0, 38)),  // high behind the player: the opponents across the floor
+        (car + new Vector3(11, 2.2f, 7), car + new Vector3(0, 0.8f, 0)), // low beside the player's car
+        (car + new Vector3(-3, 2.4f, 20), car + new Vector3(0, 1, 0)));  // from the opponents' side, head on
 
     public static List<SceneObject> Racing() => Make("startCam_",
         (new Vector3(-48, 16, -24), new Vector3(-30, 0, 0)),

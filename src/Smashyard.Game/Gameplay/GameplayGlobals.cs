@@ -1,0 +1,30 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Game;
+
+/// <summary>
+/// Automation handles on the running level ("set global PlayerHealth 1"), so scripted runs can reach a
+/// wreck without waiting for the opponents to wear the car down. Without a player car in the scene the
+/// value reads 0 and writes are logged and ignored.
+/// </summary>
+[GameSetup]
+public static class GameplayGlobals
+{
+    static void Setup() => GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
+
+    static HealthScript? PlayerHealth()
+    {
+        var car = GamePlayHud.Player;
+        return car != null && car.IsAlive ? car.GetComponentInChildren<HealthScript>(includeInactive: true) : null;
+    }
+
+    static float GetPlayerHealth() => PlayerHealth()?.currentHealth ?? 0f;
+
+    static void SetPlayerHealth(float value)
+    {
+        var h = PlayerHealth();
+        if (h == null) { Log.Warning("PlayerHealth: no player car in the scene; nothing set"); return; }
+        h.currentHealth = value;
+        GamePlayHud.Live?.UpdateHeealth(h.HealthFraction);
+    }
+}
