@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Smashyard.Engine;
+using Smashyard.Game;
+
+namespace Smashyard.Bench;
+
+/// <summary>
+/// The whole game headless, on the player's road: start to the main menu, the loading screen into derby
+/// level 13, then steady play with the autopilot driving the player and twelve opponents in the arena
+/// (the first wave plus later-wave cars switched on early). Figures: simulated seconds per wall second,
+/// managed bytes and gen-0 collections per frame of steady play, the slowest frame after the first
+/// second of play, and the wall times to an interactive menu and to a loaded gameplay scene.
+/// </summary>
+public sealed class GameplayMeasurement : IMeasurement
+{
+    public IReadOnlyList<string> Names { get; } = new[]
+    {
+        "gameplay_realtime_factor", "gameplay_alloc_per_frame", "gameplay_gen0_per_minute",
+        "gameplay_worst_frame_ms", "menu_ready_ms", "gameplay_load_ms",
+    };
+
+    const int Opponents = 12;
+
+    public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
+    {
+        float playSeconds = quick ? 40f : 120f;
+        var r = Play(playSeconds);
+        yield return ("gameplay_realtime_factor", r.RealtimeFactor, "x");
+        yield return ("gameplay_alloc_per_frame", r.AllocPerFrame, "bytes");
+        yield return ("gameplay_gen0_per_minute", r.Gen0PerMinute, "");
+        yield return ("gameplay_worst_frame_ms", r.WorstFrameMs, "ms");
+        yield return ("menu_ready_ms", r.MenuReadyMs, "ms");
+        yield return ("gameplay_load_ms", r.LoadMs, "ms");
+    }
+
+    sealed record Result(double RealtimeFactor, double AllocPerFrame, double Gen0PerMinute, double WorstFrameMs, double MenuReadyMs, double LoadMs);
+
+    static Result Play(float playSeconds)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "smashyard-bench-" + Guid.NewGuid().ToString("N"));
+        bool oldConsole = Log.Console;
+        Log.Console = false;
+        var start = Stopwatch.StartNew();
+        DataFolder.Ensure(data);
+        GameRandom.Init(3);
+        DataPaths.Root = data;
+        PrefsStore.Open(data);
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds));
+        App.Headless = true;
+        var driver = new GameDriver(rt);
+        try
+        {
+            GameBootstrap.Configure(rt);
+            PrefsStore.SetInt("ConsentValue", 2);
+            Scenes.LoadNow(GameBootstrap.FirstScene);
+            driver.Until("scene MainMenu", 30);
+            double menuMs = start.Elapsed.TotalMilliseconds;
+
+            driver.SetGlobal("modeID", "1");
+            driver.SetGlobal("Selected_Level", "13");
+            driver.SetGlobal("CurrentScene", "GamePlay");
+            var load = Stopwatch.StartNew();
+            driver.Load("Loading");
+            driver.Until("scene GamePlay", 30);
+            double loadMs = load.Elapsed.TotalMilliseconds;
+
+            driver.Until("active Objectivedialog", 5);
+            driver.Click("CloseObjectiveDialog");
+            driver.Until("active DriveControls", 15);
+            driver.Drive(true);
+            ReleaseExtraOpponents();
+
+            // the first second of play may still warm up; the figures count the frames after it
+            int warm = (int)(1f / HeadlessHost.FrameSeconds);
+            for (int i = 0; i < warm; i++) rt.RunFrame();
+
+            int frames = (int)(playSeconds / HeadlessHost.FrameSeconds);
+            double worst = 0;
+            long ticks0 = Stopwatch.GetTimestamp();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int gen0 = GC.CollectionCount(0);
+            for (int i = 0; i < frames; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                rt.RunFrame();
+                double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (ms > worst) worst = ms;
+            }
+            double wall = Stopwatch.GetElapsedTime(ticks0).TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            int collections = GC.CollectionCount(0) - gen0;
+            double simulated = frames * HeadlessHost.FrameSeconds;
+            if (!Scenes.ActiveSceneName.Equals("GamePlay", StringComparison.Ordinal))
+                Console.Error.WriteLine($"gameplay bench: the level left the gameplay scene (now '{Scenes.ActiveSceneName}'); figures are not of steady play");
+            return new Result(simulated / wall, (double)bytes / frames, collections * 60.0 / simulated, worst, menuMs, loadMs);
+        }
+        finally
+        {
+            driver.Dispose();
+            rt.Dispose();
+            Log.Console = oldConsole;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Switches on later-wave opponents until twelve are in play; they wait with live controls, as the garage scenes release them.</summary>
+    static void ReleaseExtraOpponents()
+    {
+        var task = SceneObject.FindFirst<LevelBaseTask>()
+            ?? throw new InvalidOperationException("gameplay bench: no LevelBaseTask in the derby level");
+        int active = 0;
+        foreach (var c in task.EnemyObject) if (c != null && c.ActiveInHierarchy) active++;
+        // the second wave's spots and the third's alternate; wave 3's first spot is clear of wave 2's cars
+        foreach (var c in task.carsWave2)
+            if (active < Opponents && c != null) { c.SetActive(true); active++; }
+        foreach (var c in task.carsWave3)
+            if (active < Opponents && c != null) { c.SetActive(true); active++; }
+        if (active < Opponents) Console.Error.WriteLine($"gameplay bench: only {active} opponents could be put in play");
+    }
+}
