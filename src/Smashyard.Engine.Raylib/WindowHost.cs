@@ -51,7 +51,7 @@ public sealed class WindowHost : IHost
 
         int frames = 0;
         const int warmUpFrames = 120;
-        long allocAtWarm = 0;
+        var steadyStats = new SteadyFrameStats();
         double startSeconds = 0, warmSeconds = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
@@ -59,10 +59,12 @@ public sealed class WindowHost : IHost
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                steadyStats.BeginFrame();
                 runtime.RunFrame();
+                steadyStats.EndFrame(Scenes.ActiveSceneName);
                 audio?.Pump();
                 frames++;
-                if (frames == warmUpFrames) { allocAtWarm = GC.GetAllocatedBytesForCurrentThread(); warmSeconds = watch.Elapsed.TotalSeconds; }
+                if (frames == warmUpFrames) warmSeconds = watch.Elapsed.TotalSeconds;
                 if (options.Frames is int f && frames >= f) break;
                 if (options.Seconds is float s && Time.RealtimeSinceStartup >= s) break;
             }
@@ -70,10 +72,9 @@ public sealed class WindowHost : IHost
             if (frames > warmUpFrames)
             {
                 int steady = frames - warmUpFrames;
-                double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocAtWarm) / (double)steady;
                 double fps = steady / Math.Max(1e-6, watch.Elapsed.TotalSeconds - warmSeconds);
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"window run: {frames} frames in {total:0.00} s, steady {fps:0.0} fps at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {presenter.DrawCalls} draw calls, {presenter.Triangles} triangles, {alloc:0} managed bytes allocated per frame"));
+                    $"window run: {frames} frames in {total:0.00} s, steady {fps:0.0} fps at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {presenter.DrawCalls} draw calls, {presenter.Triangles} triangles, {steadyStats.BytesPerFrame:0} managed bytes allocated per frame, {steadyStats.Gen0Collections} gen-0 collections in {steadyStats.Frames} steady frames (from {SteadyFrameStats.WarmUpFrames} frames after each scene change)"));
             }
             if (options.Screenshot != null)
             {
