@@ -16,7 +16,7 @@ namespace Smashyard.Bench;
 /// </summary>
 public sealed class PhysicsMeasurement : IMeasurement
 {
-    public IReadOnlyList<string> Names { get; } = new[] { "physics_step_us", "bare_step_us", "physics_vs_bare", "physics_alloc_per_step", "physics_first_frame_ms", "physics_frame_after_1s_max_ms" };
+    public IReadOnlyList<string> Names { get; } = new[] { "physics_step_us", "bare_step_us", "physics_vs_bare", "physics_alloc_per_step", "bare_alloc_per_step", "physics_first_frame_ms", "physics_frame_after_1s_max_ms" };
 
     public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
     {
@@ -29,11 +29,13 @@ public sealed class PhysicsMeasurement : IMeasurement
         Ours(300, warmSeconds: quick ? 1.5 : 3);
         Bare(300, warmSeconds: quick ? 1 : 2);
         var (ours, alloc) = Ours(steps, 0);
-        double bare = Bare(steps, 0);
+        var (bare, bareAlloc) = Bare(steps, 0);
         yield return ("physics_step_us", ours, "us");
         yield return ("bare_step_us", bare, "us");
         yield return ("physics_vs_bare", ours / bare, "x");
         yield return ("physics_alloc_per_step", alloc, "bytes");
+        // Jitter's own pools grow when a pile-up reaches a new size; ours should add nothing to it
+        yield return ("bare_alloc_per_step", bareAlloc, "bytes");
         yield return ("physics_first_frame_ms", firstMs, "ms");
         yield return ("physics_frame_after_1s_max_ms", worstLaterMs, "ms");
     }
@@ -117,7 +119,7 @@ public sealed class PhysicsMeasurement : IMeasurement
     // walls and the governor its cars would leave the floor within seconds and time free fall.
     const float Travel = 0.3f, WheelRadius = 0.36f, Mass = 1400f, Dt = 0.02f;
 
-    static double Bare(int steps, double warmSeconds)
+    static (double us, double alloc) Bare(int steps, double warmSeconds)
     {
         var w = new World { SubstepCount = 2 };
         Static(w, new JVector(0, -0.5f, 0), new BoxShape(120, 1, 120));
@@ -182,9 +184,11 @@ public sealed class PhysicsMeasurement : IMeasurement
             w.Step(Dt, false);
         }
         for (int i = 0; i < 300; i++) StepOnce();
+        long ba0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) StepOnce();
         sw.Stop();
+        long ba1 = GC.GetAllocatedBytesForCurrentThread();
         if (Verbose && warmSeconds == 0)
         {
             int active = 0; double spd = 0; float minY = float.MaxValue;
@@ -192,7 +196,7 @@ public sealed class PhysicsMeasurement : IMeasurement
             Console.Error.WriteLine($"bare: {active} of 13 awake, mean speed {spd / 13 * 3.6:0} km/h, lowest body at y {minY:0.00}");
         }
         w.Dispose();
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        return (sw.Elapsed.TotalMilliseconds * 1000.0 / steps, (double)(ba1 - ba0) / steps);
     }
 
     static void Static(World w, JVector pos, RigidBodyShape shape)
