@@ -68,6 +68,9 @@ public sealed class PhysicsMeasurement : IMeasurement
     static double FirstFrames(out double worstLaterMs)
     {
         Log.Console = false;
+        var warm = Stopwatch.StartNew();
+        if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_NO_WARMUP") != "1") VehicleWarmup.Run(); // what the game does at start-up
+        if (Verbose) Console.Error.WriteLine($"warm-up took {warm.Elapsed.TotalMilliseconds:0} ms");
         var rt = new Runtime(new FixedStepClock(Time.FixedDeltaTime));
         try
         {
