@@ -27,7 +27,8 @@ public sealed class AstarPathMeasurement : IMeasurement
         var from = new Vector3(-66, 0, -50);
         var to = new Vector3(66, 0, 50);
         var corners = new List<Vector3>(64);
-        for (int i = 0; i < 50; i++) grid.FindPath(from, to, corners);
+        // long enough for the runtime to swap in optimised code (it recompiles hot methods in the background)
+        for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < (quick ? 0.5 : 1.0);) grid.FindPath(from, to, corners);
 
         int runs = quick ? 300 : 2000;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();

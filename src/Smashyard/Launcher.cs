@@ -30,6 +30,8 @@ public static class Launcher
         DataPaths.Root = dataDir;
         PrefsStore.Open(dataDir);
 
+        // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT
+        Smashyard.Vehicles.VehicleWarmup.Run();
         var runtime = new Runtime();
         GameDriver? driver = null;
         try

@@ -53,8 +53,8 @@ public sealed partial class NavGrid
     {
         Origin = origin; CellSize = cellSize; Width = width; Depth = depth; FloorY = floorY;
         DefaultRadius = defaultRadius; _clearance = clearance; ObstacleCount = obstacleCount;
-        int n = width * depth;
-        _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _closed = new int[n];
+        _pw = width + 2;
+        _nodes = new SearchNode[_pw * (depth + 2)];
         _cells = new int[Math.Max(16, width + depth)];
         _heap = new HeapEntry[Math.Max(64, (width + depth) * 8)];
     }

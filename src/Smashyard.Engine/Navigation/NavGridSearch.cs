@@ -2,17 +2,33 @@ using System.Numerics;
 
 namespace Smashyard.Engine;
 
-// A* over the grid: 8-connected, octile heuristic, no corner cutting, a binary heap with lazy deletion,
-// and a soft cost near walls so paths keep a little room when there is room to keep. Scratch arrays are
-// stamped with a generation number instead of being cleared per query.
+// A* over the grid: 8-connected, octile heuristic, no corner cutting, an indexed 4-ary heap,
+// and a soft cost near walls so paths keep a little room when there is room to keep.
+// The search runs on a copy of the grid padded by one blocked cell all round, so neighbours need no bounds
+// tests, and on a per-radius table of cell costs (negative: blocked) made once per radius instead of per
+// neighbour. Node records (cost so far, parent, state) sit together in one array and are stamped with a
+// generation number instead of being cleared per query.
 public sealed partial class NavGrid
 {
     const float Sqrt2 = 1.41421356f;
     /// <summary>Within this many metres beyond the agent's radius a cell costs extra, up to double at the wall.</summary>
     const float ComfortDistance = 2f;
+    /// <summary>Radii whose cost tables are kept (agents of a level use a handful of sizes).</summary>
+    const int CostTables = 4;
 
-    readonly float[] _g;
-    readonly int[] _parent, _seen, _closed;
+    struct SearchNode
+    {
+        public float G;
+        public int Parent;   // padded index, -1 at the start
+        public int Stamp;    // 2 * generation: opened this query; + 1: closed
+        public int HeapSlot; // slot in the open list while open, else -1
+    }
+
+    readonly int _pw;                      // padded width
+    readonly SearchNode[] _nodes;
+    readonly float[]?[] _costs = new float[CostTables][];
+    readonly float[] _costRadius = new float[CostTables];
+    int _nextCostTable;
     int[] _cells;
     HeapEntry[] _heap;
     int _heapCount, _gen;
@@ -57,18 +73,51 @@ public sealed partial class NavGrid
     Vector3 CenterOf(int cell) => CellCenter(cell % Width, cell / Width);
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    // returns the goal when reached, else the expanded cell nearest the goal (by straight distance)
-    int Search(int start, int goal, float r)
+    int Pad(int cell) => (cell / Width + 1) * _pw + cell % Width + 1;
+    int Unpad(int padded) => (padded / _pw - 1) * Width + padded % _pw - 1;
+
+    // the cost table for radius r: the wall penalty of each walkable cell, -1 for blocked cells and the border
+    float[] CostsFor(float r)
     {
-        if (++_gen == int.MaxValue)
+        for (int i = 0; i < CostTables; i++)
+            if (_costs[i] != null && _costRadius[i] == r) return _costs[i]!;
+        int slot = _nextCostTable;
+        _nextCostTable = (slot + 1) % CostTables;
+        var t = _costs[slot] ??= new float[_nodes.Length];
+        Array.Fill(t, -1f);
+        int w = Width;
+        for (int z = 0; z < Depth; z++)
         {
-            Array.Clear(_seen); Array.Clear(_closed); _gen = 1;
+            int row = (z + 1) * _pw + 1, src = z * w;
+            for (int x = 0; x < w; x++)
+            {
+                float c = _clearance[src + x];
+                t[row + x] = c < r ? -1f : Penalty(c, r);
+            }
         }
-        int gen = _gen, w = Width;
-        int gxc = goal % w, gzc = goal / w;
+        _costRadius[slot] = r;
+        return t;
+    }
+
+    // returns the goal when reached, else the expanded cell nearest the goal (by straight distance)
+    int Search(int start, int goal, float r) => Unpad(SearchPadded(Pad(start), Pad(goal), r));
+
+    int SearchPadded(int start, int goal, float r)
+    {
+        if (++_gen >= int.MaxValue / 2)
+        {
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
+            _gen = 1;
+        }
+        int open = _gen * 2, closed = open + 1;
+        int pw = _pw;
+        var nodes = _nodes;
+        var cost = CostsFor(r);
+        float cell = CellSize, diag = Sqrt2 * CellSize;
+        int gxc = goal % pw, gzc = goal / pw;
         _heapCount = 0;
-        _g[start] = 0f; _parent[start] = -1; _seen[start] = gen;
-        Push(start, Heuristic(start % w, start / w, gxc, gzc));
+        nodes[start].G = 0f; nodes[start].Parent = -1; nodes[start].Stamp = open; nodes[start].HeapSlot = -1;
+        PushOrDecrease(start, Heuristic(start % pw, start / pw, gxc, gzc));
         int best = start;
         float bestH = float.MaxValue;
         int expanded = 0;
@@ -76,36 +125,35 @@ public sealed partial class NavGrid
         while (_heapCount > 0)
         {
             int node = Pop();
-            if (_closed[node] == gen) continue;
-            _closed[node] = gen;
+            nodes[node].Stamp = closed;
             expanded++;
             if (node == goal) { best = goal; break; }
-            int x = node % w, z = node / w;
+            int x = node % pw, z = node / pw;
             float h = Heuristic(x, z, gxc, gzc);
             if (h < bestH) { bestH = h; best = node; }
-            float gNode = _g[node];
-            float penNode = Penalty(_clearance[node], r);
+            float gNode = nodes[node].G;
+            float penNode = cost[node];
+            // same neighbour order as rows z-1, z, z+1 and columns x-1 .. x+1, so ties break as they always did
+            bool up = cost[node - pw] >= 0f, down = cost[node + pw] >= 0f, left = cost[node - 1] >= 0f, right = cost[node + 1] >= 0f;
+            if (up && left) Relax(node - pw - 1, x - 1, z - 1, diag);
+            if (up) Relax(node - pw, x, z - 1, cell);
+            if (up && right) Relax(node - pw + 1, x + 1, z - 1, diag);
+            if (left) Relax(node - 1, x - 1, z, cell);
+            if (right) Relax(node + 1, x + 1, z, cell);
+            if (down && left) Relax(node + pw - 1, x - 1, z + 1, diag);
+            if (down) Relax(node + pw, x, z + 1, cell);
+            if (down && right) Relax(node + pw + 1, x + 1, z + 1, diag);
 
-            for (int dz = -1; dz <= 1; dz++)
+            void Relax(int nb, int nx, int nz, float length)
             {
-                int nz = z + dz;
-                if ((uint)nz >= (uint)Depth) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx;
-                    if ((uint)nx >= (uint)w) continue;
-                    int nb = nz * w + nx;
-                    if (_closed[nb] == gen || _clearance[nb] < r) continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    // no squeezing between two blocked cells that touch at a corner
-                    if (diagonal && (_clearance[z * w + nx] < r || _clearance[nz * w + x] < r)) continue;
-                    float step = (diagonal ? Sqrt2 : 1f) * CellSize * (1f + 0.5f * (penNode + Penalty(_clearance[nb], r)));
-                    float ng = gNode + step;
-                    if (_seen[nb] == gen && ng >= _g[nb]) continue;
-                    _seen[nb] = gen; _g[nb] = ng; _parent[nb] = node;
-                    Push(nb, ng + Heuristic(nx, nz, gxc, gzc));
-                }
+                float pen = cost[nb];
+                ref var n = ref nodes[nb];
+                if (pen < 0f || n.Stamp == closed) return;
+                float ng = gNode + length * (1f + 0.5f * (penNode + pen));
+                if (n.Stamp == open) { if (ng >= n.G) return; }
+                else { n.Stamp = open; n.HeapSlot = -1; }
+                n.G = ng; n.Parent = node;
+                PushOrDecrease(nb, ng + Heuristic(nx, nz, gxc, gzc));
             }
         }
         LastExpanded = expanded;
@@ -129,10 +177,11 @@ public sealed partial class NavGrid
     int TracePath(int end)
     {
         int n = 0;
-        for (int c = end; c >= 0; c = _parent[c]) n++;
+        int last = Pad(end);
+        for (int c = last; c >= 0; c = _nodes[c].Parent) n++;
         if (_cells.Length < n) _cells = new int[Math.Max(n, _cells.Length * 2)];
         int i = n;
-        for (int c = end; c >= 0; c = _parent[c]) _cells[--i] = c;
+        for (int c = last; c >= 0; c = _nodes[c].Parent) _cells[--i] = Unpad(c);
         return n;
     }
 
@@ -152,27 +201,44 @@ public sealed partial class NavGrid
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], endPoint) > 1e-6f) corners.Add(endPoint);
     }
 
+    // The open list: a 4-ary min-heap on f (fewer levels than a binary one; the four children of a slot
+    // share a cache line) with decrease-key, each open node knowing its slot, so a node sits in it at most once.
     struct HeapEntry { public float Key; public int Node; }
 
-    void Push(int node, float key)
+    void PushOrDecrease(int node, float key)
     {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
         var heap = _heap;
-        int i = _heapCount++;
+        int i = _nodes[node].HeapSlot;
+        if (i < 0)
+        {
+            if (_heapCount == heap.Length) { Array.Resize(ref _heap, heap.Length * 2); heap = _heap; }
+            i = _heapCount++;
+        }
+        SiftUp(heap, i, node, key);
+    }
+
+    void SiftUp(HeapEntry[] heap, int i, int node, float key)
+    {
+        var nodes = _nodes;
         while (i > 0)
         {
-            int p = (i - 1) >> 1;
-            if (heap[p].Key <= key) break;
-            heap[i] = heap[p];
+            int p = (i - 1) >> 2;
+            var pe = heap[p];
+            if (pe.Key <= key) break;
+            heap[i] = pe;
+            nodes[pe.Node].HeapSlot = i;
             i = p;
         }
         heap[i].Key = key; heap[i].Node = node;
+        nodes[node].HeapSlot = i;
     }
 
     int Pop()
     {
         var heap = _heap;
+        var nodes = _nodes;
         int top = heap[0].Node;
+        nodes[top].HeapSlot = -1;
         int last = --_heapCount;
         if (last > 0)
         {
@@ -180,14 +246,24 @@ public sealed partial class NavGrid
             int i = 0;
             while (true)
             {
-                int c = 2 * i + 1;
+                int c = (i << 2) + 1;
                 if (c >= last) break;
-                if (c + 1 < last && heap[c + 1].Key < heap[c].Key) c++;
-                if (heap[c].Key >= moving.Key) break;
-                heap[i] = heap[c];
-                i = c;
+                // smallest of up to four children
+                int m = c;
+                float mk = heap[c].Key;
+                int end = Math.Min(c + 4, last);
+                for (int k = c + 1; k < end; k++)
+                {
+                    float kk = heap[k].Key;
+                    if (kk < mk) { mk = kk; m = k; }
+                }
+                if (mk >= moving.Key) break;
+                heap[i] = heap[m];
+                nodes[heap[i].Node].HeapSlot = i;
+                i = m;
             }
             heap[i] = moving;
+            nodes[moving.Node].HeapSlot = i;
         }
         return top;
     }

@@ -31,9 +31,10 @@ public sealed partial class PhysicsWorld
         public Contact? ForA, ForB;
     }
 
-    readonly Dictionary<PairKey, PairState> _pairs = new();
-    readonly List<PendingEvent> _events = new(32);
-    readonly Stack<Contact> _contactPool = new();
+    // sized for a derby's pile-up up front: growing them mid-level would allocate during a step
+    readonly Dictionary<PairKey, PairState> _pairs = new(256);
+    readonly List<PendingEvent> _events = new(128);
+    readonly Stack<Contact> _contactPool = NewContactPool(64);
     readonly Dictionary<long, int> _triggerPairs = new();
     readonly List<long> _triggerGone = new(8);
     readonly List<IDynamicTreeProxy> _query = new(32);
@@ -92,6 +93,13 @@ public sealed partial class PhysicsWorld
             case 2: return ref cd.Contact2;
             default: return ref cd.Contact3;
         }
+    }
+
+    static Stack<Contact> NewContactPool(int n)
+    {
+        var pool = new Stack<Contact>(n);
+        for (int i = 0; i < n; i++) pool.Push(new Contact());
+        return pool;
     }
 
     Contact Rent(SceneObject other, PhysicsBody? otherBody, Collider? otherCol, Vector3 rel)

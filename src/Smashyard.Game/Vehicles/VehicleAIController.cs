@@ -106,15 +106,22 @@ public sealed class VehicleAIController : Script
     /// and a stuck car ends a derby for nobody: after a while standing still under throttle it reverses as if
     /// it had touched a car, and comes forward again 1.5 s later.
     /// </summary>
+    /// The same holds backwards: a car reversing into a wall (or whose contact never ended because the other
+    /// car was removed while touching it) drives forward again after a while standing still.
     void WatchForStuck()
     {
         var car = carController!;
-        if (car.direction != 1 || car.throttle < 0.1f || car.speed >= StuckSpeed) { _stuckFor = 0f; return; }
+        bool pushing = car.direction == 1 ? car.throttle >= 0.1f : car.brake >= 0.1f;
+        if (!pushing || car.speed >= StuckSpeed) { _stuckFor = 0f; return; }
         _stuckFor += Time.DeltaTime;
         if (_stuckFor < StuckSeconds || !IsActiveAndEnabled) return;
         _stuckFor = 0f;
-        car.direction = -1;
-        StartRoutine(ForwardAgain());
+        if (car.direction == 1)
+        {
+            car.direction = -1;
+            StartRoutine(ForwardAgain());
+        }
+        else car.direction = 1;
     }
 
     /// <summary>Drives round the route.</summary>

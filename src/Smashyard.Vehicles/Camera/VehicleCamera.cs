@@ -21,6 +21,8 @@ public sealed class VehicleCamera : Script
 
     Transform? _following;
     Vector3 _pos, _look;
+    float _orbitYaw;
+    const float OverviewOrbitDegreesPerSecond = 8f, OverviewDistanceFactor = 2.2f, OverviewHeightFactor = 3.2f;
 
     /// <summary>After every frame: follows the car once it has moved this frame.</summary>
     protected override void OnAfterFrame() => Follow(Time.DeltaTime);
@@ -32,8 +34,24 @@ public sealed class VehicleCamera : Script
         if (car == null || !car.IsAlive) { _following = null; return; }
         var body = car.Owner.GetComponent<PhysicsBody>();
         var vel = body != null && body.IsInWorld ? body.Velocity : Vector3.Zero;
-        var desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance, height);
-        var look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
+        Vector3 desired, look;
+        if (!car.Owner.ActiveInHierarchy)
+        {
+            // The car was switched off (a wreck behind a result dialog): rise to a slow orbit well above it
+            // on real time, so the dialog has the arena behind it rather than a frozen close-up of a wall.
+            _orbitYaw += Time.UnscaledDeltaTime * OverviewOrbitDegreesPerSecond;
+            var around = VectorMath.Euler(new Vector3(0, _orbitYaw, 0));
+            var heading = Vector3.Transform(ChaseRig.Flat(car.Forward), around);
+            desired = car.Position - heading * distance * OverviewDistanceFactor + new Vector3(0, height * OverviewHeightFactor, 0);
+            look = car.Position + new Vector3(0, lookHeight, 0);
+            dt = Time.UnscaledDeltaTime * 0.5f;
+        }
+        else
+        {
+            _orbitYaw = 0f;
+            desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance, height);
+            look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
+        }
 
         if (!ReferenceEquals(car, _following)) { _following = car; _pos = desired; _look = look; } // cut to a new car
         else

@@ -141,16 +141,17 @@ public sealed class HudResultTests
     [Fact]
     public void FailDialogOpensASecondLaterAndARewardedVideoRevivesTheCarOnce()
     {
-        using var f = Playing(level: 2, progress: 1);
+        // the level itself asks for a video as it opens, so the ad settings must be in place first
         PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
         PlatformSettings.LoadFailChance = 0f;
         PlatformSettings.RewardedVideoSeconds = 0.5f;
+        using var f = Playing(level: 2, progress: 1);
         try
         {
             var sdk = AdMediation.GetInstance();
             sdk.LoadRewardedVideo(4);
             f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
-            f.Run(0.5f);
+            f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
             var health = f.Player.GetComponent<HealthScript>()!;
             health.currentHealth = -5f;
             f.Hud.ShowFailedDialog();

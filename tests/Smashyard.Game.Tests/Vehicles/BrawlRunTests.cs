@@ -30,7 +30,7 @@ public class BrawlRunTests : IDisposable
         bool dented = false, smoked = false;
         float wreckedAt = -1f, removedAt = -1f;
         const float step = 0.25f, limit = 50f;
-        for (float t = 0f; t < limit && (removedAt < 0f || t < 30f); t += step)
+        for (float t = 0f; t < limit && (removedAt < 0f || t < 30f || Array.FindAll(came, c => c).Length < 2); t += step)
         {
             _f.Run(step);
             for (int i = 0; i < enemies.Count; i++)
@@ -52,7 +52,7 @@ public class BrawlRunTests : IDisposable
         Assert.InRange(removedAt - wreckedAt, 3.3f - step, 3.3f + 2 * step);
         // each wreck counted exactly once
         Assert.Equal(BrawlScene.Opponents - Array.FindAll(wrecked, w => w).Length, Constant.EnemyTaskLevelBase);
-        Assert.True(Array.FindAll(came, c => c).Length >= 2, "the opponents did not come for the player");
+        Assert.True(Array.FindAll(came, c => c).Length >= 2, $"the opponents did not come for the player: {Array.FindAll(came, c => c).Length} came, health {playerHealth.currentHealth}/{playerHealth.startingHealth}, wreck at {wreckedAt}");
         Assert.True(playerHealth.currentHealth < playerHealth.startingHealth, "the player was never rammed");
         Assert.True(dented, "no opponent was dented");
         Assert.True(smoked, "no opponent smoked");

@@ -106,6 +106,22 @@ public class VehicleAIControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_car_left_reversing_on_the_spot_drives_forward_again()
+    {
+        // the car it touched was removed mid-contact, so no parting ever comes; a wall holds it still
+        MakeRoute(new Vector3(0, 0, 50));
+        var player = MakePlayer(new Vector3(0, 0, 3));
+        var (ai, car) = MakeDriver();
+        ai.rigid!.IsKinematic = true;
+        _f.Run(0.05f);
+        ai.ContactBegan(Contact.Create(player, new Vector3(0, 0, 8), new[] { new ContactPoint(Vector3.Zero, Vector3.UnitZ) }));
+        _f.Run(VehicleAIController.StuckSeconds - 0.3f);
+        Assert.Equal(-1, car.direction);
+        _f.Run(0.6f);
+        Assert.Equal(1, car.direction);
+    }
+
+    [Fact]
     public void Every_parting_runs_its_own_wait()
     {
         MakeRoute(new Vector3(0, 0, 50));

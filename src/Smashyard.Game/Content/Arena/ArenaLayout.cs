@@ -15,6 +15,8 @@ public static class ArenaLayout
     public const float WallThickness = 1.2f, WallHeight = 1.3f;
     public const float GarageX = -40f, GarageDoorWidth = 10f, GarageDoorHeight = 4.5f, GarageDepth = 17f;
     public const float SpineHalfLength = 25f;
+    /// <summary>Top of the invisible catch fence standing on the outer walls.</summary>
+    public const float FenceHeight = 4.5f;
 
     static EnvironmentLayout? _layout;
     public static EnvironmentLayout Layout => _layout ??= Create();
@@ -55,10 +57,19 @@ public static class ArenaLayout
         c.Add(StaticColliderDesc.Box("WallNorthEast", new Vector3((gr + east) * 0.5f, hy, wz), new Vector3(east - gr, h, t)));
         c.Add(StaticColliderDesc.Box("WallWest", new Vector3(-wx, hy, 0), new Vector3(t, h, 2 * HalfZ + 2 * t)));
         c.Add(StaticColliderDesc.Box("WallEast", new Vector3(wx, hy, 0), new Vector3(t, h, 2 * HalfZ + 2 * t)));
+        // Catch fences: clear panels over the outer walls up to FenceHeight, so a car shoved onto a wall, or
+        // lifted upright beside one by a revive, drops back into the bowl instead of into the gap behind it.
+        float fy = h + (FenceHeight - h) * 0.5f, fh = FenceHeight - h;
+        c.Add(StaticColliderDesc.Box("FenceSouth", new Vector3(0, fy, -wz), new Vector3(2 * HalfX + 2 * t, fh, t)));
+        c.Add(StaticColliderDesc.Box("FenceNorthWest", new Vector3((west + gl) * 0.5f, fy, wz), new Vector3(gl - west, fh, t)));
+        c.Add(StaticColliderDesc.Box("FenceNorthEast", new Vector3((gr + east) * 0.5f, fy, wz), new Vector3(east - gr, fh, t)));
+        c.Add(StaticColliderDesc.Box("FenceWest", new Vector3(-wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)));
+        c.Add(StaticColliderDesc.Box("FenceEast", new Vector3(wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)));
         int k = 0;
         foreach (var (center, yaw, inward) in Corners())
         {
             c.Add(StaticColliderDesc.Box($"CornerWall{k}", center, new Vector3(t, h, CornerWallLength), yaw));
+            c.Add(StaticColliderDesc.Box($"CornerFence{k}", center with { Y = fy }, new Vector3(t, fh, CornerWallLength), yaw));
             var tyres = center + new Vector3(inward.X, 0, inward.Y) * 1.5f;
             c.Add(StaticColliderDesc.Box($"CornerTyres{k}", tyres with { Y = 0.5f }, new Vector3(1.0f, 1.0f, CornerWallLength - 2f), yaw));
             k++;
@@ -78,6 +89,11 @@ public static class ArenaLayout
         {
             ["derby"] = new[]
             {
+                // Two petals that meet at the south end, where the player starts: a derby car comes back past
+                // the start twice a lap, and from either side of the south ramp, and sweeps the south corners where a rammed car ends up. The legs keep clear of the
+                // spine's ends and the ramps' sides.
+                new RouteLoop("DerbySweep", P((0, -45), (35, -47), (56, -43), (60, -15), (50, 20), (35, 5), (18, -20),
+                    (0, -47), (-35, -47), (-56, -43), (-60, -15), (-50, 20), (-35, 5), (-18, -20))),
                 new RouteLoop("DerbyOuter", P((-55, -42), (0, -46), (55, -42), (62, 0), (55, 42), (0, 46), (-55, 42), (-62, 0))),
                 new RouteLoop("DerbyDiamond", P((0, -48), (50, 0), (0, 47), (-50, 0))),
                 new RouteLoop("DerbyInner", P((-45, -22), (-45, 22), (45, 22), (45, -22))),
@@ -96,6 +112,8 @@ public static class ArenaLayout
             new(new Vector3(0, 0, -45), 0), new(new Vector3(-20, 0, -45), 0), new(new Vector3(20, 0, -45), 0),
             new(new Vector3(-50, 0, -20), 45), new(new Vector3(50, 0, -20), -45), new(new Vector3(0, 0, 45), 180),
         };
+        // a derby brake zone at a start would take the run-up out of every car that turns on a player standing there
+        zones.RemoveAll(z => z.Name.StartsWith("BrakeZone_Derby", StringComparison.Ordinal) && NearAny(z.Center, starts, StartRunUp));
         var spawns = new List<SpawnPoint>();
         for (int i = 0; i < 16; i++)
         {
@@ -107,6 +125,8 @@ public static class ArenaLayout
         return new EnvironmentLayout
         {
             Name = "Arena",
+            // wide clearance keeps the computer drivers' paths off the ramps' sides and the spine's ends
+            NavAgentRadius = 1.4f,
             FloorHalfSize = new Vector2(120f, 120f),
             DrivableMin = new Vector2(-HalfX, -HalfZ),
             DrivableMax = new Vector2(HalfX, HalfZ),
@@ -125,6 +145,19 @@ public static class ArenaLayout
     {
         new(-78f, 0, -64f), new(78f, 0, -64f), new(-78f, 0, 64f), new(78f, 0, 64f),
     };
+
+    /// <summary>Horizontal distance from a player start inside which no brake zone is placed.</summary>
+    const float StartRunUp = 14f;
+
+    static bool NearAny(Vector3 p, List<SpawnPoint> starts, float radius)
+    {
+        foreach (var s in starts)
+        {
+            float dx = s.Position.X - p.X, dz = s.Position.Z - p.Z;
+            if (dx * dx + dz * dz < radius * radius) return true;
+        }
+        return false;
+    }
 
     static Vector3[] P(params (float X, float Z)[] pts)
     {

@@ -117,9 +117,9 @@ public static class DerbyLevels
 
     static Vector3 FirstWaveSpot(int i, int n)
     {
-        // an arc facing the player across the arena
+        // an arc facing the player across the arena, north of the kicker ramp (a car parked on the wedge hangs there)
         float a = (n == 1 ? 0f : (i / (float)(n - 1) - 0.5f)) * 1.6f;
-        return new Vector3(MathF.Sin(a) * 26f, 0f, 18f + (1f - MathF.Cos(a)) * 8f);
+        return new Vector3(MathF.Sin(a) * 26f, 0f, 24f + (1f - MathF.Cos(a)) * 8f);
     }
 
     static Vector3 ApronSpot(int i, int n)

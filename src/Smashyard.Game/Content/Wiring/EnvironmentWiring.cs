@@ -65,7 +65,7 @@ public static class EnvironmentWiring
     public static NavGrid BakeNavigation(BuiltEnvironment env)
     {
         var layout = env.Layout;
-        var b = new NavGridBuilder { CellSize = 1f, AgentRadius = 1.2f, AgentHeight = 2f };
+        var b = new NavGridBuilder { CellSize = 1f, AgentRadius = layout.NavAgentRadius, AgentHeight = 2f };
         b.Floor(layout.DrivableMin, layout.DrivableMax);
         for (int i = 0; i < layout.Colliders.Count; i++)
         {

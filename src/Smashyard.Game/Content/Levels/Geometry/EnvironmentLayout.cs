@@ -20,6 +20,8 @@ public sealed class EnvironmentLayout
     /// <summary>Route loops by mode name ("derby", "racing", "parking"); each mode has a few, the first is the default.</summary>
     public required IReadOnlyDictionary<string, RouteLoop[]> Routes { get; init; }
     public required IReadOnlyList<BrakeZoneDesc> BrakeZones { get; init; }
+    /// <summary>Clearance the navigation grid keeps from solid shapes (metres).</summary>
+    public float NavAgentRadius { get; init; } = 1.2f;
     public required IReadOnlyList<SpawnPoint> PlayerStarts { get; init; }
     public required IReadOnlyList<SpawnPoint> OpponentSpawns { get; init; }
     /// <summary>Where a garage car stands inside the garage before the door opens.</summary>
