@@ -45,6 +45,8 @@ public sealed class GameplayMeasurement : IMeasurement
         GameRandom.Init(3);
         DataPaths.Root = data;
         PrefsStore.Open(data);
+        // as the game starts: the vehicle paths are compiled before the game's runtime exists
+        Smashyard.Vehicles.VehicleWarmup.Run();
         var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds));
         App.Headless = true;
         var driver = new GameDriver(rt);
