@@ -124,7 +124,8 @@ public sealed class PhysicsMeasurement : IMeasurement
 
     static (double us, double alloc) Bare(int steps, double warmSeconds)
     {
-        var w = new World { SubstepCount = 2 };
+        // the same solver mode as the engine world (deterministic), so the ratio measures our layer only
+        var w = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         Static(w, new JVector(0, -0.5f, 0), new BoxShape(120, 1, 120));
         for (int k = 0; k < 4; k++)
             Static(w, k switch { 0 => new(0, 1.5f, 60), 1 => new(0, 1.5f, -60), 2 => new(60, 1.5f, 0), _ => new(-60, 1.5f, 0) },

@@ -19,9 +19,11 @@ internal sealed class BodyEvents
     readonly PhysicsWorld _world;
     readonly RigidBody _rb;
     public readonly Action<Arbiter> Begin, End;
-    public BodyEvents(PhysicsWorld world, RigidBody rb)
+    /// <summary>Creation order in its world: a stable rank for ordering contact events (Jitter's ids are process-wide).</summary>
+    public readonly int Order;
+    public BodyEvents(PhysicsWorld world, RigidBody rb, int order)
     {
-        _world = world; _rb = rb;
+        _world = world; _rb = rb; Order = order;
         Begin = OnBegin; End = OnEnd;
         rb.BeginCollide += Begin;
         rb.EndCollide += End;

@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
         public override int GetHashCode() => HashCode.Combine(A, B);
     }
-    struct PairState { public int Arbiters; public Collider? ColA, ColB; }
+    // PendingEpoch/PendingIndex point at the pair's begin event while it still waits for delivery
+    struct PairState { public int Arbiters; public Collider? ColA, ColB; public int PendingEpoch, PendingIndex; }
 
     enum EventKind : byte { ContactBegin, ContactEnd, TriggerEnter, TriggerExit }
     struct PendingEvent
@@ -29,6 +30,8 @@ public sealed partial class PhysicsWorld
         public SceneObject ObjA, ObjB;        // receiving objects (body owners, or the static collider's owner)
         public Collider? ColA, ColB;
         public Contact? ForA, ForB;
+        public int RankA, RankB;              // endpoints' creation order: contact events are delivered sorted by it
+        public ulong ShapeA, ShapeB;          // the shape pair that began the contact
     }
 
     // sized for a derby's pile-up up front: growing them mid-level would allocate during a step
@@ -39,10 +42,16 @@ public sealed partial class PhysicsWorld
     readonly List<long> _triggerGone = new(8);
     readonly List<IDynamicTreeProxy> _query = new(32);
     int _triggerStamp;
+    int _eventEpoch = 1;
 
     static SceneObject EndpointObject(RigidBody rb) => rb.Tag is PhysicsBody b ? b.Owner : ((StaticEndpoint)rb.Tag!).Collider.Owner;
     static PhysicsBody? EndpointBody(RigidBody rb) => rb.Tag as PhysicsBody;
+    static int EndpointRank(RigidBody rb) => (rb.Tag is PhysicsBody b ? b.Events : ((StaticEndpoint?)rb.Tag)?.Events)?.Order ?? 0;
 
+    // Jitter finds pairs by walking a hash set whose hashes are seeded per process, so arbiters of one step
+    // begin and end in a different order in every run. Everything reported from here is therefore put in an
+    // order of our own: a pair's endpoints by creation rank, a step's events by pair, and when several shape
+    // pairs of one body pair begin together, the lowest collider ids speak for it.
     internal void ArbiterBegan(Arbiter a)
     {
         var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
@@ -50,26 +59,77 @@ public sealed partial class PhysicsWorld
         st.Arbiters++;
         if (st.Arbiters == 1)
         {
-            ref var cd = ref a.Handle.Data;
-            var c1 = _shapeOwner.GetValueOrDefault(cd.Key.Key1);
-            var c2 = _shapeOwner.GetValueOrDefault(cd.Key.Key2);
-            if (c1 != null && c1.Body?.Rb != a.Body1 && c1.Static?.Rb != a.Body1) (c1, c2) = (c2, c1);
-            st.ColA = c1; st.ColB = c2;
-            Vector3 v1 = a.Body1.Velocity, v2 = a.Body2.Velocity;
-            var forA = Rent(EndpointObject(a.Body2), EndpointBody(a.Body2), c2, v1 - v2);
-            var forB = Rent(EndpointObject(a.Body1), EndpointBody(a.Body1), c1, v2 - v1);
-            Vector3 p1 = a.Body1.Position;
-            for (int i = 0; i < 4; i++)
+            st.PendingEpoch = _eventEpoch;
+            st.PendingIndex = _events.Count;
+            _events.Add(BeginEvent(a));
+        }
+        else if (st.PendingEpoch == _eventEpoch && st.PendingIndex < _events.Count)
+        {
+            var pending = _events[st.PendingIndex];
+            var candidate = BeginEvent(a);
+            if (pending.Kind == EventKind.ContactBegin && Precedes(candidate, pending))
             {
-                if ((cd.UsageMask & (1u << i)) == 0) continue;
-                ref var ct = ref ContactAt(ref cd, i);
-                Vector3 p = p1 + (Vector3)ct.RelativePosition1, n = ct.Normal; // n points from body 1 to body 2
-                forA.Points.Add(new ContactPoint(p, -n));
-                forB.Points.Add(new ContactPoint(p, n));
+                _contactPool.Push(pending.ForA!); _contactPool.Push(pending.ForB!);
+                _events[st.PendingIndex] = candidate;
             }
-            _events.Add(new PendingEvent { Kind = EventKind.ContactBegin, ObjA = EndpointObject(a.Body1), ObjB = EndpointObject(a.Body2), ColA = c1, ColB = c2, ForA = forA, ForB = forB });
+            else { _contactPool.Push(candidate.ForA!); _contactPool.Push(candidate.ForB!); }
+        }
+        if (st.PendingEpoch == _eventEpoch && st.PendingIndex < _events.Count)
+        {
+            var e = _events[st.PendingIndex];
+            st.ColA = e.ColA; st.ColB = e.ColB;
         }
         _pairs[key] = st;
+    }
+
+    PendingEvent BeginEvent(Arbiter a)
+    {
+        ref var cd = ref a.Handle.Data;
+        RigidBody r1 = a.Body1, r2 = a.Body2;
+        int rank1 = EndpointRank(r1), rank2 = EndpointRank(r2);
+        bool swap = rank2 < rank1;
+        ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+        var c1 = _shapeOwner.GetValueOrDefault(k1);
+        var c2 = _shapeOwner.GetValueOrDefault(k2);
+        if (c1 != null && c1.Body?.Rb != r1 && c1.Static?.Rb != r1) { (c1, c2) = (c2, c1); (k1, k2) = (k2, k1); }
+        Vector3 v1 = r1.Velocity, v2 = r2.Velocity;
+        var forA = Rent(EndpointObject(r2), EndpointBody(r2), c2, v1 - v2);
+        var forB = Rent(EndpointObject(r1), EndpointBody(r1), c1, v2 - v1);
+        Vector3 p1 = r1.Position, p2 = r2.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref var ct = ref ContactAt(ref cd, i);
+            // n points from body 1 to body 2; the point lies on the first endpoint's surface
+            Vector3 n = ct.Normal;
+            Vector3 p = swap ? p2 + (Vector3)ct.RelativePosition2 : p1 + (Vector3)ct.RelativePosition1;
+            forA.Points.Add(new ContactPoint(p, -n));
+            forB.Points.Add(new ContactPoint(p, n));
+        }
+        var e = new PendingEvent
+        {
+            Kind = EventKind.ContactBegin, ObjA = EndpointObject(r1), ObjB = EndpointObject(r2), ColA = c1, ColB = c2,
+            ForA = forA, ForB = forB, RankA = rank1, RankB = rank2, ShapeA = k1, ShapeB = k2,
+        };
+        return swap ? Swapped(e) : e;
+    }
+
+    static PendingEvent Swapped(PendingEvent e) => new()
+    {
+        Kind = e.Kind, ObjA = e.ObjB, ObjB = e.ObjA, ColA = e.ColB, ColB = e.ColA, ForA = e.ForB, ForB = e.ForA,
+        RankA = e.RankB, RankB = e.RankA, ShapeA = e.ShapeB, ShapeB = e.ShapeA,
+    };
+
+    /// <summary>Which of two shape pairs of the same body pair speaks for it: lower collider ids, then lower shape ids.</summary>
+    static bool Precedes(in PendingEvent x, in PendingEvent y)
+    {
+        int xa = x.ColA?.Id ?? 0, ya = y.ColA?.Id ?? 0;
+        if (xa != ya) return xa < ya;
+        int xb = x.ColB?.Id ?? 0, yb = y.ColB?.Id ?? 0;
+        if (xb != yb) return xb < yb;
+        // shapes of one collider are made together, so their ids keep their order whatever came before
+        if (x.ShapeA != y.ShapeA) return x.ShapeA < y.ShapeA;
+        return x.ShapeB < y.ShapeB;
     }
 
     internal void ArbiterEnded(Arbiter a)
@@ -78,10 +138,18 @@ public sealed partial class PhysicsWorld
         if (!_pairs.TryGetValue(key, out var st)) return;
         if (--st.Arbiters > 0) { _pairs[key] = st; return; }
         _pairs.Remove(key);
-        Vector3 v1 = a.Body1.Velocity, v2 = a.Body2.Velocity;
-        var forA = Rent(EndpointObject(a.Body2), EndpointBody(a.Body2), st.ColB, v1 - v2);
-        var forB = Rent(EndpointObject(a.Body1), EndpointBody(a.Body1), st.ColA, v2 - v1);
-        _events.Add(new PendingEvent { Kind = EventKind.ContactEnd, ObjA = EndpointObject(a.Body1), ObjB = EndpointObject(a.Body2), ColA = st.ColA, ColB = st.ColB, ForA = forA, ForB = forB });
+        RigidBody r1 = a.Body1, r2 = a.Body2;
+        int rank1 = EndpointRank(r1), rank2 = EndpointRank(r2);
+        // ColA/ColB were stored in rank order
+        if (rank2 < rank1) { (r1, r2) = (r2, r1); (rank1, rank2) = (rank2, rank1); }
+        Vector3 v1 = r1.Velocity, v2 = r2.Velocity;
+        var forA = Rent(EndpointObject(r2), EndpointBody(r2), st.ColB, v1 - v2);
+        var forB = Rent(EndpointObject(r1), EndpointBody(r1), st.ColA, v2 - v1);
+        _events.Add(new PendingEvent
+        {
+            Kind = EventKind.ContactEnd, ObjA = EndpointObject(r1), ObjB = EndpointObject(r2), ColA = st.ColA, ColB = st.ColB,
+            ForA = forA, ForB = forB, RankA = rank1, RankB = rank2,
+        });
     }
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
@@ -195,6 +263,8 @@ public sealed partial class PhysicsWorld
     {
         // callbacks may add or remove bodies; events raised meanwhile wait for the next step
         int n = _events.Count;
+        SortContactEvents(n);
+        _eventEpoch++; // the sort moved pending begins: none of them may be revised any more
         for (int i = 0; i < n; i++)
         {
             var e = _events[i];
@@ -216,6 +286,30 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.RemoveRange(0, n);
+        _eventEpoch++; // events raised by callbacks just moved down the list
+    }
+
+    /// <summary>
+    /// Puts the first <paramref name="n"/> events in pair order (stable: a pair's end and new begin in one step keep
+    /// Jitter's phase order), contacts before triggers as they were raised. Insertion sort: a step has few events.
+    /// </summary>
+    void SortContactEvents(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var e = _events[i];
+            int j = i - 1;
+            while (j >= 0 && EventAfter(_events[j], e)) { _events[j + 1] = _events[j]; j--; }
+            _events[j + 1] = e;
+        }
+    }
+
+    static bool EventAfter(in PendingEvent x, in PendingEvent y)
+    {
+        bool xt = x.Kind >= EventKind.TriggerEnter, yt = y.Kind >= EventKind.TriggerEnter;
+        if (xt || yt) return xt && !yt; // triggers come from our own ordered queries; only lift contacts ahead of them
+        if (x.RankA != y.RankA) return x.RankA > y.RankA;
+        return x.RankB > y.RankB;
     }
 
     static void DeliverContact(SceneObject obj, Collider? own, Contact c, bool begin)

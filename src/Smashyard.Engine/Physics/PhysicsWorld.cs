@@ -38,10 +38,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     readonly uint[] _layerMasks = new uint[LayerCount];
     readonly List<RigidBodyShape> _shapeScratch = new(8);
     int _nextColliderId = 1;
+    int _nextEndpointOrder = 1;
 
     public PhysicsWorld()
     {
-        _world = new World { SubstepCount = Substeps, AllowDeactivation = true };
+        // Jitter's regular solver takes contacts in the order its pair hash set yields them, and that set's
+        // hashes are seeded per process: the same inputs then solve differently in every run. The deterministic
+        // mode sorts them first.
+        _world = new World { SubstepCount = Substeps, AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new LayerFilter(this);
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
@@ -121,7 +125,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var rb = _world.CreateRigidBody();
         rb.Tag = b;
         b.Rb = rb;
-        b.Events = new BodyEvents(this, rb);
+        b.Events = new BodyEvents(this, rb, _nextEndpointOrder++);
         _bodies.Add(b);
         // take over every collider below that has no nearer body (static ones included)
         var list = new List<Collider>();
@@ -228,7 +232,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         rb.MotionType = MotionType.Static;
         var s = new StaticEndpoint(c, rb);
         rb.Tag = s;
-        s.Events = new BodyEvents(this, rb);
+        s.Events = new BodyEvents(this, rb, _nextEndpointOrder++);
         c.Static = s; c.Registered = true;
         _statics.Add(s);
         if (c.IsTrigger) _triggers.Add(c);

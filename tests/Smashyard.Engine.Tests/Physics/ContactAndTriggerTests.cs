@@ -48,6 +48,39 @@ public sealed class ContactAndTriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void Contacts_beginning_in_one_step_arrive_in_the_order_the_other_endpoints_were_made()
+    {
+        // Jitter yields pairs in an order seeded per process; scripts must hear them in one order every run
+        World.Gravity = Vector3.Zero;
+        int[] place = { 4, 1, 5, 0, 3, 2 };  // creation order differs from the slabs' places
+        for (int i = 0; i < place.Length; i++)
+        {
+            var slab = new SceneObject("Slab" + i);
+            slab.Transform.Position = new Vector3(place[i] % 3 - 1f, -0.5f, place[i] / 3 - 0.5f);
+            slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.98f, 1f, 0.98f));
+        }
+        var (plate, plateBody) = Box("Plate", new Vector3(0, 0.3f, 0), size: new Vector3(2.9f, 0.4f, 1.9f));
+        var onPlate = plate.AddComponent<Recorder>();
+        plateBody.Velocity = new Vector3(0, -2f, 0);
+
+        var ceiling = new SceneObject("Ceiling");
+        ceiling.Transform.Position = new Vector3(30f, 2.5f, 0);
+        ceiling.AddComponent<BoxCollider>(c => c.Size = new Vector3(10f, 1f, 10f));
+        var onCeiling = ceiling.AddComponent<Recorder>();
+        for (int i = 0; i < place.Length; i++)
+        {
+            var (_, cube) = Box("Cube" + i, new Vector3(30f + (place[i] - 2.5f) * 1.5f, 1.5f, 0));
+            cube.Velocity = new Vector3(0, 2f, 0);
+        }
+        Steps(15);
+
+        var slabs = onPlate.Log.FindAll(e => e.StartsWith("contact:", StringComparison.Ordinal));
+        Assert.Equal(new[] { "contact:Slab0", "contact:Slab1", "contact:Slab2", "contact:Slab3", "contact:Slab4", "contact:Slab5" }, slabs);
+        var cubes = onCeiling.Log.FindAll(e => e.StartsWith("contact:", StringComparison.Ordinal));
+        Assert.Equal(new[] { "contact:Cube0", "contact:Cube1", "contact:Cube2", "contact:Cube3", "contact:Cube4", "contact:Cube5" }, cubes);
+    }
+
+    [Fact]
     public void Contact_reaches_the_collider_object_below_the_body_too()
     {
         Floor();
