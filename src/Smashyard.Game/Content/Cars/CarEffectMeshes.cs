@@ -4,7 +4,7 @@ using static Smashyard.Game.Content.Cars.MeshKit;
 
 namespace Smashyard.Game.Content.Cars;
 
-/// <summary>Meshes of a car's effects: nitro flame, end-of-level sparkle, engine smoke, wreck fire and the scorched shell.</summary>
+/// <summary>Meshes of a car's effects: nitro flame, end-of-level sparkle and the scorched shell (smoke and wreck fire are particles).</summary>
 public static class CarEffectMeshes
 {
     static readonly Color FlameCore = Color.Hex("#9AD1FF");
@@ -45,33 +45,6 @@ public static class CarEffectMeshes
             Cone(mb, FireTip, new Vector3(MathF.Sin(a) * r * 0.4f, top + 0.3f, MathF.Cos(a) * r * 0.4f), new Vector3(MathF.Sin(a) * 0.3f, 1f, MathF.Cos(a) * 0.3f), 0.05f, 1.6f, 4);
         }
         return mb.Build("level end effect");
-    }
-
-    /// <summary>Three grey puffs rising from the engine bay.</summary>
-    public static Mesh Smoke()
-    {
-        var mb = new MeshBuilder();
-        mb.Color = Color.Hex("#5E5E5E"); mb.Sphere(new Vector3(0, 0.2f, 0), 0.35f, 3, 6);
-        mb.Color = Color.Hex("#777777"); mb.Sphere(new Vector3(0.15f, 0.75f, -0.25f), 0.5f, 3, 6);
-        mb.Color = Color.Hex("#9A9A9A"); mb.Sphere(new Vector3(-0.1f, 1.4f, -0.6f), 0.65f, 3, 6);
-        return mb.Build("smoke");
-    }
-
-    /// <summary>Flames licking out of the bonnet and the cabin of a wreck.</summary>
-    public static Mesh WreckFire(CarSpec spec)
-    {
-        var s = spec.Shape;
-        var mb = new MeshBuilder();
-        float engineZ = spec.Style == CarBodyStyle.Buggy ? -s.HalfLength + 0.5f : s.HalfLength - 0.8f;
-        for (int i = 0; i < 7; i++)
-        {
-            float x = (i - 3) * s.Width * 0.12f, z = engineZ + ((i * 5) % 3 - 1) * 0.25f, h = 0.7f + (i % 3) * 0.35f;
-            Cone(mb, Fire, new Vector3(x, s.HullTop - 0.1f, z), Vector3.UnitY, 0.22f, h, 5);
-            Cone(mb, FireTip, new Vector3(x, s.HullTop - 0.05f, z), Vector3.UnitY, 0.12f, h * 0.6f, 4);
-        }
-        for (int i = 0; i < 3; i++)
-            Cone(mb, Fire, new Vector3((i - 1) * 0.4f, s.HullTop + 0.1f, (s.CabinRearZ + s.CabinFrontZ) * 0.5f), Vector3.UnitY, 0.18f, 0.6f + i * 0.2f, 5);
-        return mb.Build("wreck fire");
     }
 
     /// <summary>

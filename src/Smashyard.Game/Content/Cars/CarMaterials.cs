@@ -8,13 +8,12 @@ namespace Smashyard.Game.Content.Cars;
 /// </summary>
 public static class CarMaterials
 {
-    static Material? _paint, _glow, _smoke;
+    static Material? _paint, _glow;
     /// <summary>Lit vertex colours: bodies, wheels, wrecks.</summary>
     public static Material Paint => _paint ??= new Material("car paint") { VertexColors = true };
     /// <summary>Unlit vertex colours: flames, nitro, health bars, effects.</summary>
     public static Material Glow => _glow ??= new Material("car glow") { VertexColors = true, Unlit = true };
-    public static Material Smoke => _smoke ??= new Material("car smoke") { VertexColors = true, Transparent = true, Color = new Color(1, 1, 1, 0.8f) };
 
     /// <summary>Drops the cached materials (a new runtime's renderer uploads its own copies).</summary>
-    public static void Reset() { _paint = null; _glow = null; _smoke = null; }
+    public static void Reset() { _paint = null; _glow = null; }
 }

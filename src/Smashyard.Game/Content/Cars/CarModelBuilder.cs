@@ -10,9 +10,11 @@ public enum CarRole { Player, Opponent }
 /// on the returned <see cref="CarModel"/>). Root children, in order:
 /// 0 "LevelEndEffect" (inactive), 1 "NitroFlame" (inactive), 2 "Intact" (Body, Cabin),
 /// 3 "Wrecked" (inactive), 4-7 the wheel pivots "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR",
-/// 8 "SmokeAnchor" (holding the inactive "SmokeParticle"), 9 "BackCameraObject" (inactive),
+/// 8 "SmokeAnchor" (holding the inactive, empty "SmokeParticle"), 9 "BackCameraObject" (inactive),
 /// 10 "HealthBar" (tag "Health"; shown on opponents only).
 /// The root's origin is on the ground under the body's centre, facing +z.
+/// Smoke and wreck flames are particle effects, added by the wiring onto "SmokeParticle" and
+/// "Wrecked"; static meshes of them looked like grey and orange blocks next to the particles.
 /// </summary>
 public static class CarModelBuilder
 {
@@ -20,9 +22,9 @@ public static class CarModelBuilder
     public const string EnemyTag = "Enemy";
     public const string HealthTag = "Health";
 
-    sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck, Mesh WreckFire);
+    sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
     static readonly Dictionary<CarSpec, MeshSet> Cache = new();
-    static Mesh? _smoke, _healthBar;
+    static Mesh? _healthBar;
 
     /// <summary>A template that builds player car <paramref name="index"/> (garage order).</summary>
     public static Prefab PlayerPrefab(int index)
@@ -57,7 +59,6 @@ public static class CarModelBuilder
 
         var wrecked = new SceneObject("Wrecked", rt);
         MeshObjects.Create("WreckBody", meshes.Wreck, CarMaterials.Paint, wrecked.Transform);
-        MeshObjects.Create("WreckFire", meshes.WreckFire, CarMaterials.Glow, wrecked.Transform);
         wrecked.SetActive(false);
 
         var wheels = new Transform[4];
@@ -74,7 +75,7 @@ public static class CarModelBuilder
         var smokeAnchor = new SceneObject("SmokeAnchor", rt);
         float engineZ = spec.Style is CarBodyStyle.Buggy ? -s.HalfLength + 0.5f : s.HalfLength - 0.7f;
         smokeAnchor.Transform.LocalPosition = new Vector3(0, s.HullTop, engineZ);
-        var smoke = MeshObjects.Create("SmokeParticle", _smoke ??= CarEffectMeshes.Smoke(), CarMaterials.Smoke, smokeAnchor.Transform);
+        var smoke = new SceneObject("SmokeParticle", smokeAnchor.Transform);
         smoke.SetActive(false);
 
         var backCamObj = new SceneObject("BackCameraObject", rt);
@@ -109,7 +110,7 @@ public static class CarModelBuilder
             var front = CarBodyMeshes.Wheel(spec.Wheels.FrontRadius, spec.Wheels.Width, rim);
             var rear = spec.Wheels.RearRadius == spec.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(spec.Wheels.RearRadius, spec.Wheels.Width * 1.2f, rim);
             set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(spec), CarEffectMeshes.LevelEnd(spec),
-                CarEffectMeshes.Wreck(spec), CarEffectMeshes.WreckFire(spec));
+                CarEffectMeshes.Wreck(spec));
             Cache[spec] = set;
             return set;
         }

@@ -74,21 +74,43 @@ public static class CarWiring
         return m;
     }
 
-    /// <summary>Real smoke on the damage-smoke object and flames over the wrecked look; both show only while their object is active.</summary>
+    /// <summary>
+    /// Particle smoke on the damage-smoke object; flames from the bonnet and the cabin and a dark soot
+    /// column over the wrecked look. Each shows only while its object is active.
+    /// </summary>
     static void AddEffects(CarModel m)
     {
         m.SmokeParticle.AddComponent<ParticleEmitter>(e => e.Use(ParticlePreset.Smoke));
-        var fire = new SceneObject("WreckFlames", m.Wrecked.Transform);
-        fire.Transform.LocalPosition = m.SmokeAnchor.LocalPosition;
-        fire.AddComponent<ParticleEmitter>(e => { e.Use(ParticlePreset.Fire); e.Rate = 25f; });
+        var s = m.Spec.Shape;
+        Vector3 bay = m.SmokeAnchor.LocalPosition;
+        // the engine bay burns across the car's width, the cabin lower and smaller
+        AddFlames(m, "WreckFlames", bay, rate: 30f, radius: s.Width * 0.22f, size: 1.2f);
+        if (s.CabinHeight > 0f)
+            AddFlames(m, "WreckCabinFlames", new Vector3(0f, s.HullTop, (s.CabinRearZ + s.CabinFrontZ) * 0.5f), rate: 14f, radius: s.Width * 0.15f, size: 0.8f);
         var soot = new SceneObject("WreckSmoke", m.Wrecked.Transform);
-        soot.Transform.LocalPosition = m.SmokeAnchor.LocalPosition + new Vector3(0f, 0.6f, 0f);
+        soot.Transform.LocalPosition = bay + new Vector3(0f, 0.7f, 0f);
         soot.AddComponent<ParticleEmitter>(e =>
         {
             e.Use(ParticlePreset.Smoke);
-            e.Rate = 18f;
-            e.StartColor = new Color(0.12f, 0.12f, 0.12f, 0.8f);
-            e.EndColor = new Color(0.3f, 0.3f, 0.3f, 0f);
+            e.Rate = 16f;
+            e.LifeMin = 2.6f; e.LifeMax = 4f;
+            e.Radius = s.Width * 0.15f;
+            e.StartSize = 0.9f; e.EndSize = 3.4f;
+            e.StartColor = new Color(0.07f, 0.065f, 0.06f, 0.85f);
+            e.EndColor = new Color(0.22f, 0.21f, 0.2f, 0f);
+        });
+    }
+
+    static void AddFlames(CarModel m, string name, Vector3 at, float rate, float radius, float size)
+    {
+        var fire = new SceneObject(name, m.Wrecked.Transform);
+        fire.Transform.LocalPosition = at;
+        fire.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Use(ParticlePreset.Fire);
+            e.Rate = rate;
+            e.Radius = radius;
+            e.StartSize = size;
         });
     }
 
