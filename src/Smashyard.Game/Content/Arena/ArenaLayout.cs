@@ -60,16 +60,16 @@ public static class ArenaLayout
         // Catch fences: clear panels over the outer walls up to FenceHeight, so a car shoved onto a wall, or
         // lifted upright beside one by a revive, drops back into the bowl instead of into the gap behind it.
         float fy = h + (FenceHeight - h) * 0.5f, fh = FenceHeight - h;
-        c.Add(StaticColliderDesc.Box("FenceSouth", new Vector3(0, fy, -wz), new Vector3(2 * HalfX + 2 * t, fh, t)));
-        c.Add(StaticColliderDesc.Box("FenceNorthWest", new Vector3((west + gl) * 0.5f, fy, wz), new Vector3(gl - west, fh, t)));
-        c.Add(StaticColliderDesc.Box("FenceNorthEast", new Vector3((gr + east) * 0.5f, fy, wz), new Vector3(east - gr, fh, t)));
-        c.Add(StaticColliderDesc.Box("FenceWest", new Vector3(-wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)));
-        c.Add(StaticColliderDesc.Box("FenceEast", new Vector3(wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)));
+        c.Add(StaticColliderDesc.Box("FenceSouth", new Vector3(0, fy, -wz), new Vector3(2 * HalfX + 2 * t, fh, t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("FenceNorthWest", new Vector3((west + gl) * 0.5f, fy, wz), new Vector3(gl - west, fh, t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("FenceNorthEast", new Vector3((gr + east) * 0.5f, fy, wz), new Vector3(east - gr, fh, t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("FenceWest", new Vector3(-wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("FenceEast", new Vector3(wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)) with { Invisible = true });
         int k = 0;
         foreach (var (center, yaw, inward) in Corners())
         {
             c.Add(StaticColliderDesc.Box($"CornerWall{k}", center, new Vector3(t, h, CornerWallLength), yaw));
-            c.Add(StaticColliderDesc.Box($"CornerFence{k}", center with { Y = fy }, new Vector3(t, fh, CornerWallLength), yaw));
+            c.Add(StaticColliderDesc.Box($"CornerFence{k}", center with { Y = fy }, new Vector3(t, fh, CornerWallLength), yaw) with { Invisible = true });
             var tyres = center + new Vector3(inward.X, 0, inward.Y) * 1.5f;
             c.Add(StaticColliderDesc.Box($"CornerTyres{k}", tyres with { Y = 0.5f }, new Vector3(1.0f, 1.0f, CornerWallLength - 2f), yaw));
             k++;

@@ -48,7 +48,7 @@ public sealed class BrawlScene : ISceneBuilder
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 60f;
-        cam.AddComponent<VehicleCamera>(c => c.targetCar = player.Transform);
+        cam.AddComponent<VehicleCamera>(c => { c.targetCar = player.Transform; c.obstacleLayers = EnvironmentWiring.CameraObstacleLayers; });
 
         var canvas = SceneObject.CreateUi("BrawlHud");
         canvas.RectTransform!.Stretch();

@@ -44,9 +44,15 @@ public static class EnvironmentWiring
         return root;
     }
 
+    /// <summary>Layer of invisible barriers; chase cameras leave it out of their wall test.</summary>
+    public const int InvisibleBarrierLayer = 8;
+    /// <summary>The layers a chase camera should keep clear of: everything but invisible barriers.</summary>
+    public const int CameraObstacleLayers = ~(1 << InvisibleBarrierLayer);
+
     static void Add(StaticColliderDesc d, Transform parent)
     {
         var o = new SceneObject(d.Name, parent);
+        if (d.Invisible) o.Layer = InvisibleBarrierLayer;
         if (d.Shape == ColliderShape.Ramp)
         {
             // the wedge's corners are given in the environment's frame, which sits at the world origin

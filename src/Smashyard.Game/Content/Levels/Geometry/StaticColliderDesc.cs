@@ -19,6 +19,9 @@ public sealed record StaticColliderDesc(string Name, ColliderShape Shape, Vector
     public static StaticColliderDesc Box(string name, Vector3 center, Vector3 size, float yawDegrees = 0f) => new(name, ColliderShape.Box, center, size, yawDegrees);
     public static StaticColliderDesc Ramp(string name, Vector3 center, Vector3 size, float yawDegrees = 0f) => new(name, ColliderShape.Ramp, center, size, yawDegrees);
 
+    /// <summary>An invisible barrier (a catch fence): it stops cars, but a camera may look through it.</summary>
+    public bool Invisible { get; init; }
+
     public Quaternion Rotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawDegrees * MathF.PI / 180f);
 
     /// <summary>The six corners of the ramp wedge in world space (two at the low edge, four at the high end).</summary>
