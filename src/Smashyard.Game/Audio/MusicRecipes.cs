@@ -17,10 +17,10 @@ internal static class MusicRecipes
         var b = new SynthBuffer(g.Seconds(bars), wrap: true);
         int[] roots = { 50, 47, 43, 45 };
         int[][] shapes = { Chords.Major, Chords.Minor, Chords.Major, Chords.Major };
-        var pad = ToneSpec.Of(Waveform.Saw, 0f, Envelope.Pad(0.6f, 0.9f), 0.07f);
+        var pad = ToneDesign.Of(Waveform.Saw, 0f, Envelope.Pad(0.6f, 0.9f), 0.07f);
         pad.CutoffStart = 900f; pad.CutoffEnd = 1300f; pad.DetuneCents = 9f;
-        var pluck = ToneSpec.Of(Waveform.Triangle, 0f, Envelope.Pluck(0.35f), 0.16f);
-        var bass = ToneSpec.Of(Waveform.Triangle, 0f, new Envelope(0.01f, 0.3f, 0.6f, 0.2f), 0.32f);
+        var pluck = ToneDesign.Of(Waveform.Triangle, 0f, Envelope.Pluck(0.35f), 0.16f);
+        var bass = ToneDesign.Of(Waveform.Triangle, 0f, new Envelope(0.01f, 0.3f, 0.6f, 0.2f), 0.32f);
         int[] arp = { 0, 2, 1, 2, 0, 2, 1, 2 };
         BarRenderer.Render(b, g, bars, 2f, (b, bar) =>
         {
@@ -58,11 +58,11 @@ internal static class MusicRecipes
         var b = new SynthBuffer(g.Seconds(bars), wrap: true);
         int[] roots = { 45, 41, 48, 43 };
         int[][] shapes = { Chords.Minor, Chords.Major, Chords.Major, Chords.Major };
-        var bass = ToneSpec.Of(Waveform.Saw, 0f, new Envelope(0.004f, 0.12f, 0.4f, 0.06f), 0.32f);
+        var bass = ToneDesign.Of(Waveform.Saw, 0f, new Envelope(0.004f, 0.12f, 0.4f, 0.06f), 0.32f);
         bass.CutoffStart = 700f; bass.CutoffEnd = 350f; bass.Resonance = 1.2f;
-        var stab = ToneSpec.Of(Waveform.Square, 0f, new Envelope(0.005f, 0.15f, 0.3f, 0.1f), 0.06f);
+        var stab = ToneDesign.Of(Waveform.Square, 0f, new Envelope(0.005f, 0.15f, 0.3f, 0.1f), 0.06f);
         stab.CutoffStart = 2200f; stab.CutoffEnd = 900f; stab.DetuneCents = 7f;
-        var lead = ToneSpec.Of(Waveform.Pulse25, 0f, new Envelope(0.01f, 0.2f, 0.6f, 0.15f), 0.09f);
+        var lead = ToneDesign.Of(Waveform.Pulse25, 0f, new Envelope(0.01f, 0.2f, 0.6f, 0.15f), 0.09f);
         lead.CutoffStart = 3000f; lead.CutoffEnd = 2000f; lead.VibratoHz = 5f; lead.VibratoCents = 12f;
         // scale degrees of A minor (MIDI) for a four-bar phrase answering itself
         int[] melody = { 69, 72, 71, 69, 67, 69, 64, -1, 65, 69, 67, 65, 64, 67, 69, -1 };

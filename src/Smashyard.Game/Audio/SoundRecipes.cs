@@ -20,7 +20,7 @@ internal static class SoundRecipes
     public static SynthBuffer ButtonClick()
     {
         var b = new SynthBuffer(0.09f);
-        var body = ToneSpec.Of(Waveform.Sine, 1800f, Envelope.Pluck(0.035f, 0.0005f), 0.55f);
+        var body = ToneDesign.Of(Waveform.Sine, 1800f, Envelope.Pluck(0.035f, 0.0005f), 0.55f);
         body.EndHz = 1100f;
         Voices.Tone(b, 0f, 0f, body);
         Voices.Noise(b, 0f, 0f, Envelope.Pluck(0.008f, 0.0003f), 0.5f, BiquadKind.HighPass, 5000f, 4000f, seed: 3);
@@ -35,7 +35,7 @@ internal static class SoundRecipes
         var b = new SynthBuffer(0.9f * size + 0.3f);
         var rnd = new NoiseSource(seed);
         Voices.Noise(b, 0f, 0f, Envelope.Pluck(0.25f * size, 0.001f), 1.0f, BiquadKind.LowPass, 2400f, 200f, 0.9f, 0f, seed);
-        var thud = ToneSpec.Of(Waveform.Sine, 95f + 20f * rnd.Next(), Envelope.Pluck(0.22f * size), 0.8f);
+        var thud = ToneDesign.Of(Waveform.Sine, 95f + 20f * rnd.Next(), Envelope.Pluck(0.22f * size), 0.8f);
         thud.EndHz = 45f;
         Voices.Tone(b, 0f, 0f, thud);
         // inharmonic panel modes ring a little longer than the hit
@@ -48,7 +48,7 @@ internal static class SoundRecipes
         for (int i = 0; i < 4; i++)
         {
             float at = 0.02f + 0.12f * (rnd.Next() * 0.5f + 0.5f);
-            var ping = ToneSpec.Of(Waveform.Sine, 3800f + 1800f * rnd.Next(), Envelope.Pluck(0.05f), 0.08f);
+            var ping = ToneDesign.Of(Waveform.Sine, 3800f + 1800f * rnd.Next(), Envelope.Pluck(0.05f), 0.08f);
             ping.Pan = rnd.Next() * 0.7f;
             Voices.Tone(b, at, 0f, ping);
         }
@@ -65,7 +65,7 @@ internal static class SoundRecipes
         var b = new SynthBuffer(len);
         var rnd = new NoiseSource(seed);
         Voices.Noise(b, 0f, 0.05f, new Envelope(0.004f, 0.6f * size, 0.15f, 0.9f * size), 1.2f, BiquadKind.LowPass, 1600f, 120f, 0.8f, 0f, seed);
-        var sub = ToneSpec.Of(Waveform.Sine, 70f * (1f + 0.1f * rnd.Next()), Envelope.Pluck(0.9f * size, 0.003f), 0.9f);
+        var sub = ToneDesign.Of(Waveform.Sine, 70f * (1f + 0.1f * rnd.Next()), Envelope.Pluck(0.9f * size, 0.003f), 0.9f);
         sub.EndHz = 28f;
         Voices.Tone(b, 0f, 0f, sub);
         for (int i = 0; i < 14; i++)
@@ -84,7 +84,7 @@ internal static class SoundRecipes
     public static SynthBuffer Thump()
     {
         var b = new SynthBuffer(0.5f);
-        var t = ToneSpec.Of(Waveform.Sine, 120f, Envelope.Pluck(0.18f), 1f);
+        var t = ToneDesign.Of(Waveform.Sine, 120f, Envelope.Pluck(0.18f), 1f);
         t.EndHz = 55f;
         Voices.Tone(b, 0f, 0f, t);
         Voices.Noise(b, 0f, 0.05f, Envelope.Pluck(0.2f), 0.5f, BiquadKind.BandPass, 900f, 500f, 1.5f, 0f, 41);
@@ -98,7 +98,7 @@ internal static class SoundRecipes
     {
         var b = new SynthBuffer(1.1f);
         Voices.Noise(b, 0f, 0.5f, new Envelope(0.15f, 0.2f, 0.8f, 0.45f), 0.9f, BiquadKind.BandPass, 400f, 3200f, 1.4f, 0f, 53);
-        var tone = ToneSpec.Of(Waveform.Saw, 110f, new Envelope(0.2f, 0.3f, 0.6f, 0.4f), 0.15f);
+        var tone = ToneDesign.Of(Waveform.Saw, 110f, new Envelope(0.2f, 0.3f, 0.6f, 0.4f), 0.15f);
         tone.EndHz = 330f; tone.CutoffStart = 600f; tone.CutoffEnd = 2500f;
         Voices.Tone(b, 0f, 0.5f, tone);
         b.FadeEdges();
@@ -114,7 +114,7 @@ internal static class SoundRecipes
         {
             foreach (float hz in new[] { 392f, 494f })
             {
-                var s = ToneSpec.Of(Waveform.Square, hz, new Envelope(0.01f, 0.05f, 0.8f, 0.05f), 0.35f);
+                var s = ToneDesign.Of(Waveform.Square, hz, new Envelope(0.01f, 0.05f, 0.8f, 0.05f), 0.35f);
                 s.CutoffStart = 2200f; s.CutoffEnd = 1800f; s.Resonance = 1.5f;
                 Voices.Tone(b, i * 0.32f, beeps > 1 ? 0.18f : 0.45f, s);
             }
@@ -132,11 +132,11 @@ internal static class SoundRecipes
         for (int i = 0; i < notes.Length; i++)
         {
             float hz = Oscillator.NoteHz(notes[i]);
-            var s = ToneSpec.Of(Waveform.Sine, hz, Envelope.Pluck(0.9f, 0.002f), 0.5f);
+            var s = ToneDesign.Of(Waveform.Sine, hz, Envelope.Pluck(0.9f, 0.002f), 0.5f);
             s.Pan = -0.3f + 0.2f * i;
             Voices.Tone(b, i * 0.09f, 0f, s);
             // bell partial: a quieter inharmonic overtone
-            var p = ToneSpec.Of(Waveform.Sine, hz * 2.76f, Envelope.Pluck(0.35f, 0.001f), 0.18f);
+            var p = ToneDesign.Of(Waveform.Sine, hz * 2.76f, Envelope.Pluck(0.35f, 0.001f), 0.18f);
             p.Pan = s.Pan;
             Voices.Tone(b, i * 0.09f, 0f, p);
         }
@@ -153,7 +153,7 @@ internal static class SoundRecipes
         int[] notes = { 60, 64, 67, 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
         {
-            var s = ToneSpec.Of(Waveform.Pulse25, Oscillator.NoteHz(notes[i]), Envelope.Pluck(0.25f), 0.3f);
+            var s = ToneDesign.Of(Waveform.Pulse25, Oscillator.NoteHz(notes[i]), Envelope.Pluck(0.25f), 0.3f);
             s.CutoffStart = 4000f; s.CutoffEnd = 2000f;
             Voices.Tone(b, i * 0.07f, 0.03f, s);
         }
@@ -180,12 +180,12 @@ internal static class SoundRecipes
     public static SynthBuffer FailSting2()
     {
         var b = new SynthBuffer(2.2f);
-        var pad = ToneSpec.Of(Waveform.Saw, 0f, new Envelope(0.01f, 0.4f, 0.5f, 0.9f), 0.3f);
+        var pad = ToneDesign.Of(Waveform.Saw, 0f, new Envelope(0.01f, 0.4f, 0.5f, 0.9f), 0.3f);
         pad.CutoffStart = 2400f; pad.CutoffEnd = 300f; pad.DetuneCents = 10f;
         var chord = pad; chord.EndHz = 0f;
         Chords.Play(b, 0f, 0.7f, 45, Chords.Minor, chord);
         Voices.Noise(b, 0f, 0f, Envelope.Pluck(0.5f), 0.4f, BiquadKind.LowPass, 800f, 100f, seed: 71);
-        var drop = ToneSpec.Of(Waveform.Sine, 110f, Envelope.Pluck(1.4f), 0.5f);
+        var drop = ToneDesign.Of(Waveform.Sine, 110f, Envelope.Pluck(1.4f), 0.5f);
         drop.EndHz = 40f;
         Voices.Tone(b, 0f, 0f, drop);
         b.FadeEdges();
@@ -202,7 +202,7 @@ internal static class SoundRecipes
         var rnd = new NoiseSource(83);
         for (int i = 0; i < 40; i++)
         {
-            var drop = ToneSpec.Of(Waveform.Sine, 2500f + 1500f * rnd.Next(), Envelope.Pluck(0.02f), 0.08f);
+            var drop = ToneDesign.Of(Waveform.Sine, 2500f + 1500f * rnd.Next(), Envelope.Pluck(0.02f), 0.08f);
             drop.Pan = rnd.Next();
             Voices.Tone(b, 0.1f + 2.7f * (rnd.Next() * 0.5f + 0.5f), 0f, drop);
         }
@@ -217,7 +217,7 @@ internal static class SoundRecipes
         var b = new SynthBuffer(1.4f);
         for (int i = 0; i < 6; i++)
         {
-            var s = ToneSpec.Of(Waveform.Sine, 180f + 15f * i, Envelope.Pluck(0.09f), 0.6f);
+            var s = ToneDesign.Of(Waveform.Sine, 180f + 15f * i, Envelope.Pluck(0.09f), 0.6f);
             s.EndHz = 420f + 30f * i;
             Voices.Tone(b, i * 0.2f, 0f, s);
         }
@@ -254,10 +254,10 @@ internal static class SoundRecipes
         }
         Voices.Noise(b, 0f, 1.6f, new Envelope(0.1f, 0.3f, 0.7f, 0.2f), 0.35f, BiquadKind.BandPass, 300f, 450f, 2f, 0f, 211);
         Voices.Noise(b, 1.85f, 0f, Envelope.Pluck(0.2f), 0.8f, BiquadKind.LowPass, 900f, 200f, 1f, 0f, 212);
-        var clunk = ToneSpec.Of(Waveform.Sine, 90f, Envelope.Pluck(0.2f), 0.6f);
+        var clunk = ToneDesign.Of(Waveform.Sine, 90f, Envelope.Pluck(0.2f), 0.6f);
         Voices.Tone(b, 1.85f, 0f, clunk);
         // starter motor whine, then the engine catches and revs
-        var starter = ToneSpec.Of(Waveform.Saw, 55f, new Envelope(0.02f, 0.1f, 0.8f, 0.05f), 0.12f);
+        var starter = ToneDesign.Of(Waveform.Saw, 55f, new Envelope(0.02f, 0.1f, 0.8f, 0.05f), 0.12f);
         starter.CutoffStart = 900f; starter.CutoffEnd = 700f; starter.VibratoHz = 9f; starter.VibratoCents = 90f;
         Voices.Tone(b, 2.3f, 0.5f, starter);
         EngineLoop.AddTo(b, 2.85f, 0.5f, 700f, 1900f, 0.5f, 700f, 0.55f, 221);
@@ -270,9 +270,9 @@ internal static class SoundRecipes
     }
 
     /// <summary>A brass-like voice: saw with a swelling low-pass and slight detune.</summary>
-    public static ToneSpec Brass(float hz, float gain)
+    public static ToneDesign Brass(float hz, float gain)
     {
-        var s = ToneSpec.Of(Waveform.Saw, hz, new Envelope(0.03f, 0.15f, 0.75f, 0.12f), gain);
+        var s = ToneDesign.Of(Waveform.Saw, hz, new Envelope(0.03f, 0.15f, 0.75f, 0.12f), gain);
         s.CutoffStart = 900f; s.CutoffEnd = 2600f; s.Resonance = 0.9f; s.DetuneCents = 6f;
         return s;
     }

@@ -49,7 +49,7 @@ public sealed class CarModelTests : IDisposable
             Assert.NotNull(pivot!.GetChild(0).Owner.GetComponent<MeshFilter>());
             // left wheels on -x, fronts ahead of the rears, every wheel touching the ground
             Assert.Equal(w % 2 == 0, pivot.LocalPosition.X < 0);
-            Assert.Equal(car.Spec.Wheels.Radius(w), pivot.LocalPosition.Y, 3);
+            Assert.Equal(car.Design.Wheels.Radius(w), pivot.LocalPosition.Y, 3);
         }
         Assert.True(car.Wheels[0].LocalPosition.Z > car.Wheels[2].LocalPosition.Z);
         Assert.True(car.Wheel.Transform.IsChildOf(car.Wheels[1]));
@@ -60,20 +60,20 @@ public sealed class CarModelTests : IDisposable
     public void Body_meshes_can_dent_and_stay_in_budget(bool player, int i)
     {
         var car = Build(player, i);
-        Assert.True(car.Body.SharedMesh!.VertexCount >= 300, $"{car.Spec.Name} body has only {car.Body.SharedMesh.VertexCount} vertices");
-        Assert.True(car.Cabin.SharedMesh!.VertexCount >= 100, $"{car.Spec.Name} cabin has only {car.Cabin.SharedMesh.VertexCount} vertices");
+        Assert.True(car.Body.SharedMesh!.VertexCount >= 300, $"{car.Design.Name} body has only {car.Body.SharedMesh.VertexCount} vertices");
+        Assert.True(car.Cabin.SharedMesh!.VertexCount >= 100, $"{car.Design.Name} cabin has only {car.Cabin.SharedMesh.VertexCount} vertices");
         int all = DrawCount.AllTriangles(car.Root);
-        Assert.True(all <= 3000, $"{car.Spec.Name} has {all} triangles");
+        Assert.True(all <= 3000, $"{car.Design.Name} has {all} triangles");
 
         // a knock anywhere on the body's nose, tail or flanks finds vertices to push within the dent radius
-        var (centre, size) = car.Spec.BodyBox;
-        float lowY = car.Spec.Shape.HullBottom + 0.25f;
+        var (centre, size) = car.Design.BodyBox;
+        float lowY = car.Design.Shape.HullBottom + 0.25f;
         Vector3[] hits = { new(0, lowY, size.Z * 0.5f), new(0, lowY, -size.Z * 0.5f), new(size.X * 0.5f, lowY, 0.3f), new(-size.X * 0.5f, lowY, -0.6f) };
         foreach (var hit in hits)
         {
             int near = 0;
             foreach (var v in car.Body.SharedMesh.Vertices) if (Vector3.Distance(v, hit) < 0.5f) near++;
-            Assert.True(near >= 6, $"{car.Spec.Name}: only {near} vertices within 0.5 of {hit}");
+            Assert.True(near >= 6, $"{car.Design.Name}: only {near} vertices within 0.5 of {hit}");
         }
         foreach (var m in new[] { car.Body.SharedMesh, car.Cabin.SharedMesh })
         {

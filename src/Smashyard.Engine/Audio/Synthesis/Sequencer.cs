@@ -20,12 +20,12 @@ public static class Chords
     public static readonly int[] Major7 = { 0, 4, 7, 11 };
     public static readonly int[] Minor7 = { 0, 3, 7, 10 };
 
-    /// <summary>Adds each chord tone as a note (<paramref name="spec"/> sets the sound; its pitch is replaced).</summary>
-    public static void Play(SynthBuffer buf, float start, float hold, int rootMidi, int[] shape, ToneSpec spec, float spread = 0.5f)
+    /// <summary>Adds each chord tone as a note (<paramref name="tone"/> sets the sound; its pitch is replaced).</summary>
+    public static void Play(SynthBuffer buf, float start, float hold, int rootMidi, int[] shape, ToneDesign tone, float spread = 0.5f)
     {
         for (int i = 0; i < shape.Length; i++)
         {
-            var s = spec;
+            var s = tone;
             s.Hz = Oscillator.NoteHz(rootMidi + shape[i]);
             s.Pan = shape.Length > 1 ? spread * (2f * i / (shape.Length - 1) - 1f) : 0f;
             Voices.Tone(buf, start, hold, s);

@@ -1,7 +1,7 @@
 namespace Smashyard.Engine;
 
 /// <summary>One pitched note: waveform, pitch glide, envelope, optional low-pass sweep, vibrato, detuned twin.</summary>
-public struct ToneSpec
+public struct ToneDesign
 {
     public Waveform Wave;
     public float Hz;
@@ -17,7 +17,7 @@ public struct ToneSpec
     /// <summary>Adds a second oscillator this many cents sharp (chorus width for pads and leads).</summary>
     public float DetuneCents;
 
-    public static ToneSpec Of(Waveform wave, float hz, Envelope env, float gain) => new()
+    public static ToneDesign Of(Waveform wave, float hz, Envelope env, float gain) => new()
     { Wave = wave, Hz = hz, Env = env, Gain = gain, Resonance = 0.707f };
 }
 
@@ -25,7 +25,7 @@ public struct ToneSpec
 public static class Voices
 {
     /// <summary>Adds a note starting at <paramref name="start"/> s, held <paramref name="hold"/> s, then released.</summary>
-    public static void Tone(SynthBuffer buf, float start, float hold, in ToneSpec s)
+    public static void Tone(SynthBuffer buf, float start, float hold, in ToneDesign s)
     {
         int rate = buf.SampleRate;
         float length = s.Env.Length(hold);
@@ -86,7 +86,7 @@ public static class Voices
     /// <summary>A kick drum: a sine falling from 150 Hz with a click on top.</summary>
     public static void Kick(SynthBuffer buf, float start, float gain = 1f)
     {
-        var s = ToneSpec.Of(Waveform.Sine, 140f, Envelope.Pluck(0.32f, 0.001f), gain);
+        var s = ToneDesign.Of(Waveform.Sine, 140f, Envelope.Pluck(0.32f, 0.001f), gain);
         s.EndHz = 42f;
         Tone(buf, start, 0f, s);
         Noise(buf, start, 0f, Envelope.Pluck(0.012f, 0.0005f), gain * 0.25f, BiquadKind.LowPass, 3000f, 1500f, seed: 7);
@@ -95,7 +95,7 @@ public static class Voices
     /// <summary>A snare: a short body tone under band-passed noise.</summary>
     public static void Snare(SynthBuffer buf, float start, float gain = 1f, uint seed = 11)
     {
-        var body = ToneSpec.Of(Waveform.Triangle, 210f, Envelope.Pluck(0.08f), gain * 0.5f);
+        var body = ToneDesign.Of(Waveform.Triangle, 210f, Envelope.Pluck(0.08f), gain * 0.5f);
         body.EndHz = 160f;
         Tone(buf, start, 0f, body);
         Noise(buf, start, 0f, Envelope.Pluck(0.17f, 0.001f), gain * 0.7f, BiquadKind.BandPass, 3800f, 2500f, 0.6f, 0.1f, seed);

@@ -21,12 +21,12 @@ public static class CarBodyMeshes
     static readonly Color Primer = Color.Hex("#8D8F8A");
     static readonly Color White = Color.Hex("#F2F2EE");
 
-    public static Mesh Hull(CarSpec spec) => Hull(spec, detailed: true);
+    public static Mesh Hull(CarDesign design) => Hull(design, detailed: true);
 
     /// <param name="detailed">False gives the coarse shell the wreck is crumpled from (no trim, fewer cells).</param>
-    public static Mesh Hull(CarSpec spec, bool detailed)
+    public static Mesh Hull(CarDesign design, bool detailed)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         var mb = new MeshBuilder();
         float hl = s.HalfLength;
         float Ramp01(float v, float from, float to) => to == from ? 0f : Math.Clamp((v - from) / (to - from), 0f, 1f);
@@ -38,8 +38,8 @@ public static class CarBodyMeshes
             float taper = 1f - s.NoseTaper * Ramp01(v.Z, hl * 0.55f, hl) * (0.4f + 0.6f * f) - s.NoseTaper * 0.5f * Ramp01(v.Z, -hl * 0.6f, -hl) * f;
             return new Vector3(v.X * taper, y, v.Z);
         }
-        ShapedBox(mb, spec.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length), detailed ? 6 : 3, detailed ? 3 : 1, detailed ? 12 : 5, HullMap);
-        if (!detailed) return mb.Build($"{spec.Name} shell");
+        ShapedBox(mb, design.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length), detailed ? 6 : 3, detailed ? 3 : 1, detailed ? 12 : 5, HullMap);
+        if (!detailed) return mb.Build($"{design.Name} shell");
 
         // bumpers, lamps and the dark sill that hides the gap above the road
         float bw = s.Width * (1f - s.NoseTaper * 0.7f);
@@ -57,24 +57,24 @@ public static class CarBodyMeshes
         // wheel arches read as dark blocks above each tyre
         for (int w = 0; w < 4; w++)
         {
-            Vector3 p = spec.Wheels.Position(w);
-            float r = spec.Wheels.Radius(w);
+            Vector3 p = design.Wheels.Position(w);
+            float r = design.Wheels.Radius(w);
             float side = MathF.Sign(p.X) * (s.Width * 0.5f + 0.005f);
             Box(mb, DarkTrim, new Vector3(side, p.Y + r * 0.55f, p.Z), new Vector3(0.04f, 0.14f, r * 2.3f));
         }
 
-        StyleHull(mb, spec);
-        DressHull(mb, spec);
-        var mesh = mb.Build($"{spec.Name} body");
-        if ((spec.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, spec, 11);
+        StyleHull(mb, design);
+        DressHull(mb, design);
+        var mesh = mb.Build($"{design.Name} body");
+        if ((design.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, design, 11);
         return mesh;
     }
 
-    public static Mesh Cabin(CarSpec spec) => Cabin(spec, detailed: true);
+    public static Mesh Cabin(CarDesign design) => Cabin(design, detailed: true);
 
-    public static Mesh Cabin(CarSpec spec, bool detailed)
+    public static Mesh Cabin(CarDesign design, bool detailed)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         var mb = new MeshBuilder();
         float len = s.CabinFrontZ - s.CabinRearZ, mid = (s.CabinFrontZ + s.CabinRearZ) * 0.5f;
         float topRear = s.CabinRearZ + s.RearRake, topFront = s.CabinFrontZ - s.WindscreenRake;
@@ -85,23 +85,23 @@ public static class CarBodyMeshes
             float zTop = topRear + t * (topFront - topRear);
             return new Vector3(v.X * (1f - s.Tumblehome * f), v.Y, v.Z + f * (zTop - v.Z));
         }
-        bool armoured = spec.Style == CarBodyStyle.Armoured;
-        if (spec.Style == CarBodyStyle.Buggy)
+        bool armoured = design.Style == CarBodyStyle.Armoured;
+        if (design.Style == CarBodyStyle.Buggy)
         {
             // an open tub: seats and a cage instead of a glasshouse
             Box(mb, DarkTrim, new Vector3(-0.35f, s.HullTop + 0.25f, mid - 0.2f), new Vector3(0.45f, 0.5f, 0.45f));
             Box(mb, DarkTrim, new Vector3(0.35f, s.HullTop + 0.25f, mid - 0.2f), new Vector3(0.45f, 0.5f, 0.45f));
-            RollCage(mb, spec, s.HullTop, s.RoofY, s.CabinRearZ, s.CabinFrontZ, s.Width * 0.42f);
+            RollCage(mb, design, s.HullTop, s.RoofY, s.CabinRearZ, s.CabinFrontZ, s.Width * 0.42f);
         }
         else
         {
             float cabinWidth = s.Width * 0.94f;
-            ShapedBox(mb, armoured ? spec.Accent : Glass, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(cabinWidth, s.CabinHeight, len), detailed ? 4 : 2, detailed ? 2 : 1, detailed ? 5 : 3, CabinMap);
-            if (!detailed) return mb.Build($"{spec.Name} cabin shell");
+            ShapedBox(mb, armoured ? design.Accent : Glass, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(cabinWidth, s.CabinHeight, len), detailed ? 4 : 2, detailed ? 2 : 1, detailed ? 5 : 3, CabinMap);
+            if (!detailed) return mb.Build($"{design.Name} cabin shell");
             // the roof panel sits on the glasshouse in body colour
             float roofW = cabinWidth * (1f - s.Tumblehome) + 0.04f;
             Vector3 RoofMap(Vector3 v) => v;
-            ShapedBox(mb, spec.Paint, new Vector3(0, s.RoofY + 0.03f, (topRear + topFront) * 0.5f), new Vector3(roofW, 0.06f, topFront - topRear + 0.04f), 4, 1, 5, RoofMap);
+            ShapedBox(mb, design.Paint, new Vector3(0, s.RoofY + 0.03f, (topRear + topFront) * 0.5f), new Vector3(roofW, 0.06f, topFront - topRear + 0.04f), 4, 1, 5, RoofMap);
             if (armoured)
             {
                 // armour shutters leave only slits of glass
@@ -110,10 +110,10 @@ public static class CarBodyMeshes
                     Box(mb, Glass, new Vector3(side * cabinWidth * (0.5f - s.Tumblehome * 0.25f), s.HullTop + s.CabinHeight * 0.55f, mid), new Vector3(0.05f, 0.09f, len * 0.6f));
             }
         }
-        StyleCabin(mb, spec);
-        DressCabin(mb, spec);
-        var mesh = mb.Build($"{spec.Name} cabin");
-        if ((spec.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, spec, 23);
+        StyleCabin(mb, design);
+        DressCabin(mb, design);
+        var mesh = mb.Build($"{design.Name} cabin");
+        if ((design.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, design, 23);
         return mesh;
     }
 
@@ -128,16 +128,16 @@ public static class CarBodyMeshes
 
     // ----- style details -----
 
-    static void StyleHull(MeshBuilder mb, CarSpec spec)
+    static void StyleHull(MeshBuilder mb, CarDesign design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         float hl = s.HalfLength, top = s.HullTop;
-        switch (spec.Style)
+        switch (design.Style)
         {
             case CarBodyStyle.Muscle:
                 Box(mb, DarkTrim, new Vector3(0, top + 0.06f, s.CabinFrontZ + 0.8f), new Vector3(0.55f, 0.14f, 0.9f)); // bonnet scoop
-                SideStripe(mb, spec, spec.Accent, s.HullBottom + 0.3f);
-                Box(mb, spec.Accent, new Vector3(0, top - s.TailDrop + 0.05f, -hl + 0.1f), new Vector3(s.Width * 0.9f, 0.08f, 0.16f)); // boot lip
+                SideStripe(mb, design, design.Accent, s.HullBottom + 0.3f);
+                Box(mb, design.Accent, new Vector3(0, top - s.TailDrop + 0.05f, -hl + 0.1f), new Vector3(s.Width * 0.9f, 0.08f, 0.16f)); // boot lip
                 CylinderZ(mb, Chrome, new Vector3(-0.45f, s.HullBottom + 0.05f, -hl - 0.12f), 0.06f, 0.3f);
                 CylinderZ(mb, Chrome, new Vector3(0.45f, s.HullBottom + 0.05f, -hl - 0.12f), 0.06f, 0.3f);
                 break;
@@ -145,8 +145,8 @@ public static class CarBodyMeshes
                 float bedFront = s.CabinRearZ - 0.05f, bedRear = -hl + 0.1f, bedLen = bedFront - bedRear;
                 Box(mb, DarkTrim, new Vector3(0, top + 0.01f, (bedFront + bedRear) * 0.5f), new Vector3(s.Width * 0.84f, 0.02f, bedLen));
                 for (int side = -1; side <= 1; side += 2)
-                    Box(mb, spec.Paint, new Vector3(side * s.Width * 0.45f, top + 0.2f, (bedFront + bedRear) * 0.5f), new Vector3(s.Width * 0.1f, 0.4f, bedLen));
-                Box(mb, spec.Paint, new Vector3(0, top + 0.2f, bedRear), new Vector3(s.Width * 0.9f, 0.4f, 0.08f));
+                    Box(mb, design.Paint, new Vector3(side * s.Width * 0.45f, top + 0.2f, (bedFront + bedRear) * 0.5f), new Vector3(s.Width * 0.1f, 0.4f, bedLen));
+                Box(mb, design.Paint, new Vector3(0, top + 0.2f, bedRear), new Vector3(s.Width * 0.9f, 0.4f, 0.08f));
                 Box(mb, Chrome, new Vector3(0, s.HullBottom + 0.45f, hl + 0.03f), new Vector3(s.Width * 0.55f, 0.3f, 0.05f));
                 break;
             case CarBodyStyle.Suv:
@@ -157,21 +157,21 @@ public static class CarBodyMeshes
             case CarBodyStyle.Buggy:
                 Box(mb, DarkTrim, new Vector3(0, top + 0.18f, -hl + 0.45f), new Vector3(0.8f, 0.36f, 0.6f)); // rear engine
                 CylinderZ(mb, Chrome, new Vector3(0.25f, top + 0.25f, -hl - 0.05f), 0.07f, 0.35f);
-                Box(mb, spec.Accent, new Vector3(0, s.HullBottom + 0.1f, hl + 0.2f), new Vector3(s.Width * 0.8f, 0.08f, 0.3f)); // skid plate
+                Box(mb, design.Accent, new Vector3(0, s.HullBottom + 0.1f, hl + 0.2f), new Vector3(s.Width * 0.8f, 0.08f, 0.3f)); // skid plate
                 break;
             case CarBodyStyle.Rally:
-                SideStripe(mb, spec, spec.Accent, s.HullBottom + 0.22f);
+                SideStripe(mb, design, design.Accent, s.HullBottom + 0.22f);
                 for (int i = 0; i < 4; i++) // lamp pod on the bumper
                     Box(mb, HeadLamp, new Vector3(-0.45f + i * 0.3f, s.HullBottom + 0.42f, hl + 0.14f), new Vector3(0.18f, 0.18f, 0.08f));
                 for (int side = -1; side <= 1; side += 2)
-                    Box(mb, Rubber, new Vector3(side * s.Width * 0.4f, s.HullBottom + 0.05f, spec.Wheels.RearZ - 0.5f), new Vector3(0.3f, 0.3f, 0.02f)); // mud flaps
-                Box(mb, spec.Accent, new Vector3(0, top + 0.3f, -hl + 0.12f), new Vector3(s.Width * 0.95f, 0.05f, 0.3f)); // wing
+                    Box(mb, Rubber, new Vector3(side * s.Width * 0.4f, s.HullBottom + 0.05f, design.Wheels.RearZ - 0.5f), new Vector3(0.3f, 0.3f, 0.02f)); // mud flaps
+                Box(mb, design.Accent, new Vector3(0, top + 0.3f, -hl + 0.12f), new Vector3(s.Width * 0.95f, 0.05f, 0.3f)); // wing
                 for (int side = -1; side <= 1; side += 2)
                     Box(mb, DarkTrim, new Vector3(side * s.Width * 0.35f, top + 0.15f, -hl + 0.12f), new Vector3(0.05f, 0.3f, 0.12f));
                 break;
             case CarBodyStyle.Police:
                 for (int side = -1; side <= 1; side += 2)
-                    Box(mb, spec.Accent, new Vector3(side * (s.Width * 0.5f + 0.01f), (s.HullBottom + top) * 0.5f + 0.02f, -0.2f), new Vector3(0.02f, (top - s.HullBottom) * 0.6f, 2.0f));
+                    Box(mb, design.Accent, new Vector3(side * (s.Width * 0.5f + 0.01f), (s.HullBottom + top) * 0.5f + 0.02f, -0.2f), new Vector3(0.02f, (top - s.HullBottom) * 0.6f, 2.0f));
                 Box(mb, DarkTrim, new Vector3(0, s.HullBottom + 0.3f, hl + 0.16f), new Vector3(1.0f, 0.35f, 0.1f)); // push bar
                 break;
             case CarBodyStyle.Taxi:
@@ -202,22 +202,22 @@ public static class CarBodyMeshes
             case CarBodyStyle.Armoured:
                 for (int side = -1; side <= 1; side += 2)
                     for (int i = 0; i < 3; i++)
-                        Box(mb, spec.Accent, new Vector3(side * (s.Width * 0.5f + 0.03f), (s.HullBottom + top) * 0.5f, -1.5f + i * 1.5f), new Vector3(0.06f, (top - s.HullBottom) * 0.7f, 1.3f));
-                Box(mb, spec.Accent, new Vector3(0, s.HullBottom + 0.35f, hl + 0.2f), new Vector3(s.Width * 1.02f, 0.55f, 0.12f), VectorMath.Euler(-20, 0, 0)); // ram plate
+                        Box(mb, design.Accent, new Vector3(side * (s.Width * 0.5f + 0.03f), (s.HullBottom + top) * 0.5f, -1.5f + i * 1.5f), new Vector3(0.06f, (top - s.HullBottom) * 0.7f, 1.3f));
+                Box(mb, design.Accent, new Vector3(0, s.HullBottom + 0.35f, hl + 0.2f), new Vector3(s.Width * 1.02f, 0.55f, 0.12f), VectorMath.Euler(-20, 0, 0)); // ram plate
                 break;
             case CarBodyStyle.Sedan:
             case CarBodyStyle.Hatchback:
             case CarBodyStyle.Van:
-                SideStripe(mb, spec, Chrome, top - 0.12f, 0.04f);
+                SideStripe(mb, design, Chrome, top - 0.12f, 0.04f);
                 break;
         }
     }
 
-    static void StyleCabin(MeshBuilder mb, CarSpec spec)
+    static void StyleCabin(MeshBuilder mb, CarDesign design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         float roof = s.RoofY + 0.06f, roofMid = (s.CabinRearZ + s.RearRake + s.CabinFrontZ - s.WindscreenRake) * 0.5f;
-        switch (spec.Style)
+        switch (design.Style)
         {
             case CarBodyStyle.Police:
                 Box(mb, DarkTrim, new Vector3(0, roof + 0.04f, roofMid), new Vector3(1.1f, 0.08f, 0.3f));
@@ -226,7 +226,7 @@ public static class CarBodyMeshes
                 break;
             case CarBodyStyle.Taxi:
                 Box(mb, White, new Vector3(0, roof + 0.12f, roofMid), new Vector3(0.7f, 0.22f, 0.3f));
-                Box(mb, spec.Accent, new Vector3(0, roof + 0.12f, roofMid), new Vector3(0.5f, 0.1f, 0.32f));
+                Box(mb, design.Accent, new Vector3(0, roof + 0.12f, roofMid), new Vector3(0.5f, 0.1f, 0.32f));
                 break;
             case CarBodyStyle.Suv:
             case CarBodyStyle.Van:
@@ -239,26 +239,26 @@ public static class CarBodyMeshes
                 Box(mb, DarkTrim, new Vector3(0, roof + 0.06f, roofMid + 0.2f), new Vector3(0.3f, 0.12f, 0.5f)); // roof scoop
                 break;
             case CarBodyStyle.Hatchback:
-                Box(mb, spec.Accent, new Vector3(0, roof - 0.01f, s.CabinRearZ + s.RearRake - 0.08f), new Vector3(s.Width * 0.8f, 0.05f, 0.25f)); // roof spoiler
+                Box(mb, design.Accent, new Vector3(0, roof - 0.01f, s.CabinRearZ + s.RearRake - 0.08f), new Vector3(s.Width * 0.8f, 0.05f, 0.25f)); // roof spoiler
                 break;
             case CarBodyStyle.TruckCab:
-                Box(mb, spec.Accent, new Vector3(0, roof + 0.08f, s.CabinFrontZ - 0.3f), new Vector3(s.Width * 0.8f, 0.12f, 0.6f)); // sun visor / air shield
+                Box(mb, design.Accent, new Vector3(0, roof + 0.08f, s.CabinFrontZ - 0.3f), new Vector3(s.Width * 0.8f, 0.12f, 0.6f)); // sun visor / air shield
                 for (int side = -1; side <= 1; side += 2)
                     CylinderY(mb, Chrome, new Vector3(side * s.Width * 0.42f, s.HullTop + s.CabinHeight * 0.7f, s.CabinRearZ - 0.15f), 0.09f, s.CabinHeight * 1.4f, 8); // stacks
                 break;
             case CarBodyStyle.Armoured:
-                CylinderY(mb, spec.Accent, new Vector3(0, roof + 0.06f, roofMid), 0.35f, 0.12f, 8); // hatch
+                CylinderY(mb, design.Accent, new Vector3(0, roof + 0.06f, roofMid), 0.35f, 0.12f, 8); // hatch
                 break;
         }
     }
 
     // ----- derby dressing -----
 
-    static void DressHull(MeshBuilder mb, CarSpec spec)
+    static void DressHull(MeshBuilder mb, CarDesign design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         float hl = s.HalfLength;
-        var d = spec.Dressing;
+        var d = design.Dressing;
         if ((d & DerbyDressing.BullBar) != 0)
         {
             float z = hl + 0.28f, w = s.Width * 0.85f;
@@ -273,7 +273,7 @@ public static class CarBodyMeshes
                 Cone(mb, Chrome, new Vector3(-s.Width * 0.4f + i * s.Width * 0.2f, s.HullBottom + 0.15f, hl + 0.12f), Vector3.UnitZ, 0.07f, 0.35f);
             for (int w = 0; w < 2; w++)
             {
-                Vector3 p = spec.Wheels.Position(w);
+                Vector3 p = design.Wheels.Position(w);
                 Cone(mb, Chrome, new Vector3(MathF.Sign(p.X) * (s.Width * 0.5f + 0.02f), p.Y, p.Z), new Vector3(MathF.Sign(p.X), 0, 0), 0.06f, 0.3f);
             }
         }
@@ -281,38 +281,38 @@ public static class CarBodyMeshes
         {
             // a scrapyard door in primer and a boot lid from another car
             Box(mb, Primer, new Vector3(-s.Width * 0.5f - 0.015f, (s.HullBottom + s.HullTop) * 0.5f, (s.CabinFrontZ + s.CabinRearZ) * 0.5f + 0.3f), new Vector3(0.03f, (s.HullTop - s.HullBottom) * 0.7f, 1.0f));
-            Box(mb, spec.Accent, new Vector3(s.Width * 0.5f + 0.015f, (s.HullBottom + s.HullTop) * 0.5f, (s.CabinFrontZ + s.CabinRearZ) * 0.5f - 0.4f), new Vector3(0.03f, (s.HullTop - s.HullBottom) * 0.7f, 0.9f));
+            Box(mb, design.Accent, new Vector3(s.Width * 0.5f + 0.015f, (s.HullBottom + s.HullTop) * 0.5f, (s.CabinFrontZ + s.CabinRearZ) * 0.5f - 0.4f), new Vector3(0.03f, (s.HullTop - s.HullBottom) * 0.7f, 0.9f));
         }
-        if ((d & DerbyDressing.Number) != 0 && spec.Number > 0)
+        if ((d & DerbyDressing.Number) != 0 && design.Number > 0)
         {
             float y = (s.HullBottom + s.HullTop) * 0.5f, z = (s.CabinFrontZ + s.CabinRearZ) * 0.5f;
             for (int side = -1; side <= 1; side += 2)
             {
                 float x = side * (s.Width * 0.5f + 0.02f);
                 Box(mb, White, new Vector3(x, y, z), new Vector3(0.02f, 0.5f, 0.7f));
-                Numerals.Draw(mb, spec.Number, new Vector3(x + side * 0.012f, y, z), side, 0.36f, DarkTrim);
+                Numerals.Draw(mb, design.Number, new Vector3(x + side * 0.012f, y, z), side, 0.36f, DarkTrim);
             }
         }
     }
 
-    static void DressCabin(MeshBuilder mb, CarSpec spec)
+    static void DressCabin(MeshBuilder mb, CarDesign design)
     {
-        var s = spec.Shape;
-        var d = spec.Dressing;
-        if ((d & DerbyDressing.RollCage) != 0 && spec.Style != CarBodyStyle.Buggy)
-            RollCage(mb, spec, s.HullTop, s.RoofY + 0.12f, s.CabinRearZ - 0.1f, s.CabinFrontZ - s.WindscreenRake, s.Width * 0.46f);
-        if ((d & DerbyDressing.ExhaustStacks) != 0 && spec.Style != CarBodyStyle.TruckCab)
+        var s = design.Shape;
+        var d = design.Dressing;
+        if ((d & DerbyDressing.RollCage) != 0 && design.Style != CarBodyStyle.Buggy)
+            RollCage(mb, design, s.HullTop, s.RoofY + 0.12f, s.CabinRearZ - 0.1f, s.CabinFrontZ - s.WindscreenRake, s.Width * 0.46f);
+        if ((d & DerbyDressing.ExhaustStacks) != 0 && design.Style != CarBodyStyle.TruckCab)
             for (int side = -1; side <= 1; side += 2)
                 CylinderY(mb, Chrome, new Vector3(side * s.Width * 0.4f, s.RoofY * 0.75f, s.CabinRearZ - 0.15f), 0.08f, s.RoofY * 0.9f, 8);
-        if ((d & DerbyDressing.Number) != 0 && spec.Number > 0 && spec.Style != CarBodyStyle.Buggy)
+        if ((d & DerbyDressing.Number) != 0 && design.Number > 0 && design.Style != CarBodyStyle.Buggy)
         {
             float roofMid = (s.CabinRearZ + s.RearRake + s.CabinFrontZ - s.WindscreenRake) * 0.5f;
             Box(mb, White, new Vector3(0, s.RoofY + 0.065f, roofMid), new Vector3(0.7f, 0.02f, 0.7f));
-            Numerals.DrawFlat(mb, spec.Number, new Vector3(0, s.RoofY + 0.08f, roofMid), 0.4f, DarkTrim);
+            Numerals.DrawFlat(mb, design.Number, new Vector3(0, s.RoofY + 0.08f, roofMid), 0.4f, DarkTrim);
         }
     }
 
-    static void RollCage(MeshBuilder mb, CarSpec spec, float bottom, float top, float rear, float front, float halfWidth)
+    static void RollCage(MeshBuilder mb, CarDesign design, float bottom, float top, float rear, float front, float halfWidth)
     {
         var bar = DarkTrim;
         float h = top - bottom, midY = (top + bottom) * 0.5f;
@@ -328,17 +328,17 @@ public static class CarBodyMeshes
         Box(mb, bar, new Vector3(0, top, (rear + front) * 0.5f), new Vector3(0.07f, 0.07f, front - rear), VectorMath.Euler(0, 30, 0));
     }
 
-    static void SideStripe(MeshBuilder mb, CarSpec spec, Color color, float y, float height = 0.1f)
+    static void SideStripe(MeshBuilder mb, CarDesign design, Color color, float y, float height = 0.1f)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         for (int side = -1; side <= 1; side += 2)
             Box(mb, color, new Vector3(side * (s.Width * 0.5f + 0.008f), y, -0.1f), new Vector3(0.016f, height, s.Length * 0.72f));
     }
 
     /// <summary>Blotches of rust over the paint, placed by a position hash so a car always rusts the same way.</summary>
-    static void Rust(Mesh mesh, CarSpec spec, int salt)
+    static void Rust(Mesh mesh, CarDesign design, int salt)
     {
-        var paint = spec.Paint;
+        var paint = design.Paint;
         Recolor(mesh, (p, c, _) =>
         {
             if (MathF.Abs(c.R - paint.R) + MathF.Abs(c.G - paint.G) + MathF.Abs(c.B - paint.B) > 0.05f) return c;

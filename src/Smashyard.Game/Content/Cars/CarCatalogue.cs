@@ -13,10 +13,10 @@ public static class CarCatalogue
     /// <summary>Coins charged for car n (n = 1..12); entry 0 is the free car. Mirrors the game's PriceCar1..PriceCar12.</summary>
     public static readonly IReadOnlyList<int> Prices = new[] { 0, 5000, 10000, 15000, 20000, 20000, 25000, 25000, 30000, 30000, 35000, 35000, 40000 };
 
-    static CarSpec[]? _cars;
-    public static IReadOnlyList<CarSpec> Cars => _cars ??= Make();
+    static CarDesign[]? _cars;
+    public static IReadOnlyList<CarDesign> Cars => _cars ??= Make();
 
-    public static CarSpec Get(int index)
+    public static CarDesign Get(int index)
     {
         var cars = Cars;
         if ((uint)index >= (uint)cars.Count)
@@ -27,9 +27,9 @@ public static class CarCatalogue
         return cars[index];
     }
 
-    static CarSpec[] Make()
+    static CarDesign[] Make()
     {
-        var list = new List<CarSpec>(Count);
+        var list = new List<CarDesign>(Count);
         void Add(string name, CarBodyStyle style, string paint, string accent, CarStats stats, float mass, float torque, float topKmh, float grip)
         {
             int i = list.Count;
@@ -37,7 +37,7 @@ public static class CarCatalogue
             // health climbs steadily with the garage order so a dearer car never takes fewer hits
             float health = 150f + 17f * i;
             var tuning = new CarTuning(mass, torque, MathF.Round(power), topKmh, grip, 1500f + mass * 0.4f, style == CarBodyStyle.TruckCab ? 30f : 35f, health);
-            list.Add(new CarSpec(i, name, style, Prices[i], Color.Hex(paint), Color.Hex(accent), stats, tuning, CarShapes.For(style), CarShapes.WheelsFor(style)));
+            list.Add(new CarDesign(i, name, style, Prices[i], Color.Hex(paint), Color.Hex(accent), stats, tuning, CarShapes.For(style), CarShapes.WheelsFor(style)));
         }
         Add("Commuter", CarBodyStyle.Sedan, "#3E7CB1", "#D9DDE2", new(4, 4, 5, 3), 1250, 260, 150, 1.0f);
         Add("Zipper", CarBodyStyle.Hatchback, "#E4572E", "#2B2D42", new(4, 5, 6, 3), 1050, 240, 155, 1.05f);

@@ -14,9 +14,9 @@ public static class CarEffectMeshes
     static readonly Color Soot = Color.Hex("#1B1714");
 
     /// <summary>Two flames pointing back out of the exhausts.</summary>
-    public static Mesh Nitro(CarSpec spec)
+    public static Mesh Nitro(CarDesign design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         var mb = new MeshBuilder();
         for (int side = -1; side <= 1; side += 2)
         {
@@ -28,11 +28,11 @@ public static class CarEffectMeshes
     }
 
     /// <summary>A crown of confetti and sparks over the car for the moment a level is won.</summary>
-    public static Mesh LevelEnd(CarSpec spec)
+    public static Mesh LevelEnd(CarDesign design)
     {
         var mb = new MeshBuilder();
         Color[] colors = { Color.Hex("#FFD23F"), Color.Hex("#EE4266"), Color.Hex("#3BCEAC"), Color.Hex("#540D6E"), Color.Hex("#0EAD69"), Color.White };
-        float r = spec.Shape.Length * 0.55f, top = spec.Shape.RoofY;
+        float r = design.Shape.Length * 0.55f, top = design.Shape.RoofY;
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24f * 2.3f, h = top + 0.8f + (i % 6) * 0.45f, rr = r * (0.6f + 0.4f * ((i * 7) % 5) / 4f);
@@ -51,13 +51,13 @@ public static class CarEffectMeshes
     /// The burnt-out shell: the body and cabin squashed, crumpled by a position hash (co-located
     /// vertices move together, so no cracks open) and blackened.
     /// </summary>
-    public static Mesh Wreck(CarSpec spec)
+    public static Mesh Wreck(CarDesign design)
     {
-        var s = spec.Shape;
+        var s = design.Shape;
         var mb = new MeshBuilder();
-        mb.Merge(CarBodyMeshes.Hull(spec, detailed: false));
-        mb.Merge(CarBodyMeshes.Cabin(spec, detailed: false));
-        var mesh = mb.Build($"{spec.Name} wreck");
+        mb.Merge(CarBodyMeshes.Hull(design, detailed: false));
+        mb.Merge(CarBodyMeshes.Cabin(design, detailed: false));
+        var mesh = mb.Build($"{design.Name} wreck");
         var v = mesh.Vertices;
         for (int i = 0; i < v.Length; i++)
         {

@@ -8,7 +8,7 @@ namespace Smashyard.Game.Content.Cars;
 /// pivots, SmokeAnchor, BackCameraObject and HealthBar.
 /// </summary>
 public sealed record CarModel(
-    CarSpec Spec,
+    CarDesign Design,
     SceneObject Root,
     SceneObject EndLevelEffect,
     SceneObject NitroFlame,

@@ -23,28 +23,28 @@ public static class CarModelBuilder
     public const string HealthTag = "Health";
 
     sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
-    static readonly Dictionary<CarSpec, MeshSet> Cache = new();
+    static readonly Dictionary<CarDesign, MeshSet> Cache = new();
     static Mesh? _healthBar;
 
     /// <summary>A template that builds player car <paramref name="index"/> (garage order).</summary>
     public static Prefab PlayerPrefab(int index)
     {
-        var spec = CarCatalogue.Get(index);
-        return new Prefab($"PlayerCar{index} {spec.Name}", parent => Build(spec, CarRole.Player, parent).Root);
+        var design = CarCatalogue.Get(index);
+        return new Prefab($"PlayerCar{index} {design.Name}", parent => Build(design, CarRole.Player, parent).Root);
     }
 
     /// <summary>A template that builds opponent <paramref name="index"/> (cycling through the opponents).</summary>
     public static Prefab OpponentPrefab(int index)
     {
-        var spec = OpponentCatalogue.InTurn(index);
-        return new Prefab($"Opponent {spec.Name}", parent => Build(spec, CarRole.Opponent, parent).Root);
+        var design = OpponentCatalogue.InTurn(index);
+        return new Prefab($"Opponent {design.Name}", parent => Build(design, CarRole.Opponent, parent).Root);
     }
 
-    public static CarModel Build(CarSpec spec, CarRole role, Transform? parent = null, string? name = null)
+    public static CarModel Build(CarDesign design, CarRole role, Transform? parent = null, string? name = null)
     {
-        var meshes = MeshesFor(spec);
-        var s = spec.Shape;
-        var root = new SceneObject(name ?? spec.Name, parent) { Tag = role == CarRole.Player ? PlayerTag : EnemyTag };
+        var meshes = MeshesFor(design);
+        var s = design.Shape;
+        var root = new SceneObject(name ?? design.Name, parent) { Tag = role == CarRole.Player ? PlayerTag : EnemyTag };
         var rt = root.Transform;
 
         // 0 and 1 are looked up by child index (level end shows child 0, nitro uses child 1)
@@ -66,14 +66,14 @@ public static class CarModelBuilder
         for (int w = 0; w < 4; w++)
         {
             var pivot = new SceneObject(CarModel.WheelNames[w], rt);
-            pivot.Transform.LocalPosition = spec.Wheels.Position(w);
+            pivot.Transform.LocalPosition = design.Wheels.Position(w);
             var wheelMesh = MeshObjects.Create(CarModel.WheelNames[w] + "_Mesh", w < 2 ? meshes.WheelFront : meshes.WheelRear, CarMaterials.Paint, pivot.Transform);
             wheels[w] = pivot.Transform;
             if (w == 1) lostWheel = wheelMesh;
         }
 
         var smokeAnchor = new SceneObject("SmokeAnchor", rt);
-        float engineZ = spec.Style is CarBodyStyle.Buggy ? -s.HalfLength + 0.5f : s.HalfLength - 0.7f;
+        float engineZ = design.Style is CarBodyStyle.Buggy ? -s.HalfLength + 0.5f : s.HalfLength - 0.7f;
         smokeAnchor.Transform.LocalPosition = new Vector3(0, s.HullTop, engineZ);
         var smoke = new SceneObject("SmokeParticle", smokeAnchor.Transform);
         smoke.SetActive(false);
@@ -96,22 +96,22 @@ public static class CarModelBuilder
         bar.Transform.LocalRotation = VectorMath.Euler(0, 90, 0);
         if (role == CarRole.Player) bar.SetActive(false);
 
-        return new CarModel(spec, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
+        return new CarModel(design, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
     }
 
-    static MeshSet MeshesFor(CarSpec spec)
+    static MeshSet MeshesFor(CarDesign design)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(spec, out var set)) return set;
-            var hull = CarBodyMeshes.Hull(spec);
-            var cabin = CarBodyMeshes.Cabin(spec);
-            var rim = spec.Dressing != DerbyDressing.None ? Color.Hex("#6B6B6B") : Color.Hex("#C8CCD2");
-            var front = CarBodyMeshes.Wheel(spec.Wheels.FrontRadius, spec.Wheels.Width, rim);
-            var rear = spec.Wheels.RearRadius == spec.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(spec.Wheels.RearRadius, spec.Wheels.Width * 1.2f, rim);
-            set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(spec), CarEffectMeshes.LevelEnd(spec),
-                CarEffectMeshes.Wreck(spec));
-            Cache[spec] = set;
+            if (Cache.TryGetValue(design, out var set)) return set;
+            var hull = CarBodyMeshes.Hull(design);
+            var cabin = CarBodyMeshes.Cabin(design);
+            var rim = design.Dressing != DerbyDressing.None ? Color.Hex("#6B6B6B") : Color.Hex("#C8CCD2");
+            var front = CarBodyMeshes.Wheel(design.Wheels.FrontRadius, design.Wheels.Width, rim);
+            var rear = design.Wheels.RearRadius == design.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(design.Wheels.RearRadius, design.Wheels.Width * 1.2f, rim);
+            set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(design), CarEffectMeshes.LevelEnd(design),
+                CarEffectMeshes.Wreck(design));
+            Cache[design] = set;
             return set;
         }
     }

@@ -8,23 +8,23 @@ namespace Smashyard.Game.Content.Cars;
 /// </summary>
 public static class OpponentCatalogue
 {
-    static CarSpec[]? _cars;
-    public static IReadOnlyList<CarSpec> Cars => _cars ??= Make();
+    static CarDesign[]? _cars;
+    public static IReadOnlyList<CarDesign> Cars => _cars ??= Make();
 
     /// <summary>The template for the n-th opponent of a run, cycling through the list.</summary>
-    public static CarSpec InTurn(int n)
+    public static CarDesign InTurn(int n)
     {
         var cars = Cars;
         return cars[((n % cars.Count) + cars.Count) % cars.Count];
     }
 
-    static CarSpec[] Make()
+    static CarDesign[] Make()
     {
-        var list = new List<CarSpec>();
+        var list = new List<CarDesign>();
         void Add(string name, CarBodyStyle style, string paint, string accent, DerbyDressing dressing, int number, float health, float mass, float torque, float topKmh)
         {
             var tuning = new CarTuning(mass, torque, MathF.Round(torque * topKmh / 900f), topKmh, 1.0f, 1500f + mass * 0.4f, 35f, health);
-            list.Add(new CarSpec(-1, name, style, 0, Color.Hex(paint), Color.Hex(accent), new CarStats(5, 5, 5, 5), tuning,
+            list.Add(new CarDesign(-1, name, style, 0, Color.Hex(paint), Color.Hex(accent), new CarStats(5, 5, 5, 5), tuning,
                 CarShapes.For(style), CarShapes.WheelsFor(style), dressing, number));
         }
         Add("Rustbucket", CarBodyStyle.Sedan, "#8A6E4B", "#5A3B22", DerbyDressing.Rust | DerbyDressing.OddPanels, 0, 100, 1300, 280, 140);

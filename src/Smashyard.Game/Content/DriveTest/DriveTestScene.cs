@@ -52,8 +52,8 @@ public sealed class DriveTestScene : ISceneBuilder
         player.GetComponent<VehicleController>()!.controlEnabled = true;
         for (int i = 0; i < Chasers; i++)
         {
-            var spec = OpponentCatalogue.InTurn(i);
-            var m = CarModelBuilder.Build(spec, CarRole.Opponent, null, "Chaser" + (i + 1));
+            var design = OpponentCatalogue.InTurn(i);
+            var m = CarModelBuilder.Build(design, CarRole.Opponent, null, "Chaser" + (i + 1));
             m.Root.Tag = "Enemy";
             m.HealthBar.SetActive(false);
             var car = CarWiring.AddDriving(m, aiDriven: true);

@@ -64,17 +64,17 @@ public static class DerbyLevels
 
         // levels below 6 release the second list; from 6 a 2-wave level takes the third list as its second wave
         SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
-        var specsPerScene = new List<List<CarSpec>>();
+        var designsPerScene = new List<List<CarDesign>>();
         for (int w = 1; w < waves.Length; w++)
         {
             var cars = new SceneObject?[waves[w]];
-            var specs = new List<CarSpec>();
+            var designs = new List<CarDesign>();
             for (int i = 0; i < cars.Length; i++)
             {
-                specs.Add(OpponentCatalogue.InTurn(carNo));
+                designs.Add(OpponentCatalogue.InTurn(carNo));
                 cars[i] = Opponent(root, level, carNo++, ApronSpot(i, cars.Length), active: false);
             }
-            specsPerScene.Add(specs);
+            designsPerScene.Add(designs);
             int list = LevelBaseTask.WaveToRelease(level, waves.Length - w);
             if (list == 3) wave3 = cars; else wave2 = cars;
         }
@@ -90,8 +90,8 @@ public static class DerbyLevels
         garageCam.Transform.LocalPosition = new Vector3(-22, 7, 22);
         garageCam.SetActive(false);
 
-        var scenes = new SceneObject?[specsPerScene.Count];
-        for (int s = 0; s < scenes.Length; s++) scenes[s] = GarageScene(root, s + 1, specsPerScene[s]);
+        var scenes = new SceneObject?[designsPerScene.Count];
+        for (int s = 0; s < scenes.Length; s++) scenes[s] = GarageScene(root, s + 1, designsPerScene[s]);
 
         root.AddComponent<LevelBaseTask>(t =>
         {
@@ -147,17 +147,17 @@ public static class DerbyLevels
     }
 
     /// <summary>Look-alikes of the next wave rolling out of the garage, a second apart.</summary>
-    static SceneObject GarageScene(SceneObject root, int wave, List<CarSpec> specs)
+    static SceneObject GarageScene(SceneObject root, int wave, List<CarDesign> designs)
     {
         var scene = new SceneObject($"GarageScene{wave}", root.Transform);
         var clip = scene.AddComponent<KeyframeAnimation>();
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < designs.Count; i++)
         {
-            var model = CarModelBuilder.Build(specs[i], CarRole.Opponent, scene.Transform, $"GarageCar{i}");
+            var model = CarModelBuilder.Build(designs[i], CarRole.Opponent, scene.Transform, $"GarageCar{i}");
             // a look only: nothing may count it as an opponent
             model.Root.Tag = SceneObject.Untagged;
             model.HealthBar.SetActive(false);
-            var end = ApronSpot(i, specs.Count);
+            var end = ApronSpot(i, designs.Count);
             var start = GarageInside + new Vector3(end.X - GarageApron.X, 0, i * 5f);
             var facing = VectorMath.Euler(new Vector3(0, 180, 0));
             float t0 = 2.2f + i * 1.0f;

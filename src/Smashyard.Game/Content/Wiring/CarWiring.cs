@@ -16,15 +16,15 @@ public static class CarWiring
     /// <summary>A template for player car <paramref name="index"/> (garage order; out of range falls back to car 0).</summary>
     public static Prefab PlayerCar(int index)
     {
-        var spec = CarCatalogue.Get(index);
-        return new Prefab($"PlayerCar{spec.Index} {spec.Name}", parent => WirePlayer(CarModelBuilder.Build(spec, CarRole.Player, parent)).Root);
+        var design = CarCatalogue.Get(index);
+        return new Prefab($"PlayerCar{design.Index} {design.Name}", parent => WirePlayer(CarModelBuilder.Build(design, CarRole.Player, parent)).Root);
     }
 
     /// <summary>A template for the n-th opponent of a run (the opponent list in turn).</summary>
     public static Prefab Opponent(int n)
     {
-        var spec = OpponentCatalogue.InTurn(n);
-        return new Prefab($"Opponent {spec.Name}", parent => WireOpponent(CarModelBuilder.Build(spec, CarRole.Opponent, parent)).Root);
+        var design = OpponentCatalogue.InTurn(n);
+        return new Prefab($"Opponent {design.Name}", parent => WireOpponent(CarModelBuilder.Build(design, CarRole.Opponent, parent)).Root);
     }
 
     public static CarModel WirePlayer(CarModel m)
@@ -34,7 +34,7 @@ public static class CarWiring
         // the player's car dents through its own controller
         m.Root.AddComponent<HealthScript>(h =>
         {
-            h.startingHealth = m.Spec.Tuning.StartingHealth;
+            h.startingHealth = m.Design.Tuning.StartingHealth;
             h.destroyedObjects = m.Wrecked;
             h.NotDestroyedObjects = m.Intact;
             h.HealthBar = m.HealthBar; // hidden on player cars; the revive still scales it
@@ -64,7 +64,7 @@ public static class CarWiring
         });
         m.Root.AddComponent<HealthScript>(h =>
         {
-            h.startingHealth = m.Spec.Tuning.StartingHealth;
+            h.startingHealth = m.Design.Tuning.StartingHealth;
             h.destroyedObjects = m.Wrecked;
             h.NotDestroyedObjects = m.Intact;
             h.HealthBar = m.HealthBar;
@@ -81,7 +81,7 @@ public static class CarWiring
     static void AddEffects(CarModel m)
     {
         m.SmokeParticle.AddComponent<ParticleEmitter>(e => e.Use(ParticlePreset.Smoke));
-        var s = m.Spec.Shape;
+        var s = m.Design.Shape;
         Vector3 bay = m.SmokeAnchor.LocalPosition;
         // the engine bay burns across the car's width, the cabin lower and smaller
         AddFlames(m, "WreckFlames", bay, rate: 30f, radius: s.Width * 0.22f, size: 1.2f);
@@ -120,9 +120,9 @@ public static class CarWiring
     /// <summary>The driving part alone: body, body box and the controller tuned from the catalogue (test arenas use it without the combat scripts).</summary>
     public static VehicleController AddDriving(CarModel m, bool aiDriven)
     {
-        var spec = m.Spec;
-        var t = spec.Tuning;
-        var wheels = spec.Wheels;
+        var design = m.Design;
+        var t = design.Tuning;
+        var wheels = design.Wheels;
         m.Root.AddComponent<PhysicsBody>(b =>
         {
             b.Mass = t.Mass;
@@ -132,7 +132,7 @@ public static class CarWiring
             b.Friction = 0.4f;
             b.Restitution = 0.15f;
         });
-        var (center, size) = spec.BodyBox;
+        var (center, size) = design.BodyBox;
         float bottom = center.Y - size.Y * 0.5f, top = center.Y + size.Y * 0.5f;
         bottom = MathF.Max(bottom, GroundClearance);
         if (top < bottom + 0.3f) top = bottom + 0.3f;
