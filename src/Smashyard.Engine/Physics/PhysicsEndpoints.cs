@@ -9,8 +9,9 @@ internal sealed class StaticEndpoint
     public readonly RigidBody Rb;
     public BodyEvents? Events;
     public int SyncedVersion = -1;
-    public bool Dirty = true;
-    public StaticEndpoint(Collider c, RigidBody rb) { Collider = c; Rb = rb; }
+    bool _dirty;
+    public bool Dirty { get => _dirty; set { _dirty = value; if (value) PhysicsWorld.ShapeEdits++; } }
+    public StaticEndpoint(Collider c, RigidBody rb) { Collider = c; Rb = rb; Dirty = true; }
 }
 
 /// <summary>Per-body contact event relay, created once per body so no delegate is made per step.</summary>

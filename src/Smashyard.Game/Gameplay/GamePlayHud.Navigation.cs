@@ -66,40 +66,27 @@ public sealed partial class GamePlayHud
     {
         if (Constant.modeID == 2) { OnRacingNextPressed(); return; }
         if (Constant.modeID == 3) { onParkingNextPressed(); return; }
-        CustomAnalytics.logDesignEvent("next_Pressed");
-        NavigationSounds();
-        Constant.Isnext = true;
-        Constant.PayerCurrentXP = 0f;
-        HideNativeAd();
-        Time.Scale = 1f;
-        if (SelectedLevel % 3 != 0)
-        {
-            Constant.Selected_Level++;
-            Constant.LevelBaseCoins = 0;
-        }
-        else Constant.CurrentScene = Constant.HomeScreen;
-        Scenes.Load(Constant.LoadingScreen);
+        BeginNext();
+        NextOrHome(SelectedLevel, ref Constant.Selected_Level);
     }
 
     public void OnRacingNextPressed()
     {
-        CustomAnalytics.logDesignEvent("next_Pressed");
-        NavigationSounds();
+        BeginNext();
         PrefsStore.SetInt("Current Racing Level", Constant.currentRacingLevel);
-        Constant.Isnext = true;
-        Constant.PayerCurrentXP = 0f;
-        HideNativeAd();
-        Time.Scale = 1f;
-        if (SelectedRaceLevel % 3 != 0)
-        {
-            Constant.Selected_Racing_Level++;
-            Constant.LevelBaseCoins = 0;
-        }
-        else Constant.CurrentScene = Constant.HomeScreen;
-        Scenes.Load(Constant.LoadingScreen);
+        NextOrHome(SelectedRaceLevel, ref Constant.Selected_Racing_Level);
     }
 
     public void onParkingNextPressed()
+    {
+        BeginNext();
+        Constant.CurrentScene = Constant.HomeScreen;
+        Log.Info("Selected level %3 check = " + Constant.Selected_Park_Level.ToString(CultureInfo.InvariantCulture));
+        Scenes.Load(Constant.LoadingScreen);
+    }
+
+    /// <summary>What every Next button does first: report it, click, leave the result dialog running at full speed.</summary>
+    void BeginNext()
     {
         CustomAnalytics.logDesignEvent("next_Pressed");
         NavigationSounds();
@@ -107,8 +94,17 @@ public sealed partial class GamePlayHud
         Constant.PayerCurrentXP = 0f;
         HideNativeAd();
         Time.Scale = 1f;
-        Constant.CurrentScene = Constant.HomeScreen;
-        Log.Info("Selected level %3 check = " + Constant.Selected_Park_Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Within a group of three the next level opens; after the third the player goes back to the menu.</summary>
+    static void NextOrHome(int progressRead, ref int selectedLevel)
+    {
+        if (progressRead % 3 != 0)
+        {
+            selectedLevel++;
+            Constant.LevelBaseCoins = 0;
+        }
+        else Constant.CurrentScene = Constant.HomeScreen;
         Scenes.Load(Constant.LoadingScreen);
     }
 

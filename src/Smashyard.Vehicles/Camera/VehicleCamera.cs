@@ -20,6 +20,8 @@ public sealed class VehicleCamera : Script
     public int obstacleLayers = ~0;
 
     Transform? _following;
+    Transform? _bodyOf;
+    PhysicsBody? _body;
     Vector3 _pos, _look;
     float _orbitYaw;
     const float OverviewOrbitDegreesPerSecond = 8f, OverviewDistanceFactor = 2.2f, OverviewHeightFactor = 3.2f;
@@ -32,7 +34,8 @@ public sealed class VehicleCamera : Script
     {
         var car = targetCar;
         if (car == null || !car.IsAlive) { _following = null; return; }
-        var body = car.Owner.GetComponent<PhysicsBody>();
+        if (!ReferenceEquals(car, _bodyOf)) { _bodyOf = car; _body = car.Owner.GetComponent<PhysicsBody>(); }
+        var body = _body;
         var vel = body != null && body.IsInWorld ? body.Velocity : Vector3.Zero;
         Vector3 desired, look;
         if (!car.Owner.ActiveInHierarchy)

@@ -16,6 +16,9 @@ public sealed class AutopilotDriver : Script
     readonly List<SceneObject> _enemies = new();
     VehicleController? _car;
 
+    SceneObject? _player;
+    VehicleController? _playerCar;
+
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
     public bool IsReversing => _steering.IsReversing;
@@ -23,7 +26,8 @@ public sealed class AutopilotDriver : Script
     protected override void OnPhysicsStep()
     {
         var player = SceneObject.FindWithTag(HealthScript.PlayerTag);
-        var car = player?.GetComponent<VehicleController>();
+        if (!ReferenceEquals(player, _player)) { _player = player; _playerCar = player?.GetComponent<VehicleController>(); }
+        var car = _playerCar;
         if (!ReferenceEquals(car, _car))
         {
             ReleaseCar();
