@@ -11,10 +11,10 @@ public static class VehicleFactory
         var car = new SceneObject(name);
         car.Transform.SetPositionAndRotation(position, VectorMath.Euler(0, yawDegrees, 0));
         var paint = new Material(name + " paint") { Color = color ?? new Color(0.8f, 0.2f, 0.15f) };
-        MeshObjects.Create("Body", BoxMesh.Create(new Vector3(1.8f, 0.6f, 4.1f), "car body"), paint, car.Transform, new Vector3(0, 0.65f, 0));
-        MeshObjects.Create("Cabin", BoxMesh.Create(new Vector3(1.5f, 0.5f, 2f), "car cabin"), new Material("glass") { Color = new Color(0.2f, 0.25f, 0.3f) }, car.Transform, new Vector3(0, 1.2f, -0.3f));
+        MeshObjects.Create("Body", new MeshBuilder().Box(Vector3.Zero, new Vector3(1.8f, 0.6f, 4.1f)).Build("car body"), paint, car.Transform, new Vector3(0, 0.65f, 0));
+        MeshObjects.Create("Cabin", new MeshBuilder().Box(Vector3.Zero, new Vector3(1.5f, 0.5f, 2f)).Build("car cabin"), new Material("glass") { Color = new Color(0.2f, 0.25f, 0.3f) }, car.Transform, new Vector3(0, 1.2f, -0.3f));
         var tyre = new Material("tyre") { Color = new Color(0.08f, 0.08f, 0.08f) };
-        var tyreMesh = BoxMesh.Create(new Vector3(0.3f, 0.72f, 0.72f), "wheel");
+        var tyreMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.3f, 0.72f, 0.72f)).Build("wheel");
         var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
@@ -30,32 +30,5 @@ public static class VehicleFactory
             v.controlEnabled = true;
             v.frontLeftWheel = wheels[0]; v.frontRightWheel = wheels[1]; v.rearLeftWheel = wheels[2]; v.rearRightWheel = wheels[3];
         });
-    }
-}
-
-/// <summary>A flat-shaded box mesh centred on the origin (24 vertices so each face keeps its own normal).</summary>
-public static class BoxMesh
-{
-    public static Mesh Create(Vector3 size, string name = "box")
-    {
-        var h = size * 0.5f;
-        var v = new Vector3[24]; var n = new Vector3[24]; var tri = new int[36];
-        int f = 0;
-        void Face(Vector3 normal, Vector3 u, Vector3 w)
-        {
-            int b = f * 4;
-            Vector3 c = normal * h, du = u * h, dw = w * h;
-            v[b] = c - du - dw; v[b + 1] = c - du + dw; v[b + 2] = c + du + dw; v[b + 3] = c + du - dw;
-            for (int i = 0; i < 4; i++) n[b + i] = normal;
-            int t = f * 6;
-            tri[t] = b; tri[t + 1] = b + 1; tri[t + 2] = b + 2; tri[t + 3] = b; tri[t + 4] = b + 2; tri[t + 5] = b + 3;
-            f++;
-        }
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ); Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX); Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY); Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-        var m = new Mesh(name) { Vertices = v, Normals = n, Triangles = tri, UVs = new Vector2[24] };
-        m.RecalculateBounds();
-        return m;
     }
 }

@@ -24,22 +24,26 @@ internal static class UiKit
         return img;
     }
 
-    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    /// <summary>A UI object centred on <paramref name="position"/> from its anchor point.</summary>
+    public static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = SceneObject.CreateUi(name, parent);
         o.RectTransform!.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
-        var img = o.AddComponent<Image>();
+        return o;
+    }
+
+    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool catchPointer = false)
+    {
+        var img = Ui(name, parent, anchor, position, size).AddComponent<Image>();
         img.Color = color;
-        img.RaycastTarget = false;
+        img.RaycastTarget = catchPointer;
         return img;
     }
 
-    public static Text Label(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, bool bold = false)
+    public static Text Label(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
     {
-        var o = SceneObject.CreateUi(name, parent);
-        o.RectTransform!.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
-        var t = o.AddComponent<Text>();
-        t.Value = text; t.FontSize = fontSize; t.Color = color; t.Bold = bold; t.Outline = bold;
+        var t = Ui(name, parent, anchor, position, size).AddComponent<Text>();
+        t.Value = text; t.FontSize = fontSize; t.Color = color; t.Bold = bold; t.Outline = bold; t.Alignment = align;
         return t;
     }
 

@@ -17,26 +17,14 @@ internal static class HudStyle
     public static readonly Color Muted = Color.Hex("#A9AFBB");
 
     public static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        o.RectTransform!.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
-        return o;
-    }
+        => UiKit.Ui(name, parent, anchor, position, size);
 
     public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool catchPointer = false)
-    {
-        var img = Ui(name, parent, anchor, position, size).AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = catchPointer;
-        return img;
-    }
+        => UiKit.Box(name, parent, anchor, position, size, color, catchPointer);
 
+    /// <summary>HUD labels are bold and outlined unless asked otherwise.</summary>
     public static Text Label(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, bool bold = true, TextAlign align = TextAlign.MiddleCenter)
-    {
-        var t = Ui(name, parent, anchor, position, size).AddComponent<Text>();
-        t.Value = text; t.FontSize = fontSize; t.Color = color; t.Bold = bold; t.Outline = bold; t.Alignment = align;
-        return t;
-    }
+        => UiKit.Label(name, parent, text, anchor, position, size, fontSize, color, bold, align);
 
     /// <summary>A button named after its handler, with a caption.</summary>
     public static Button Button(string name, Transform parent, string caption, Vector2 position, Vector2 size, Color color, Action onClick, Vector2? anchor = null)
