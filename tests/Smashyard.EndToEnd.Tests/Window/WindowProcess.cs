@@ -36,11 +36,41 @@ internal static class WindowProcess
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    /// <summary>Decodes a PNG to RGB bytes with ImageMagick's convert.</summary>
+    static readonly Lazy<string?> _magick = new(FindImageMagick);
+
+    /// <summary>The full path of a real ImageMagick (`magick` or `convert`), or null. A tool that is merely
+    /// called `convert` can come first on PATH, so each candidate must say it is ImageMagick.</summary>
+    public static string? ImageMagick => _magick.Value;
+
+    static string? FindImageMagick()
+    {
+        var dirs = new List<string>((Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)) { "/usr/bin" };
+        foreach (var dir in dirs)
+            foreach (var tool in new[] { "magick", "convert" })
+            {
+                if (dir.Length == 0) continue;
+                string path = Path.Combine(dir, tool);
+                if (!File.Exists(path)) continue;
+                try
+                {
+                    var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                    psi.ArgumentList.Add("-version");
+                    using var p = Process.Start(psi)!;
+                    var err = p.StandardError.ReadToEndAsync();
+                    string first = p.StandardOutput.ReadToEnd().Split('\n')[0];
+                    p.WaitForExit(10_000);
+                    if (first.StartsWith("Version: ImageMagick", StringComparison.Ordinal)) return path;
+                }
+                catch (System.ComponentModel.Win32Exception) { }
+            }
+        return null;
+    }
+
+    /// <summary>Decodes a PNG to RGB bytes with ImageMagick.</summary>
     public static byte[] ReadRgb(string png, out int width, out int height)
     {
         string raw = png + ".rgb";
-        var psi = new ProcessStartInfo("convert") { UseShellExecute = false, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(ImageMagick ?? throw new InvalidOperationException("ImageMagick is not installed")) { UseShellExecute = false, RedirectStandardOutput = true };
         psi.ArgumentList.Add(png); psi.ArgumentList.Add("-format"); psi.ArgumentList.Add("%w %h"); psi.ArgumentList.Add("-write"); psi.ArgumentList.Add("info:-");
         psi.ArgumentList.Add("-depth"); psi.ArgumentList.Add("8"); psi.ArgumentList.Add("rgb:" + raw);
         using var p = Process.Start(psi)!;
@@ -57,6 +87,6 @@ public sealed class XvfbFactAttribute : FactAttribute
     public XvfbFactAttribute()
     {
         if (!WindowProcess.OnPath("xvfb-run") || !WindowProcess.OnPath("Xvfb")) Skip = "xvfb-run/Xvfb are not installed, so no window can be opened here";
-        else if (!WindowProcess.OnPath("convert")) Skip = "ImageMagick's convert is not installed, so screenshots cannot be read";
+        else if (WindowProcess.ImageMagick == null) Skip = "ImageMagick is not installed, so screenshots cannot be read";
     }
 }
