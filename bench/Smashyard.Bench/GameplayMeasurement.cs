@@ -42,10 +42,10 @@ public sealed class GameplayMeasurement : IMeasurement
         DataFolder.Ensure(data);
         GameRandom.Init(3);
         DataPaths.Root = data;
-        PrefsStore.Open(data);
         // as the game starts: the vehicle paths are compiled before the game's runtime exists
         Smashyard.Vehicles.VehicleWarmup.Run();
         var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds));
+        rt.Preferences.Open(data);
         App.Headless = true;
         var driver = new GameDriver(rt);
         try
