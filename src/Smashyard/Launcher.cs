@@ -34,7 +34,7 @@ public static class Launcher
         var runtime = new Runtime { LogSink = log };
         runtime.Random.Init(options.Seed ?? Environment.TickCount);
         DataPaths.Root = dataDir;
-        PrefsStore.Open(dataDir);
+        runtime.Preferences.Open(dataDir);
         GameDriver? driver = null;
         try
         {
@@ -85,7 +85,7 @@ public static class Launcher
         finally
         {
             driver?.Dispose();
-            PrefsStore.Save();
+            runtime.Preferences.Save();
             Log.Info("Smashyard stopped");
             Log.CloseFile();
             runtime.Dispose();

@@ -226,7 +226,7 @@ public sealed partial class Runtime : IDisposable
         }
         ProcessDestroys();
         AdvanceSceneLoads();
-        PrefsStore.FlushIfDirty();
+        Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
 
@@ -580,7 +580,7 @@ public sealed partial class Runtime : IDisposable
                 }
         }
         AppState.RaiseQuit();
-        PrefsStore.Save();
+        Preferences.Save();
     }
 
     /// <summary>
