@@ -43,7 +43,7 @@ internal sealed class WindowScenario
         Smashyard.Vehicles.VehicleWarmup.Run(log: log);
         var rt = new Runtime { LogSink = log };
         DataPaths.Root = data;
-        PrefsStore.Open(data);
+        rt.Preferences.Open(data);
         GameRandom.Init(3);
         try
         {
