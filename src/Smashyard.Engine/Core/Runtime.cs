@@ -185,7 +185,7 @@ public sealed partial class Runtime : IDisposable
         }
         ProcessDestroys();
         AdvanceSceneLoads();
-        PrefsStore.FlushIfDirty();
+        Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
 
@@ -537,7 +537,7 @@ public sealed partial class Runtime : IDisposable
                 }
         }
         App.RaiseQuit();
-        PrefsStore.Save();
+        Preferences.Save();
     }
 
     /// <summary>Tells scripts the application was paused or resumed.</summary>
