@@ -41,10 +41,10 @@ internal sealed class WindowScenario
         Log.Console = false;
         DataFolder.Ensure(data);
         DataPaths.Root = data;
-        PrefsStore.Open(data);
         Smashyard.Vehicles.VehicleWarmup.Run();
         GameRandom.Init(3);
         var rt = new Runtime();
+        rt.Preferences.Open(data);
         try
         {
             GameBootstrap.Configure(rt);
