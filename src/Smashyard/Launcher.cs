@@ -27,13 +27,13 @@ public static class Launcher
         Log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
         Log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {dataDir}");
         DataPaths.Root = dataDir;
-        PrefsStore.Open(dataDir);
 
         // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT
         Smashyard.Vehicles.VehicleWarmup.Run();
         // seeded after the warm-up: its dents draw from the game's random source, and a seed must name the game's own sequence
         GameRandom.Init(options.Seed ?? Environment.TickCount);
         var runtime = new Runtime();
+        runtime.Preferences.Open(dataDir);
         GameDriver? driver = null;
         try
         {
@@ -84,7 +84,7 @@ public static class Launcher
         finally
         {
             driver?.Dispose();
-            PrefsStore.Save();
+            runtime.Preferences.Save();
             Log.Info("Smashyard stopped");
             Log.CloseFile();
             runtime.Dispose();

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Smashyard.Engine;
 
-public enum ScriptOp { Wait, Click, Press, Pointer, Drag, Drive, Until, Expect, SetPref, SetGlobal, Load, Screenshot, Quit }
+public enum ScriptOp { Wait, Click, Press, Hold, Release, Pointer, Drag, Drive, Until, Expect, SetPref, SetGlobal, Load, Screenshot, Quit }
 
 /// <summary>One parsed script line.</summary>
 public sealed class ScriptCommand
@@ -80,6 +80,12 @@ public sealed class DriverScript
             case "press":
                 Need(n is 2 or 3, line, "press KEY [S]");
                 return new ScriptCommand { Line = line, Source = source, Op = ScriptOp.Press, Key = KeyNames.Parse(t[1].Text, line), Seconds = n == 3 ? Seconds(t[2], line) : 0f };
+            case "hold":
+                Need(n == 2, line, "hold KEY: keep the key down across the commands after it, until release KEY");
+                return new ScriptCommand { Line = line, Source = source, Op = ScriptOp.Hold, Key = KeyNames.Parse(t[1].Text, line) };
+            case "release":
+                Need(n == 2, line, "release KEY: let go of a key held by hold KEY");
+                return new ScriptCommand { Line = line, Source = source, Op = ScriptOp.Release, Key = KeyNames.Parse(t[1].Text, line) };
             case "pointer":
                 Need(n == 3, line, "pointer X Y: a tap in reference-canvas pixels");
                 return new ScriptCommand { Line = line, Source = source, Op = ScriptOp.Pointer, From = new Vector2(Number(t[1], line), Number(t[2], line)) };
@@ -138,7 +144,7 @@ public sealed class DriverScript
                 Need(n == 1, line, "quit takes nothing after it");
                 return new ScriptCommand { Line = line, Source = source, Op = ScriptOp.Quit };
             default:
-                throw new ScriptParseException(line, $"unknown command '{word}' (commands: wait, click, press, pointer, drag, drive, until, expect, set, load, screenshot, quit)");
+                throw new ScriptParseException(line, $"unknown command '{word}' (commands: wait, click, press, hold, release, pointer, drag, drive, until, expect, set, load, screenshot, quit)");
         }
     }
 

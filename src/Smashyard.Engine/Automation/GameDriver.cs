@@ -78,6 +78,12 @@ public sealed class GameDriver : IDisposable
     /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/> (0: one frame), starting this frame.</summary>
     public void Press(Key key, float seconds = 0f) => _input.Press(key, seconds, Clock);
 
+    /// <summary>Keeps <paramref name="key"/> down from the next frame on, across waits and other input, until <see cref="Release"/>. Several keys may be held at once.</summary>
+    public void Hold(Key key) => _input.Hold(key);
+
+    /// <summary>Lets go of a key held by <see cref="Hold"/> (nothing happens for a key that is not held).</summary>
+    public void Release(Key key) => _input.Release(key);
+
     /// <summary>A tap (pointer button 0 down one frame, then up) at a point in reference-canvas pixels.</summary>
     public void Tap(Vector2 canvasPoint) => _input.Tap(AutomationHooks.MapCanvasPoint(canvasPoint));
 

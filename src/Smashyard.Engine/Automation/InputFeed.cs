@@ -13,6 +13,9 @@ internal sealed class InputFeed
     enum PointerPhase { Idle, TapDown, TapUp, Dragging, DragUp }
 
     readonly List<HeldKey> _keys = new();
+    // keys held by `hold` until `release`: not part of Busy, so a wait or a press runs while they stay down
+    readonly List<Key> _held = new();
+    readonly List<Key> _letGo = new();
     PointerPhase _phase;
     Vector2 _from, _to;
     double _start;
@@ -24,6 +27,17 @@ internal sealed class InputFeed
     {
         for (int i = 0; i < _keys.Count; i++) if (_keys[i].Key == key) { _keys.RemoveAt(i); break; }
         _keys.Add(new HeldKey { Key = key, Start = now, Seconds = seconds });
+    }
+
+    public void Hold(Key key)
+    {
+        _letGo.Remove(key);
+        if (!_held.Contains(key)) _held.Add(key);
+    }
+
+    public void Release(Key key)
+    {
+        if (_held.Remove(key)) _letGo.Add(key);
     }
 
     public void Tap(Vector2 screen) { _from = screen; _phase = PointerPhase.TapDown; }
@@ -39,6 +53,9 @@ internal sealed class InputFeed
     public void Apply(double now)
     {
         var state = InputState.Current;
+        for (int i = 0; i < _held.Count; i++) state.SetKey(_held[i], true);
+        for (int i = 0; i < _letGo.Count; i++) state.SetKey(_letGo[i], false);
+        _letGo.Clear();
         for (int i = _keys.Count - 1; i >= 0; i--)
         {
             var k = _keys[i];
@@ -88,6 +105,9 @@ internal sealed class InputFeed
         var state = InputState.Current;
         foreach (var k in _keys) state.SetKey(k.Key, false);
         _keys.Clear();
+        foreach (var k in _held) state.SetKey(k, false);
+        _held.Clear();
+        _letGo.Clear();
         if (_phase != PointerPhase.Idle) state.SetButton(0, false);
         _phase = PointerPhase.Idle;
     }

@@ -100,6 +100,12 @@ public sealed class ScriptRunner
             case ScriptOp.Press:
                 _driver.Press(c.Key, c.Seconds);
                 return Wait(Waiting.Input, 0);
+            case ScriptOp.Hold:
+                _driver.Hold(c.Key);
+                return Wait(Waiting.NextFrame, 0);
+            case ScriptOp.Release:
+                _driver.Release(c.Key);
+                return Wait(Waiting.NextFrame, 0);
             case ScriptOp.Pointer:
                 _driver.Tap(c.From);
                 return Wait(Waiting.Input, 0);

@@ -182,7 +182,7 @@ public sealed partial class Runtime : IDisposable
         }
         ProcessDestroys();
         AdvanceSceneLoads();
-        PrefsStore.FlushIfDirty();
+        Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
 
@@ -534,7 +534,7 @@ public sealed partial class Runtime : IDisposable
                 }
         }
         App.RaiseQuit();
-        PrefsStore.Save();
+        Preferences.Save();
     }
 
     /// <summary>Tells scripts the application was paused or resumed.</summary>

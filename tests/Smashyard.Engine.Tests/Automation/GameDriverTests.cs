@@ -70,6 +70,44 @@ public sealed class GameDriverTests : IDisposable
         InputState.Current.ScreenSize = new Vector2(1280, 720);
     }
 
+    sealed class ChordWatcher : Script
+    {
+        public int Both, WOnly, Escapes;
+        protected override void OnFrame()
+        {
+            bool w = Input.GetKey(Key.W), a = Input.GetKey(Key.A);
+            if (w && a) Both++;
+            else if (w) WOnly++;
+            if (Input.GetKeyDown(Key.Escape)) Escapes++;
+        }
+    }
+
+    [Fact]
+    public void Held_keys_stay_down_together_across_waits_and_presses_until_released()
+    {
+        var w = new SceneObject("chord").AddComponent<ChordWatcher>();
+        var result = _driver.RunScript("""
+            hold W
+            hold A
+            wait 0.5
+            press Escape
+            release A
+            wait 0.5
+            release W
+            wait 0.5
+            release W
+            """);
+        Assert.Equal(new ScriptResult(0, ""), result);
+        // W and A together through the first wait and the press; W alone after A is let go; nothing after W is
+        Assert.InRange(w.Both, 30, 34);
+        Assert.InRange(w.WOnly, 30, 33);
+        Assert.Equal(1, w.Escapes);
+        Assert.False(Input.GetKey(Key.W));
+        Assert.False(_driver.InputBusy);
+        Assert.Contains("expected hold KEY", Assert.Throws<ScriptParseException>(() => DriverScript.Parse("hold")).Message);
+        Assert.Contains("unknown key", Assert.Throws<ScriptParseException>(() => DriverScript.Parse("release Nokey")).Message);
+    }
+
     [Fact]
     public void Conditions_report_what_they_observed()
     {
