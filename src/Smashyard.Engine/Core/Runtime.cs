@@ -39,6 +39,8 @@ public sealed partial class Runtime : IDisposable
     List<Component> _destroyComponents = new(), _componentBatch = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     internal readonly RoutineScheduler Routines = new();
+    /// <summary>This runtime's tweens; they advance after the frame's routines.</summary>
+    public TweenRunner Tweens { get; } = new();
     internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
     internal string ActiveScene = "";
     string? _pendingLoad;
@@ -71,7 +73,7 @@ public sealed partial class Runtime : IDisposable
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, OnAfterFrame, presentation, end of frame.</summary>
+    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, tweens, OnAfterFrame, presentation, end of frame.</summary>
     public void RunFrame()
     {
         float dt = Clock.NextFrameDelta();
@@ -97,8 +99,9 @@ public sealed partial class Runtime : IDisposable
             try { sc.InvokeFrame(); } catch (Exception e) { ReportScriptError(sc, "OnFrame", e); }
         }
 
-        // 4. routines
+        // 4. routines, then tweens
         Routines.RunFramePass();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 5. OnAfterFrame
         n = _after.BeginPass();
