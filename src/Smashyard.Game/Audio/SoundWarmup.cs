@@ -3,7 +3,6 @@ using Smashyard.Game.Audio;
 namespace Smashyard.Game;
 
 /// <summary>Starts synthesising the game's sounds on a worker thread at start-up, while the splash plays.</summary>
-[GameSetup]
 public static class SoundWarmup
 {
     public static void Setup()
