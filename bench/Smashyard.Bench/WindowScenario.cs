@@ -38,13 +38,13 @@ internal sealed class WindowScenario
     public static int RunChild(string kind, float seconds)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-window-bench-" + Guid.NewGuid().ToString("N"));
-        Log.Console = false;
+        var log = new LogSink { Console = false };
         DataFolder.Ensure(data);
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime { LogSink = log };
         DataPaths.Root = data;
-        PrefsStore.Open(data);
-        Smashyard.Vehicles.VehicleWarmup.Run();
+        rt.Preferences.Open(data);
         GameRandom.Init(3);
-        var rt = new Runtime();
         try
         {
             GameBootstrap.Configure(rt);
