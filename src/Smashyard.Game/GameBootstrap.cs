@@ -13,6 +13,8 @@ public static class GameBootstrap
 
     public static void Configure(Runtime runtime)
     {
+        runtime.Preferences.KnownKinds = SavedKeys.Kinds;
+        SaveNotice.Attach(runtime);
         SceneBuilders.RegisterAll(typeof(GameBootstrap).Assembly);
         foreach (var t in typeof(GameBootstrap).Assembly.GetTypes())
         {
