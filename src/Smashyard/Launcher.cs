@@ -23,37 +23,39 @@ public static class Launcher
             Console.Error.WriteLine($"smashyard: cannot create the data folder {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Level = options.LogLevel;
-        Log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
-        Log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {LogText.Escape(dataDir)}");
-        DataPaths.Root = dataDir;
+        // one log for the whole run: the warm-up's runtime and the game's write to it
+        var log = new LogSink { Level = options.LogLevel };
+        log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
+        log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {LogText.Escape(dataDir)}");
 
         Runtime? runtime = null;
         GameDriver? driver = null;
         int code;
         bool saved = true;
+        // everything from here on is inside the try, so whatever goes wrong at start-up reaches the log
         try
         {
-            // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT
-            Smashyard.Vehicles.VehicleWarmup.Run();
-            // seeded after the warm-up: its dents draw from the game's random source, and a seed must name the game's own sequence
-            GameRandom.Init(options.Seed ?? Environment.TickCount);
-            runtime = new Runtime();
+            // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT;
+            // it runs in a runtime of its own, so its dents draw from its own random stream, not the game's
+            Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+            runtime = new Runtime { LogSink = log };
+            runtime.Random.Init(options.Seed ?? Environment.TickCount);
+            DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);
             runtime.Preferences.Open(dataDir);
             code = Play(runtime, options, script, ref driver);
         }
         catch (Exception e)
         {
-            Log.Error($"fatal: {e}");
+            log.Error($"fatal: {e}");
             throw;
         }
         finally
         {
             driver?.Dispose();
             if (runtime != null) saved = runtime.Preferences.SaveFinal();
-            Log.Info("Smashyard stopped");
-            Log.CloseFile();
+            log.Info("Smashyard stopped");
+            log.CloseFile();
             runtime?.Dispose();
         }
         if (!saved)

@@ -44,12 +44,12 @@ public sealed partial class Preferences
         var bak = ReadFile(path + ".bak");
         _backup = bak.Entries;
         if (bak.Result == ReadResult.Damaged)
-            Log.Warning($"preferences backup {path}.bak cannot be read ({LogText.Escape(bak.Why ?? "unreadable values")})");
+            L.Warning($"preferences backup {path}.bak cannot be read ({LogText.Escape(bak.Why ?? "unreadable values")})");
 
         if (main.Result == ReadResult.Good && main.BadKeys.Count == 0)
         {
             CopyIn(main.Entries);
-            foreach (var c in main.Conversions) Log.Warning($"preferences: {c}");
+            foreach (var c in main.Conversions) L.Warning($"preferences: {c}");
             _mainIsGood = true;
             _dirty = main.Conversions.Count > 0; // the converted values are written with the next save
             return;
@@ -58,7 +58,7 @@ public sealed partial class Preferences
         {
             if (bak.Result == ReadResult.Missing) return; // a first run
             CopyIn(bak.Entries);
-            Log.Warning(bak.Result == ReadResult.Good
+            L.Warning(bak.Result == ReadResult.Good
                 ? $"preferences file {path} is missing; restored from the backup"
                 : $"preferences file {path} is missing; kept the {bak.Entries.Count} readable values of the damaged backup");
             _dirty = true;
@@ -70,27 +70,27 @@ public sealed partial class Preferences
         {
             // read whole, but some known keys hold values that cannot be used: mend those keys alone
             CopyIn(main.Entries);
-            foreach (var c in main.Conversions) Log.Warning($"preferences: {c}");
+            foreach (var c in main.Conversions) L.Warning($"preferences: {c}");
             foreach (var (key, why) in main.BadKeys)
             {
                 if (bak.Entries.TryGetValue(key, out var fromBak) && KindFits(key, fromBak))
                 {
                     _values[key] = fromBak;
-                    Log.Warning($"preferences: {why}; took {LogText.Quote(Text(fromBak))} from the backup");
+                    L.Warning($"preferences: {why}; took {LogText.Quote(Text(fromBak))} from the backup");
                 }
-                else Log.Warning($"preferences: {why}, and the backup has no usable value for it; dropped");
+                else L.Warning($"preferences: {why}, and the backup has no usable value for it; dropped");
             }
         }
         else
         {
-            Log.Error($"preferences file {path} cannot be read ({LogText.Escape(main.Why ?? "unreadable values")}); restoring from backup");
+            L.Error($"preferences file {path} cannot be read ({LogText.Escape(main.Why ?? "unreadable values")}); restoring from backup");
             if (bak.Result == ReadResult.Good && bak.BadKeys.Count == 0)
             {
                 CopyIn(bak.Entries);
                 int extra = 0;
                 foreach (var kv in main.Entries)
                     if (!_values.ContainsKey(kv.Key)) { _values[kv.Key] = kv.Value; extra++; }
-                Log.Warning(extra == 0
+                L.Warning(extra == 0
                     ? $"preferences restored from {path}.bak"
                     : $"preferences restored from {path}.bak, with {extra} values only the damaged file had");
             }
@@ -100,8 +100,8 @@ public sealed partial class Preferences
                 int extra = 0;
                 foreach (var kv in bak.Entries)
                     if (!_values.ContainsKey(kv.Key)) { _values[kv.Key] = kv.Value; extra++; }
-                if (_values.Count == 0) Log.Warning("starting from empty preferences");
-                else Log.Warning($"kept the {main.Entries.Count} readable values of the damaged preferences file" + (extra > 0 ? $" and {extra} from the backup" : ""));
+                if (_values.Count == 0) L.Warning("starting from empty preferences");
+                else L.Warning($"kept the {main.Entries.Count} readable values of the damaged preferences file" + (extra > 0 ? $" and {extra} from the backup" : ""));
             }
         }
         MoveAside(path);
@@ -113,21 +113,21 @@ public sealed partial class Preferences
 
     bool KindFits(string key, in Entry e) => KnownKinds == null || !KnownKinds.TryGetValue(key, out var k) || k == e.Kind;
 
-    static void RemoveStray(string path)
+    void RemoveStray(string path)
     {
         try
         {
             if (SafeFile.KindAt(path) is "file" or "symlink")
             {
                 SafeFile.DeleteEntry(path);
-                Log.Info($"removed {path} left by an interrupted save");
+                L.Info($"removed {path} left by an interrupted save");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Keeps the damaged file (or whatever is in its place) as prefs.json.corrupt for whoever wants to look.</summary>
-    static void MoveAside(string path)
+    void MoveAside(string path)
     {
         string corrupt = path + ".corrupt";
         try
@@ -138,11 +138,11 @@ public sealed partial class Preferences
             else SafeFile.DeleteEntry(corrupt);
             if (kind == "directory") Directory.Move(path, corrupt);
             else File.Move(path, corrupt);
-            Log.Warning($"the damaged preferences file was kept as {corrupt}");
+            L.Warning($"the damaged preferences file was kept as {corrupt}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"the damaged preferences file could not be moved to {corrupt}: {LogText.Escape(e.Message)}");
+            L.Warning($"the damaged preferences file could not be moved to {corrupt}: {LogText.Escape(e.Message)}");
         }
     }
 

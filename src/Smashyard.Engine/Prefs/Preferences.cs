@@ -36,6 +36,7 @@ public sealed partial class Preferences
         public Entry(string s) { Kind = PrefKind.String; I = 0; F = 0; S = s; }
     }
 
+    readonly Runtime _owner;
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     Dictionary<string, Entry>? _backup;
     readonly ArrayBufferWriter<byte> _out = new(4096);
@@ -45,6 +46,12 @@ public sealed partial class Preferences
     bool _failing;
     int _failedAttempts;
     double _retryAt;
+
+    /// <summary>A store of <paramref name="owner"/>, logging to its log and retrying on its clock; in memory until opened.</summary>
+    public Preferences(Runtime owner) { _owner = owner; }
+
+    // the owner's log, whatever thread the store is used from
+    LogSink L => _owner.LogSink;
 
     /// <summary>
     /// The kinds of the keys the game knows. Only when a file is loaded or repaired, a stored value of
@@ -85,12 +92,12 @@ public sealed partial class Preferences
         if (!KeyFits(key)) return;
         if (!WellFormed(value))
         {
-            Log.Error($"preferences: the value for {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
+            L.Error($"preferences: the value for {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
             return;
         }
         if (value.Length > MaxStringLength)
         {
-            Log.Error($"preferences: the value for {LogText.Quote(key)} is {value.Length} characters, over the {MaxStringLength} allowed; not stored");
+            L.Error($"preferences: the value for {LogText.Quote(key)} is {value.Length} characters, over the {MaxStringLength} allowed; not stored");
             return;
         }
         _values[key] = new Entry(value); _dirty = true;
@@ -115,17 +122,17 @@ public sealed partial class Preferences
         return true;
     }
 
-    static bool KeyFits(string key)
+    bool KeyFits(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length > MaxKeyLength)
         {
-            Log.Error($"preferences: a key of {key.Length} characters is over the {MaxKeyLength} allowed; not stored");
+            L.Error($"preferences: a key of {key.Length} characters is over the {MaxKeyLength} allowed; not stored");
             return false;
         }
         if (!WellFormed(key))
         {
-            Log.Error($"preferences: the key {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
+            L.Error($"preferences: the key {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
             return false;
         }
         return true;
@@ -167,7 +174,7 @@ public sealed partial class Preferences
             _dirty = false;
             if (_failing)
             {
-                Log.Info($"preferences written to {_path} again after {_failedAttempts} failed attempts");
+                L.Info($"preferences written to {_path} again after {_failedAttempts} failed attempts");
                 _failing = false; _failedAttempts = 0; LastSaveError = null;
                 SaveRecovered?.Invoke();
             }
@@ -178,11 +185,11 @@ public sealed partial class Preferences
             string reason = SafeFile.Reason(e);
             LastSaveError = reason;
             _failedAttempts++;
-            _retryAt = Time.RealPrecise + RetrySeconds;
+            _retryAt = _owner.TimeState.RealPrecise + RetrySeconds;
             if (!_failing)
             {
                 _failing = true;
-                Log.Error($"preferences could not be written to {_path}: {LogText.Escape(e.Message)}; will retry");
+                L.Error($"preferences could not be written to {_path}: {LogText.Escape(e.Message)}; will retry");
                 SaveFailed?.Invoke(reason);
             }
             return false;
@@ -197,7 +204,7 @@ public sealed partial class Preferences
             if (Save()) return true;
             if (i + 1 < attempts) Thread.Sleep(50);
         }
-        Log.Error($"the final save of the preferences failed ({LastSaveError}); this run's progress is not on disk");
+        L.Error($"the final save of the preferences failed ({LastSaveError}); this run's progress is not on disk");
         return false;
     }
 
@@ -205,7 +212,7 @@ public sealed partial class Preferences
     public void FlushIfDirty()
     {
         if (!_dirty || _path == null) return;
-        if (_failing && Time.RealPrecise < _retryAt) return;
+        if (_failing && _owner.TimeState.RealPrecise < _retryAt) return;
         Save();
     }
 
@@ -238,7 +245,7 @@ public sealed partial class Preferences
         try { SafeFile.SyncFolder(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"preferences folder {dir} could not be synced: {LogText.Escape(e.Message)}");
+            L.Warning($"preferences folder {dir} could not be synced: {LogText.Escape(e.Message)}");
         }
     }
 
@@ -249,7 +256,7 @@ public sealed partial class Preferences
         catch (FileRefusedException e)
         {
             // something else was put in its place since it was read: it is no backup
-            Log.Warning($"preferences backup not refreshed: {LogText.Escape(e.Message)}");
+            L.Warning($"preferences backup not refreshed: {LogText.Escape(e.Message)}");
             return;
         }
         string bakTmp = path + ".bak.tmp";

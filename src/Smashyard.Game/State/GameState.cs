@@ -32,6 +32,9 @@ public sealed class GameState : Script
         Constant.NumberOfLeveUnlock = PrefsStore.GetInt(Constant.level, 0) % 10;
     }
 
+    /// <summary>Before the first frame's update: from now on the object outlives scene loads.</summary>
+    protected override void OnFirstFrame() => Owner.KeepAcrossLoads();
+
     static bool HasAnyProgress()
     {
         foreach (string key in SavedKeys.Progress)
