@@ -19,8 +19,6 @@ public sealed class GameplayMeasurement : IMeasurement
         "gameplay_worst_frame_ms", "menu_ready_ms", "gameplay_load_ms",
     };
 
-    const int Opponents = 12;
-
     public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
     {
         float playSeconds = quick ? 40f : 120f;
@@ -38,16 +36,15 @@ public sealed class GameplayMeasurement : IMeasurement
     static Result Play(float playSeconds)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-bench-" + Guid.NewGuid().ToString("N"));
-        bool oldConsole = Log.Console;
-        Log.Console = false;
+        var log = new LogSink { Console = false };
         var start = Stopwatch.StartNew();
         DataFolder.Ensure(data);
+        // as the game starts: the vehicle paths are compiled before the game's runtime exists
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log };
         GameRandom.Init(3);
         DataPaths.Root = data;
-        PrefsStore.Open(data);
-        // as the game starts: the vehicle paths are compiled before the game's runtime exists
-        Smashyard.Vehicles.VehicleWarmup.Run();
-        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds));
+        rt.Preferences.Open(data);
         App.Headless = true;
         var driver = new GameDriver(rt);
         try
@@ -70,7 +67,7 @@ public sealed class GameplayMeasurement : IMeasurement
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             driver.Drive(true);
-            ReleaseExtraOpponents();
+            WindowScenario.ReleaseOpponents();
 
             // the first second of play may still warm up; the figures count the frames after it
             int warm = (int)(1f / HeadlessHost.FrameSeconds);
@@ -100,23 +97,7 @@ public sealed class GameplayMeasurement : IMeasurement
         {
             driver.Dispose();
             rt.Dispose();
-            Log.Console = oldConsole;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Switches on later-wave opponents until twelve are in play; they wait with live controls, as the garage scenes release them.</summary>
-    static void ReleaseExtraOpponents()
-    {
-        var task = SceneObject.FindFirst<LevelBaseTask>()
-            ?? throw new InvalidOperationException("gameplay bench: no LevelBaseTask in the derby level");
-        int active = 0;
-        foreach (var c in task.EnemyObject) if (c != null && c.ActiveInHierarchy) active++;
-        // the second wave's spots and the third's alternate; wave 3's first spot is clear of wave 2's cars
-        foreach (var c in task.carsWave2)
-            if (active < Opponents && c != null) { c.SetActive(true); active++; }
-        foreach (var c in task.carsWave3)
-            if (active < Opponents && c != null) { c.SetActive(true); active++; }
-        if (active < Opponents) Console.Error.WriteLine($"gameplay bench: only {active} opponents could be put in play");
     }
 }

@@ -67,11 +67,11 @@ public sealed class PhysicsMeasurement : IMeasurement
     /// </summary>
     static double FirstFrames(out double worstLaterMs)
     {
-        Log.Console = false;
+        var log = new LogSink { Console = false };
         var warm = Stopwatch.StartNew();
-        if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_NO_WARMUP") != "1") VehicleWarmup.Run(); // what the game does at start-up
+        if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_NO_WARMUP") != "1") VehicleWarmup.Run(log: log); // what the game does at start-up
         if (Verbose) Console.Error.WriteLine($"warm-up took {warm.Elapsed.TotalMilliseconds:0} ms");
-        var rt = new Runtime(new FixedStepClock(Time.FixedDeltaTime));
+        var rt = new Runtime(new FixedStepClock(Time.FixedDeltaTime)) { LogSink = log };
         try
         {
             BuildArena();
@@ -91,8 +91,8 @@ public sealed class PhysicsMeasurement : IMeasurement
 
     static (double us, double alloc) Ours(int steps, double warmSeconds)
     {
-        Log.Console = false;
         var rt = new Runtime(new FixedStepClock(Time.FixedDeltaTime));
+        Log.Console = false;
         try
         {
             var cars = BuildArena();

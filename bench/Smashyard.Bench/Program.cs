@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 3 && args[0] == WindowScenario.ChildFlag)
+            return WindowScenario.RunChild(args[1], float.Parse(args[2], CultureInfo.InvariantCulture));
         bool quick = args.Contains("--quick");
         string? only = null;
         for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--only") only = args[i + 1];

@@ -30,7 +30,7 @@ public sealed class WindowHost : IHost
     public int Run(Runtime runtime, HostOptions options)
     {
         if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!RL.IsWindowReady()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
@@ -41,6 +41,7 @@ public sealed class WindowHost : IHost
         var presenter = new RaylibPresenter();
         presenter.Load();
         var audio = RaylibAudio.TryCreate();
+        NativeLogRouting.ReportAudioNoise();
         AudioSettings.Backend = audio;
         runtime.Presenter = presenter;
         runtime.InputSource = new RaylibInput();

@@ -23,17 +23,18 @@ public static class Launcher
             Console.Error.WriteLine($"smashyard: cannot create the data folder {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Level = options.LogLevel;
-        Log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
-        Log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {dataDir}");
-        DataPaths.Root = dataDir;
-        PrefsStore.Open(dataDir);
+        // one log for the whole run: the warm-up's runtime and the game's write to it
+        var log = new LogSink { Level = options.LogLevel };
+        log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
+        log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {dataDir}");
 
-        // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT
-        Smashyard.Vehicles.VehicleWarmup.Run();
-        // seeded after the warm-up: its dents draw from the game's random source, and a seed must name the game's own sequence
-        GameRandom.Init(options.Seed ?? Environment.TickCount);
-        var runtime = new Runtime();
+        // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT;
+        // it runs in a runtime of its own, so its dents draw from its own random stream, not the game's
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var runtime = new Runtime { LogSink = log };
+        runtime.Random.Init(options.Seed ?? Environment.TickCount);
+        DataPaths.Root = dataDir;
+        runtime.Preferences.Open(dataDir);
         GameDriver? driver = null;
         try
         {
@@ -84,7 +85,7 @@ public static class Launcher
         finally
         {
             driver?.Dispose();
-            PrefsStore.Save();
+            runtime.Preferences.Save();
             Log.Info("Smashyard stopped");
             Log.CloseFile();
             runtime.Dispose();

@@ -11,7 +11,6 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose()
     {
-        PrefsStore.UseMemory();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -63,8 +62,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(code, Run("--headless", "--data-dir", Data, "--script", script));
         if (code == 2) return;
         // the script's preference reached the file on the way out (a key the game itself never writes)
-        PrefsStore.Open(Data);
-        Assert.Equal(5, PrefsStore.GetInt("ScriptProbe"));
+        using var rt = new Runtime();
+        rt.Preferences.Open(Data);
+        Assert.Equal(5, rt.Preferences.GetInt("ScriptProbe"));
     }
 
     [Fact]

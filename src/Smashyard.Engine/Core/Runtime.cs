@@ -19,14 +19,39 @@ public interface IInputSource
 }
 
 /// <summary>
-/// The engine instance: objects, scripts, routines, scenes and the frame loop. One is current at a time
-/// (<see cref="Current"/>); creating a runtime makes it current and resets time and input.
+/// The engine instance: objects, scripts, routines, scenes, the frame loop and the engine's services (time,
+/// input, log sink, GUI state, application state, random stream, globals, automation hooks, lighting).
+/// A runtime is current on the thread that created it (<see cref="Current"/>), and while it runs a frame;
+/// the static service names (<see cref="Time"/>, <see cref="Input"/>, <see cref="Log"/>, ...) read the
+/// current runtime's, so runtimes on different threads never see each other's state.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    static Runtime? _current;
-    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime: create a Runtime before creating scene objects");
-    public static bool HasCurrent => _current != null;
+    [ThreadStatic] static Runtime? t_current;
+    /// <summary>The runtime current on this thread.</summary>
+    public static Runtime Current => t_current ?? throw new InvalidOperationException("no engine runtime on this thread: create a Runtime (on this thread) before creating scene objects or using engine services");
+    public static bool HasCurrent => t_current != null;
+    internal static Runtime? CurrentOrNull => t_current;
+    readonly Runtime? _previous;
+    bool _disposed;
+
+    public TimeState TimeState { get; } = new();
+    public InputState InputState { get; } = new();
+    /// <summary>Where this runtime's log lines go; a host may give several runtimes one sink.</summary>
+    public LogSink LogSink { get; set; } = new();
+    public GuiState GuiState { get; }
+    public AppState AppState { get; } = new();
+    /// <summary>The game's seeded random stream (<see cref="GameRandom"/>).</summary>
+    public RandomStream Random { get; } = new();
+    /// <summary>Named globals for automation (<see cref="GlobalRegistry"/>).</summary>
+    public GlobalTable Globals { get; } = new();
+    public AutomationServices Automation { get; }
+    public RenderEnvironment RenderEnvironment { get; } = new();
+    public AudioSettingsState Audio { get; } = new();
+    /// <summary>Calendar time for daily rewards (<see cref="Calendar"/>); tests replace it to move the date.</summary>
+    public Func<DateTime> CalendarSource { get; set; } = Calendar.System;
+    /// <summary>Counts collider shape edits; a ray cast rebuilds shapes only when it moved.</summary>
+    internal int ShapeEdits;
 
     internal readonly List<SceneObject> Roots = new();
     readonly List<SceneObject> _all = new();
@@ -39,6 +64,8 @@ public sealed partial class Runtime : IDisposable
     List<Component> _destroyComponents = new(), _componentBatch = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     internal readonly RoutineScheduler Routines = new();
+    /// <summary>This runtime's tweens; they advance after the frame's routines.</summary>
+    public TweenRunner Tweens { get; } = new();
     internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
     internal string ActiveScene = "";
     string? _pendingLoad;
@@ -57,32 +84,51 @@ public sealed partial class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public int ObjectCount => _all.Count;
 
+    /// <summary>Creates a runtime with fresh services and makes it current on this thread.</summary>
     public Runtime(IClock? clock = null)
     {
         Clock = clock ?? new FixedStepClock();
-        _current = this;
-        Time.Reset();
-        InputState.Current.Reset();
-        App.ResetPause();
+        GuiState = new GuiState(InputState);
+        Automation = new AutomationServices(InputState);
+        _previous = t_current;
+        t_current = this;
     }
 
-    /// <summary>Drops this runtime as the current one (tests).</summary>
-    public void Dispose() { if (_current == this) _current = null; }
+    /// <summary>Drops this runtime as the current one; the runtime that was current before it, if still alive, is current again.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        if (t_current == this) t_current = _previous is { _disposed: false } p ? p : null;
+    }
+
+    /// <summary>
+    /// Makes this runtime current on this thread until the scope ends: a frame, a scene load or the
+    /// shutdown run with their own runtime's services whichever runtime this thread made last.
+    /// </summary>
+    internal CurrentScope Enter() => new(this);
+
+    internal readonly struct CurrentScope : IDisposable
+    {
+        readonly Runtime? _previous;
+        internal CurrentScope(Runtime rt) { _previous = t_current; t_current = rt; }
+        public void Dispose() => t_current = _previous;
+    }
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, OnAfterFrame, presentation, end of frame.</summary>
+    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, tweens, OnAfterFrame, presentation, end of frame.</summary>
     public void RunFrame()
     {
+        using var scope = Enter();
         float dt = Clock.NextFrameDelta();
-        int steps = Time.BeginFrame(dt);
-        Time.FrameCount++;
+        int steps = TimeState.BeginFrame(dt);
+        TimeState.FrameCount++;
 
         // 1. input
-        InputState.Current.BeginFrame();
-        InputSource?.Poll(InputState.Current);
+        InputState.BeginFrame();
+        InputSource?.Poll(InputState);
         AfterInputPoll?.Invoke();
-        Events.Process(InputState.Current);
+        Events.Process(InputState);
 
         // 2. physics
         for (int s = 0; s < steps; s++) PhysicsStep();
@@ -97,8 +143,9 @@ public sealed partial class Runtime : IDisposable
             try { sc.InvokeFrame(); } catch (Exception e) { ReportScriptError(sc, "OnFrame", e); }
         }
 
-        // 4. routines
+        // 4. routines, then tweens
         Routines.RunFramePass();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 5. OnAfterFrame
         n = _after.BeginPass();
@@ -120,7 +167,7 @@ public sealed partial class Runtime : IDisposable
     void PhysicsStep()
     {
         RunStarts();
-        Time.InPhysicsStep = true;
+        TimeState.InPhysicsStep = true;
         try
         {
             int n = _physics.BeginPass();
@@ -133,13 +180,13 @@ public sealed partial class Runtime : IDisposable
             Routines.RunPhysicsPass();
             Physics?.Step(Time.FixedDeltaTime);
         }
-        finally { Time.InPhysicsStep = false; }
+        finally { TimeState.InPhysicsStep = false; }
     }
 
     /// <summary>Runs every enabled script's OnGui; called by the presenter between canvases and the end of drawing.</summary>
     public void RunGuiPass()
     {
-        Gui.BeginPass();
+        GuiState.BeginPass();
         int n = _gui.BeginPass();
         for (int i = 0; i < n; i++)
         {
@@ -173,7 +220,7 @@ public sealed partial class Runtime : IDisposable
         // delayed destroys that came due
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (Time.NowPrecise >= _delayedDestroy[i].at)
+            if (TimeState.NowPrecise >= _delayedDestroy[i].at)
             {
                 var o = _delayedDestroy[i].obj;
                 _delayedDestroy.RemoveAt(i);
@@ -182,7 +229,7 @@ public sealed partial class Runtime : IDisposable
         }
         ProcessDestroys();
         AdvanceSceneLoads();
-        PrefsStore.FlushIfDirty();
+        Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
 
@@ -379,7 +426,7 @@ public sealed partial class Runtime : IDisposable
     internal void Destroy(SceneObject o, float delay)
     {
         if (!o.IsAlive) return;
-        if (delay > 0f) { _delayedDestroy.Add((o, Time.NowPrecise + delay)); return; }
+        if (delay > 0f) { _delayedDestroy.Add((o, TimeState.NowPrecise + delay)); return; }
         QueueDestroy(o);
     }
     void QueueDestroy(SceneObject o)
@@ -503,6 +550,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Destroys every object not kept across loads, then runs the scene's builder.</summary>
     internal void LoadSceneNow(string name)
     {
+        using var scope = Enter();
         if (!SceneRegistry.TryGetValue(name, out var builder)) throw new SceneNotFoundException(name, SceneRegistry.Keys);
         var old = Roots.ToArray();
         foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o);
@@ -524,6 +572,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Runs OnApplicationQuit on every running script and flushes preferences. Hosts call it once on the way out.</summary>
     public void Shutdown()
     {
+        using var scope = Enter();
         foreach (var o in _all.ToArray())
         {
             if (!o.ActiveInHierarchy) continue;
@@ -533,13 +582,26 @@ public sealed partial class Runtime : IDisposable
                     try { s.InvokeApplicationQuit(); } catch (Exception e) { ReportScriptError(s, "OnApplicationQuit", e); }
                 }
         }
-        App.RaiseQuit();
-        PrefsStore.Save();
+        AppState.RaiseQuit();
+        Preferences.Save();
+    }
+
+    /// <summary>
+    /// Hosts call this when the application loses (true) or regains (false) focus; scripts get
+    /// OnApplicationPause once per change, then <see cref="App.PauseChanged"/> is raised; repeated reports are ignored.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == AppState.IsPaused) return;
+        AppState.IsPaused = paused;
+        NotifyPause(paused);
+        AppState.RaisePauseChanged(paused);
     }
 
     /// <summary>Tells scripts the application was paused or resumed.</summary>
     public void NotifyPause(bool paused)
     {
+        using var scope = Enter();
         foreach (var o in _all.ToArray())
         {
             if (!o.ActiveInHierarchy) continue;

@@ -10,7 +10,7 @@ internal sealed class StaticEndpoint
     public BodyEvents? Events;
     public int SyncedVersion = -1;
     bool _dirty;
-    public bool Dirty { get => _dirty; set { _dirty = value; if (value) PhysicsWorld.ShapeEdits++; } }
+    public bool Dirty { get => _dirty; set { _dirty = value; if (value && Collider.OwnerOrNull is { } o) o.Runtime.ShapeEdits++; } }
     public StaticEndpoint(Collider c, RigidBody rb) { Collider = c; Rb = rb; Dirty = true; }
 }
 

@@ -388,13 +388,12 @@ public sealed partial class PhysicsWorld
     void FlushShapesOnly()
     {
         // a car casts four wheel rays a step: only walk the bodies when some shape was edited since the last walk
-        if (_flushedShapeEdits == ShapeEdits) return;
-        _flushedShapeEdits = ShapeEdits;
+        int edits = Runtime.Current.ShapeEdits;
+        if (_flushedShapeEdits == edits) return;
+        _flushedShapeEdits = edits;
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
         for (int i = 0; i < _statics.Count; i++) if (_statics[i].Dirty) RebuildStatic(_statics[i]);
     }
 
-    /// <summary>Counts shape edits in every world; a ray cast rebuilds shapes only when it moved.</summary>
-    internal static int ShapeEdits;
     int _flushedShapeEdits = -1;
 }

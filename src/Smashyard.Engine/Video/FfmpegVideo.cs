@@ -127,7 +127,14 @@ public static class FfmpegVideo
             var psi = new ProcessStartInfo(FfmpegPath) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
             foreach (var a in new[] { "-v", "error", "-nostdin", "-i", path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
             _process = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
-            _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data) && !_disposed) Log.Warning($"ffmpeg: {e.Data}"); };
+            // ffmpeg's messages arrive on a pool thread: they go to the log of the runtime that opened the movie
+            var log = Log.CurrentSink;
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (string.IsNullOrEmpty(e.Data) || _disposed) return;
+                using var bound = Log.BindThread(log);
+                Log.Warning($"ffmpeg: {e.Data}");
+            };
             _process.BeginErrorReadLine();
             for (int i = 0; i < Ahead + 2; i++) _free.Add(new byte[_frameBytes]);
             _thread = new Thread(Run) { IsBackground = true, Name = "movie decode" };

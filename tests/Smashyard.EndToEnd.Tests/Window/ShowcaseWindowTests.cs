@@ -33,6 +33,24 @@ public class ShowcaseWindowTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [XvfbFact]
+    public void AMachineWithoutSoundSaysSoInOneLineOfTheGamesOwn()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "smashyard-nosound-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = WindowProcess.Run(true, new[] { "--scene", "Showcase", "--frames", "20", "--data-dir", dir });
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var lines = output.Split('\n');
+            // native libraries print nothing of their own; what they report arrives through the game's log
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("WARNING: ", StringComparison.Ordinal) || l.StartsWith("INFO: ", StringComparison.Ordinal));
+            int audioLines = lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO", StringComparison.Ordinal));
+            // a machine with a sound card says nothing about audio; one without says it once
+            Assert.True(audioLines <= 1, "more than one line about audio:\n" + output);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowHostExplainsWhatToDo()
     {

@@ -11,7 +11,6 @@ public sealed class PrefsStoreTests : IDisposable
 
     public void Dispose()
     {
-        PrefsStore.UseMemory();
         _rt.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -117,5 +116,21 @@ public sealed class PrefsStoreTests : IDisposable
         PrefsStore.Save();
         PrefsStore.Open(_dir);
         Assert.Equal(1, PrefsStore.GetInt("Fresh"));
+    }
+
+    [Fact]
+    public void Each_runtime_has_its_own_store()
+    {
+        PrefsStore.Open(_dir);
+        PrefsStore.SetInt("Coins", 900);
+        using (var other = new Runtime())
+        {
+            Assert.False(PrefsStore.HasKey("Coins"));
+            Assert.Null(PrefsStore.FilePath);
+            PrefsStore.SetInt("Coins", 1);
+            other.Preferences.Save();
+        }
+        Assert.Equal(900, _rt.Preferences.GetInt("Coins"));
+        Assert.False(File.Exists(MainFile));
     }
 }

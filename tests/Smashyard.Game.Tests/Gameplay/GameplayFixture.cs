@@ -37,9 +37,6 @@ sealed class GameplayFixture : IDisposable
         Runtime.InputSource = Input;
         PrefsStore.UseMemory();
         Log.ClearMemory();
-        Constant.ResetGlobals();
-        GamePlayHud.ResetStatics();
-        AdsUtility.Reset();
         Scenes.Register("Loading", () => { });
         Scenes.Register("GamePlay", () => { });
         Constant.modeID = mode;
@@ -167,8 +164,6 @@ sealed class GameplayFixture : IDisposable
     {
         Time.Scale = 1f;
         RenderSettings.Skybox = null;
-        GamePlayHud.ResetStatics();
-        Constant.ResetGlobals();
         Runtime.Dispose();
     }
 }

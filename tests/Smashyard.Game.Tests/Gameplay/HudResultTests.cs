@@ -6,9 +6,12 @@ namespace Smashyard.Game.Tests.Gameplay;
 
 public sealed class HudResultTests
 {
-    static GameplayFixture Playing(int level, int progress, int mode = 1)
+    /// <param name="beforeHud">runs in the level's runtime before the HUD is created (settings the HUD's creation reads)</param>
+    static GameplayFixture Playing(int level, int progress, int mode = 1, Action? beforeHud = null)
     {
-        var f = new GameplayFixture(mode, level, progress).WithPlayer().WithHud();
+        var f = new GameplayFixture(mode, level, progress);
+        beforeHud?.Invoke();
+        f.WithPlayer().WithHud();
         f.Frame();
         f.Hud.CloseObjectiveDialog();
         return f;
@@ -142,10 +145,12 @@ public sealed class HudResultTests
     public void FailDialogOpensASecondLaterAndARewardedVideoRevivesTheCarOnce()
     {
         // the level itself asks for a video as it opens, so the ad settings must be in place first
-        PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
-        PlatformSettings.LoadFailChance = 0f;
-        PlatformSettings.RewardedVideoSeconds = 0.5f;
-        using var f = Playing(level: 2, progress: 1);
+        using var f = Playing(level: 2, progress: 1, beforeHud: () =>
+        {
+            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
+            PlatformSettings.LoadFailChance = 0f;
+            PlatformSettings.RewardedVideoSeconds = 0.5f;
+        });
         try
         {
             var sdk = AdMediation.GetInstance();

@@ -12,8 +12,6 @@ public class GameFixture : IDisposable
     {
         Rt = new Runtime();
         PrefsStore.UseMemory();
-        Constant.ResetGlobals();
-        BackStack.Clear();
         App.Headless = true;
         Log.Console = false;
         Log.ClearMemory();

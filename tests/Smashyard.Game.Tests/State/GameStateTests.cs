@@ -77,7 +77,8 @@ public sealed class GameStateTests : GameFixture
     [Fact]
     public void Every_constant_global_is_settable_from_automation()
     {
-        var globals = typeof(Constant).GetFields().Where(f => f.IsStatic && !f.IsLiteral && !f.IsInitOnly).Select(f => f.Name).ToList();
+        // the globals are the settable static properties (they forward to the run's game context)
+        var globals = typeof(Constant).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static).Where(p => p.CanWrite).Select(p => p.Name).ToList();
         Assert.True(globals.Count >= 20);
         Assert.All(globals, g => Assert.True(GlobalRegistry.Contains(g), $"global {g} is not registered"));
         GlobalRegistry.Set("modeID", "3");

@@ -109,7 +109,7 @@ public static class ArenaLayout
 
         var starts = new List<SpawnPoint>
         {
-            new(new Vector3(0, 0, -45), 0), new(new Vector3(-20, 0, -45), 0), new(new Vector3(20, 0, -45), 0),
+            new(new Vector3(-14, 0, -45), 0), new(new Vector3(-20, 0, -45), 0), new(new Vector3(20, 0, -45), 0),
             new(new Vector3(-50, 0, -20), 45), new(new Vector3(50, 0, -20), -45), new(new Vector3(0, 0, 45), 180),
         };
         // a derby brake zone at a start would take the run-up out of every car that turns on a player standing there

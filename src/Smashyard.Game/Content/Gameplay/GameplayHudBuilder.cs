@@ -36,7 +36,7 @@ public static class GameplayHudBuilder
         raceSound.SetActive(false);
         raceSound.GetComponent<AudioSource>()!.PlayOnCreate = true;
 
-        var startCam1 = StartCameras.Derby(Constant.modeID == 3 ? Parking.ParkingLayout.Layout.PlayerStarts[0].Position : DerbyLevels.PlayerStart);
+        var startCam1 = StartCameras.Derby(ModeRules.For(Constant.modeID)?.PlaysInParkingLot == true ? Parking.ParkingLayout.Layout.PlayerStarts[0].Position : DerbyLevels.PlayerStart);
         var startCam = StartCameras.Racing();
         var (day, night) = (env.DaySkyBox, env.NightSkyBox);
 

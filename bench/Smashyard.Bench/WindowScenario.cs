@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using Smashyard.Engine;
+using Smashyard.Game;
+
+namespace Smashyard.Bench;
+
+/// <summary>
+/// The child side of <see cref="WindowMeasurement"/>: sets the game up as the launcher does, opens the
+/// window host and follows the frames from the runtime's hooks, timing each presented frame (the swap,
+/// where the software renderer shades, is inside it). Prints its figures as "NAME = VALUE UNIT" lines.
+/// </summary>
+internal sealed class WindowScenario
+{
+    public const string ChildFlag = "--window-child";
+    const int Opponents = 12;
+
+    readonly Runtime _rt;
+    readonly GameDriver _driver;
+    readonly string _kind;
+    readonly float _seconds;
+    readonly double[] _frameMs = new double[60 * 600];
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    TimedPresenter? _timed;
+    int _frames, _stage, _stageFrames;
+    double _lastPresentEnd, _loadStart, _splashEnd, _measureStart, _presentSum;
+    long _bytesStart;
+    int _measured;
+    string _sceneAtPresent = "";
+
+    WindowScenario(Runtime rt, string kind, float seconds)
+    {
+        _rt = rt; _kind = kind; _seconds = seconds;
+        _driver = new GameDriver(rt);
+        rt.AfterInputPoll += OnFrameStart;
+    }
+
+    public static int RunChild(string kind, float seconds)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "smashyard-window-bench-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink { Console = false };
+        DataFolder.Ensure(data);
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime { LogSink = log };
+        DataPaths.Root = data;
+        rt.Preferences.Open(data);
+        GameRandom.Init(3);
+        try
+        {
+            GameBootstrap.Configure(rt);
+            PrefsStore.SetInt("ConsentValue", 2);
+            var scenario = new WindowScenario(rt, kind, seconds);
+            Scenes.LoadNow(kind == "menu" ? GameBootstrap.FirstScene : Constant.HomeScreen);
+            int code = new Engine.Raylib.WindowHost().Run(rt, new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
+            scenario.Report();
+            return code;
+        }
+        finally
+        {
+            rt.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    double Now => _clock.Elapsed.TotalMilliseconds;
+
+    void OnFrameStart()
+    {
+        if (_timed == null && _rt.Presenter != null && _rt.Presenter is not TimedPresenter)
+            _rt.Presenter = _timed = new TimedPresenter(_rt.Presenter, this);
+        _stageFrames++;
+        if (_kind == "menu")
+        {
+            // after the first frame, a second to settle, then steady menu frames
+            if (_stage == 1 && _stageFrames > 60) { _measureStart = Now; _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; _stage = 5; _stageFrames = 0; }
+            else if (_stage == 5 && Now - _measureStart >= Math.Max(2f, _seconds) * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _measureEnd = Now; _stage = 6; Shot(); _rt.RequestQuit(); }
+            return;
+        }
+        switch (_stage)
+        {
+            case 0: // the menu stands for half a second, as a player would see it before pressing play
+                if (Scenes.ActiveSceneName == Constant.HomeScreen && _stageFrames > 30)
+                {
+                    _driver.SetGlobal("modeID", "1");
+                    _driver.SetGlobal("Selected_Level", "13");
+                    _driver.SetGlobal("CurrentScene", "GamePlay");
+                    _driver.Load("Loading");
+                    _loadStart = Now;
+                    Next();
+                }
+                break;
+            case 1: break; // waits for the first gameplay frame (see Presented)
+            case 2:
+                if (_driver.Check("active Objectivedialog")) { _driver.Click("CloseObjectiveDialog"); Next(); }
+                else if (_stageFrames > 600) Fail("the objective dialog did not open");
+                break;
+            case 3:
+                if (_driver.Check("active DriveControls"))
+                {
+                    _driver.Drive(true);
+                    long b = GC.GetAllocatedBytesForCurrentThread();
+                    double t = Now;
+                    ReleaseOpponents();
+                    _releaseSetupMs = Now - t;
+                    _releaseBytes = GC.GetAllocatedBytesForCurrentThread() - b;
+                    _releaseFrame = _frames;
+                    Next();
+                }
+                else if (_stageFrames > 1200) Fail("the drive controls did not show");
+                break;
+            case 4: // the first second of play may still warm up
+                if (Now - _releaseAt() >= 1000) { _measureStart = Now; _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; Next(); }
+                break;
+            case 5:
+                if (Now - _measureStart >= _seconds * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _measureEnd = Now; Next(); Shot(); _rt.RequestQuit(); }
+                break;
+        }
+    }
+
+    double _releaseSetupMs, _releaseStart, _releaseFrameMs, _measureEnd;
+    long _releaseBytes, _bytesEnd;
+    int _releaseFrame = -1;
+    double _releaseAt() => _releaseStart;
+
+    /// <summary>SMASHYARD_BENCH_SCREENSHOT=FILE saves the last measured frame, to see what was measured.</summary>
+    void Shot()
+    {
+        var file = Environment.GetEnvironmentVariable("SMASHYARD_BENCH_SCREENSHOT");
+        if (!string.IsNullOrEmpty(file)) _driver.Screenshot(file.Replace("KIND", _kind, StringComparison.Ordinal));
+    }
+
+    void Next() { _stage++; _stageFrames = 0; if (_stage == 4) _releaseStart = Now; }
+
+    void Fail(string why) { Console.Error.WriteLine($"window bench: {why}"); _rt.RequestQuit(); }
+
+    /// <summary>Called by the timing presenter after every presented frame.</summary>
+    void Presented(double presentMs)
+    {
+        double end = Now;
+        double frame = end - _lastPresentEnd;
+        _lastPresentEnd = end;
+        _frames++;
+        string scene = Scenes.ActiveSceneName;
+        if (_kind == "menu")
+        {
+            if (_stage == 0 && scene != GameBootstrap.FirstScene && scene.Length > 0 && _splashEnd > 0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window_menu_first_frame_ms = {end - _splashEnd:0.0} ms"));
+                _stage = 1; _stageFrames = 0;
+            }
+            if (scene == GameBootstrap.FirstScene) _splashEnd = end;
+            else if (_stage == 5 && _measured < _frameMs.Length) { _frameMs[_measured++] = frame; _presentSum += presentMs; }
+            _sceneAtPresent = scene;
+            return;
+        }
+        if (_stage == 1 && scene == "GamePlay")
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window_level_load_ms = {end - _loadStart:0.0} ms"));
+            Next();
+        }
+        if (_frames == _releaseFrame + 1) _releaseFrameMs = frame;
+        if (_stage == 5 && _measured < _frameMs.Length)
+        {
+            _frameMs[_measured++] = frame;
+            _presentSum += presentMs;
+        }
+        _sceneAtPresent = scene;
+    }
+
+    void Report()
+    {
+        string prefix = _kind == "menu" ? "window_menu" : "window_gameplay";
+        if (_measured == 0) { Console.Error.WriteLine($"window bench: no steady {_kind} frames were measured"); return; }
+        string expected = _kind == "menu" ? Constant.HomeScreen : "GamePlay";
+        if (_sceneAtPresent != expected) Console.Error.WriteLine($"window bench: the run ended in '{_sceneAtPresent}', not in steady {_kind}");
+        var sorted = _frameMs.AsSpan(0, _measured).ToArray();
+        Array.Sort(sorted);
+        int over = 0;
+        foreach (var f in sorted) if (f > 1000.0 / 60.0) over++;
+        void Line(string name, double v, string unit) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} = {v:0.###} {unit}"));
+        Line(prefix + "_fps", _measured / ((_measureEnd - _measureStart) / 1000.0), "fps");
+        Line(prefix + "_p99_ms", sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)], "ms");
+        Line(prefix + "_worst_ms", sorted[^1], "ms");
+        Line(prefix + "_over_16ms_pct", 100.0 * over / sorted.Length, "%");
+        Line(prefix + "_present_ms", _presentSum / _measured, "ms");
+        Line(prefix + "_alloc_per_frame", (double)(_bytesEnd - _bytesStart) / _measured, "bytes");
+        if (_kind == "menu") return;
+        Line("window_release_frame_ms", _releaseFrameMs, "ms");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: release switched {Opponents} opponents on in {_releaseSetupMs:0.0} ms, {_releaseBytes / 1024} KB"));
+    }
+
+    /// <summary>Switches on later-wave opponents until twelve are in play, independent of the level's own waves.</summary>
+    internal static void ReleaseOpponents()
+    {
+        var task = SceneObject.FindFirst<LevelBaseTask>()
+            ?? throw new InvalidOperationException("bench: no LevelBaseTask in the derby level");
+        int active = 0;
+        foreach (var c in task.EnemyObject) if (c != null && c.ActiveInHierarchy) active++;
+        // the second wave's spots and the third's alternate; wave 3's first spot is clear of wave 2's cars
+        foreach (var c in task.carsWave2)
+            if (active < Opponents && c != null) { c.SetActive(true); active++; }
+        foreach (var c in task.carsWave3)
+            if (active < Opponents && c != null) { c.SetActive(true); active++; }
+        if (active < Opponents) Console.Error.WriteLine($"bench: only {active} opponents could be put in play");
+    }
+
+    sealed class TimedPresenter : IFramePresenter
+    {
+        readonly IFramePresenter _inner;
+        readonly WindowScenario _owner;
+        public TimedPresenter(IFramePresenter inner, WindowScenario owner) { _inner = inner; _owner = owner; }
+        public void Present(Runtime runtime)
+        {
+            long t = Stopwatch.GetTimestamp();
+            _inner.Present(runtime);
+            _owner.Presented(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+    }
+}
