@@ -120,6 +120,14 @@ public sealed partial class Runtime : IDisposable
     public void RunFrame()
     {
         using var scope = Enter();
+        AssertPhase(FramePhase.Outside, "RunFrame (a frame started inside another)");
+        try { RunFramePhases(); }
+        finally { Phase = FramePhase.Outside; }
+    }
+
+    void RunFramePhases()
+    {
+        Phase = FramePhase.Input;
         float dt = Clock.NextFrameDelta();
         int steps = TimeState.BeginFrame(dt);
         TimeState.FrameCount++;
@@ -131,9 +139,11 @@ public sealed partial class Runtime : IDisposable
         Events.Process(InputState);
 
         // 2. physics
+        Phase = FramePhase.Physics;
         for (int s = 0; s < steps; s++) PhysicsStep();
 
         // 3. first frames, then OnFrame
+        Phase = FramePhase.Update;
         RunStarts();
         int n = _frame.BeginPass();
         for (int i = 0; i < n; i++)
@@ -148,6 +158,7 @@ public sealed partial class Runtime : IDisposable
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 5. OnAfterFrame
+        Phase = FramePhase.AfterFrame;
         n = _after.BeginPass();
         for (int i = 0; i < n; i++)
         {
@@ -157,10 +168,12 @@ public sealed partial class Runtime : IDisposable
         }
 
         // 6. presentation (cameras, canvases, GUI); headless runs the GUI pass alone
+        Phase = FramePhase.Render;
         if (Presenter != null) Presenter.Present(this);
         else RunGuiPass();
 
         // 7. end of frame
+        Phase = FramePhase.EndOfFrame;
         EndFrame();
     }
 
@@ -186,14 +199,22 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Runs every enabled script's OnGui; called by the presenter between canvases and the end of drawing.</summary>
     public void RunGuiPass()
     {
-        GuiState.BeginPass();
-        int n = _gui.BeginPass();
-        for (int i = 0; i < n; i++)
+        var before = Phase;
+        Phase = FramePhase.Gui;
+        try
         {
-            var sc = _gui.At(i);
-            if (sc == null) continue;
-            try { sc.InvokeGui(); } catch (Exception e) { ReportScriptError(sc, "OnGui", e); }
+            GuiState.BeginPass();
+            int n = _gui.BeginPass();
+            for (int i = 0; i < n; i++)
+            {
+                var sc = _gui.At(i);
+                if (sc == null) continue;
+                try { sc.InvokeGui(); }
+                catch (SceneChangeWhileDrawingException) { throw; }
+                catch (Exception e) { ReportScriptError(sc, "OnGui", e); }
+            }
         }
+        finally { Phase = before; }
     }
 
     void RunStarts()
@@ -228,13 +249,11 @@ public sealed partial class Runtime : IDisposable
             }
         }
         ProcessDestroys();
+        FlushFailureSummaries();
         AdvanceSceneLoads();
         Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
-
-    internal static void ReportScriptError(Script s, string callback, Exception e)
-        => Log.Error($"{s.GetType().Name}.{callback} on '{s.Name}' failed: {e}");
 
     // ----- objects and scripts -----
 
@@ -426,6 +445,7 @@ public sealed partial class Runtime : IDisposable
     internal void Destroy(SceneObject o, float delay)
     {
         if (!o.IsAlive) return;
+        GuardSceneChange("destroying", o.Name);
         if (delay > 0f) { _delayedDestroy.Add((o, TimeState.NowPrecise + delay)); return; }
         QueueDestroy(o);
     }
@@ -438,6 +458,7 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyComponent(Component c)
     {
         if (c is Transform) throw new InvalidOperationException($"cannot destroy the transform of '{c.Name}'; destroy the object instead");
+        GuardSceneChange($"destroying {c.GetType().Name} of", c.Name);
         if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
     }
 

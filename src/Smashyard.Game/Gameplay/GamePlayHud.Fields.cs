@@ -26,6 +26,8 @@ public sealed partial class GamePlayHud
     public int SelectedRaceLevel;
     /// <summary>Never assigned; kept for the parking flow.</summary>
     public int SelectedParkingLevel;
+    /// <summary>The mode's selected level when the scene was created: the level being played, which Restart replays.</summary>
+    public int PlayedLevel;
     public SceneObject? MainCamera;
     public SceneObject? Objectivedialog;
     public Text? Objective;

@@ -9,7 +9,12 @@ namespace Smashyard.Game;
 /// </summary>
 public static class GameplayGlobals
 {
-    public static void Setup() => GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
+    public static void Setup()
+    {
+        GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
+        // read by scripts to tell a running game (1) from a paused or slowed one
+        GlobalRegistry.Register("TimeScale", () => Time.Scale, v => Time.Scale = v);
+    }
 
     static HealthScript? PlayerHealth()
     {

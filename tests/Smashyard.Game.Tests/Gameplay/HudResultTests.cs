@@ -43,13 +43,27 @@ public sealed class HudResultTests
         Assert.Equal("Loading", Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void RestartAfterAReplayStartsTheProgressLevel()
+    // Restart replays the level just played, from the pause dialog and from a result dialog, in each
+    // mode: with derby progress 4 a replay of level 2 is level 2 again (it used to start level 4), and a
+    // parking win, which moves the selected parking level on, still restarts the level won.
+    [Theory]
+    [InlineData(1, 2, 4, false)]
+    [InlineData(1, 2, 4, true)]
+    [InlineData(1, 5, 4, true)]
+    [InlineData(2, 3, 1, false)]
+    [InlineData(2, 2, 1, true)]
+    [InlineData(3, 2, 1, false)]
+    [InlineData(3, 2, 1, true)]
+    public void RestartReplaysTheLevelJustPlayed(int mode, int level, int progress, bool afterWin)
     {
-        using var f = Playing(level: 2, progress: 4);
-        f.Hud.OnPausePressed();
+        using var f = Playing(level, progress, mode);
+        if (mode == 2) Constant.currentRacingLevel = level - 1;
+        if (mode == 3) Constant.currentParkingLevel = level - 1;
+        if (afterWin) { f.Hud.ShowLevelCompleteDialog(); f.Run(1.2f); }
+        else f.Hud.OnPausePressed();
         f.Hud.OnRestartPressed();
-        Assert.Equal(4, Constant.Selected_Level);
+        int selected = mode switch { 1 => Constant.Selected_Level, 2 => Constant.Selected_Racing_Level, _ => Constant.Selected_Park_Level };
+        Assert.Equal(level, selected);
         Assert.Equal("GamePlay", Constant.CurrentScene);
         Assert.Equal(1f, Time.Scale);
         Assert.False(f.Obj("PauseDialog").ActiveSelf);

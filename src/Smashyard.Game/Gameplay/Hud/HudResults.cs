@@ -148,8 +148,9 @@ internal sealed class HudResults
     // ----- result buttons -----
 
     /// <summary>
-    /// Plays the level just played again. (Setting the level from the progress read at the start would
-    /// send a player who replays level 2 with progress 4 into level 4.)
+    /// Plays the level just played again, in every mode: the mode's selected level goes back to the one
+    /// this scene was created for (setting the derby level from the progress read at the start, as the
+    /// level flow once did, sent a player replaying level 2 with progress 4 into level 4).
     /// </summary>
     public void OnRestartPressed()
     {
@@ -158,9 +159,8 @@ internal sealed class HudResults
         Constant.PayerCurrentXP = 0f;
         Time.Scale = 1f;
         _hud.PauseDialog?.SetActive(false);
-        // derby restarts at the progress level read when this level opened (a replay of an earlier
-        // level restarts at the frontier); racing and parking keep their selected level
-        Constant.Selected_Level = _hud.SelectedLevel;
+        var rules = ModeRules.For(Constant.modeID);
+        if (rules != null && _hud.PlayedLevel > 0) rules.SelectedLevel = _hud.PlayedLevel;
         Constant.Selected_Parking_Level = 0;
         Constant.CurrentScene = Constant.GameplayScreen;
         Scenes.Load(Constant.LoadingScreen);

@@ -58,6 +58,10 @@ internal sealed class HudRevive
         if (!_payout.TryPay(nameof(GamePlayHud))) return;
         _watchedAtRequest = -1;
         Time.Scale = 1f;
+        // the video's start held the game under the pause dialog; play goes on, so that dialog closes
+        // with it (left open, the revived car was rammed while PAUSED showed)
+        _hud.PauseDialog?.SetActive(false);
+        _hud.isClosePauseDialog = false;
         Log.Info(" Event received : Rewarded Video Complete");
         SetWatchVideoInteractable(true);
         var car = CarControl.CarObject(GamePlayHud.Player);

@@ -22,6 +22,8 @@ internal sealed class HudStart
     {
         _hud.SelectedLevel = PrefsStore.GetInt(Constant.level, Constant.currentLevel);
         _hud.SelectedRaceLevel = PrefsStore.GetInt("Current Racing Level", Constant.currentRacingLevel);
+        // a win may move the mode's selected level on (parking does), so the level played is kept here
+        _hud.PlayedLevel = ModeRules.For(Constant.modeID)?.SelectedLevel ?? Constant.Selected_Level;
         Time.Scale = 1f;
         if (ModeRules.Current("GamePlayHud", "no objective, countdown or radar set-up") != null)
         {
