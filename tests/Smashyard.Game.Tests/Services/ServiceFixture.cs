@@ -13,6 +13,7 @@ public sealed class ServiceFixture : IDisposable
     public ServiceFixture()
     {
         Runtime = new Runtime();
+        Runtime.AppState.Use(TestIdentity.Game);
         PrefsStore.UseMemory();
         DataPaths.Root = null;
         GameRandom.Init(7);

@@ -11,6 +11,7 @@ public class GameFixture : IDisposable
     protected GameFixture()
     {
         Rt = new Runtime();
+        Rt.AppState.Use(TestIdentity.Game);
         PrefsStore.UseMemory();
         App.Headless = true;
         Log.Console = false;
