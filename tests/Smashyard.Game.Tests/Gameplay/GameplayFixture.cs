@@ -127,6 +127,7 @@ sealed class GameplayFixture : IDisposable
             h.HealthBar = health;
             h.extraPoints = Child(t, "extraPoints");
             h.LevelComplete = Child(t, "LevelComplete");
+            Child(h.LevelComplete.Transform, "OnNextPressed", true).AddComponent<Button>();
             h.LevelFail = Child(t, "LevelFail");
             h.LevelFailText = Child(t, "LevelFailText", true);
             h.PauseDialog = Child(t, "PauseDialog");

@@ -50,8 +50,11 @@ internal sealed class HudResults
         _hud.Sound(11);
         _hud.Sound(1);
         _hud.LevelComplete?.SetActive(true);
+        // the win's dialogs come one at a time: the count first, then level-up, then rate-us; the
+        // player leaves once they are closed
+        SetResultButtons(false);
         var rules = ModeRules.CurrentOrDerby("GamePlayHud");
-        AwardExperience(ExperienceFor(rules.SelectedLevel));
+        _levelUpPending = AwardExperience(ExperienceFor(rules.SelectedLevel), openDialog: false);
         _hud.StartRoutine(addCoins());
         AdsUtility.showBigBanner(3);
         AdsUtility.showAd(2);
@@ -74,29 +77,56 @@ internal sealed class HudResults
             yield return CoinTickWait;
         }
         ShowCoins(old + WinCoins);
-        yield return null;
-        OfferRateUs();
+        _hud.CoinsOnShow = null;
+        yield return Wait.NextFrame;
+        if (_levelUpPending && _hud.LevelupDialog != null)
+        {
+            _levelUpPending = false;
+            _hud.LevelupDialog.SetActive(true);
+            while (_hud.LevelupDialog.IsAlive && _hud.LevelupDialog.ActiveSelf) yield return Wait.NextFrame;
+        }
+        if (OfferRateUs())
+            while (_hud.rateUs!.IsAlive && _hud.rateUs.ActiveSelf) yield return Wait.NextFrame;
+        SetResultButtons(true);
+    }
+
+    bool _levelUpPending;
+    readonly List<Button> _resultButtons = new();
+
+    /// <summary>The win dialog's own buttons (Next, Restart, Home) on or off while its count and follow-up dialogs run.</summary>
+    void SetResultButtons(bool on)
+    {
+        if (_hud.LevelComplete == null) return;
+        _resultButtons.Clear();
+        _hud.LevelComplete.GetComponentsInChildren(_resultButtons, includeInactive: true);
+        for (int i = 0; i < _resultButtons.Count; i++) _resultButtons[i].Interactable = on;
     }
 
     void ShowCoins(int coins)
     {
         if (_hud.playerCoins != null) _hud.playerCoins.Value = coins.ToString(CultureInfo.InvariantCulture);
+        // the HUD's coin counter follows the count instead of jumping to the saved total
+        _hud.CoinsOnShow = coins;
     }
 
-    /// <summary>After every third level's win, until answered, the rate-us panel opens over the win dialog.</summary>
-    void OfferRateUs()
+    /// <summary>After every third level's win, until answered, the rate-us panel opens over the win dialog; true when it opened.</summary>
+    bool OfferRateUs()
     {
-        if (_hud.rateUs == null || Constant.GetRateUsStatus()) return;
+        if (_hud.rateUs == null || Constant.GetRateUsStatus()) return false;
         var rules = ModeRules.For(Constant.modeID);
-        if (rules != null && rules.OffersRateUs(rules.SelectedLevel)) _hud.rateUs.SetActive(true);
+        if (rules == null || !rules.OffersRateUs(rules.SelectedLevel)) return false;
+        _hud.rateUs.SetActive(true);
+        return true;
     }
 
     /// <summary>
     /// Adds the level's worth to the working copy and runs the level-up rule: reaching "MaxXp" opens the
     /// level-up dialog, resets the experience and raises the next threshold by 150.
     /// </summary>
-    public void AwardExperience(float worth)
+    /// <returns>Whether the player levelled up. The dialog opens at once unless <paramref name="openDialog"/> is false (the win shows it after its coin count).</returns>
+    public bool AwardExperience(float worth, bool openDialog = true)
     {
+        bool levelledUp = false;
         Constant.PayerCurrentXP += worth;
         float xp = PrefsStore.GetFloat(Constant.XP, 0f) + Constant.PayerCurrentXP;
         float maxXp = PrefsStore.GetFloat(Constant.MaxXP, 0f);
@@ -106,7 +136,8 @@ internal sealed class HudResults
             level++;
             xp = 0f;
             maxXp += 150f;
-            _hud.LevelupDialog?.SetActive(true);
+            levelledUp = true;
+            if (openDialog) _hud.LevelupDialog?.SetActive(true);
             if (_hud.PlayerLevel != null) _hud.PlayerLevel.Value = level.ToString(CultureInfo.InvariantCulture);
         }
         Constant.PayerCurrentXP = 0f;
@@ -116,6 +147,7 @@ internal sealed class HudResults
         PrefsStore.SetFloat(Constant.MaxXP, maxXp);
         PrefsStore.SetFloat(Constant.XP, xp);
         PrefsStore.SetInt(Constant.PlayerLevel, level);
+        return levelledUp;
     }
 
     public void CloseLevelUpDialog()
