@@ -18,6 +18,8 @@ public static class GameBootstrap
     /// </summary>
     public static void Configure(Runtime runtime)
     {
+        runtime.Preferences.KnownKinds = SavedKeys.Kinds;
+        SaveNotice.Attach(runtime);
         SceneBuilders.RegisterAll(typeof(GameBootstrap).Assembly);
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
         AutopilotSetup.Setup();         // "drive on" in scripts

@@ -238,14 +238,24 @@ public sealed partial class Runtime : IDisposable
 
     void EndFrame()
     {
-        // delayed destroys that came due
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        // delayed destroys that came due, queued newest first; the rest keep their order
+        if (_delayedDestroy.Count > 0)
         {
-            if (TimeState.NowPrecise >= _delayedDestroy[i].at)
+            double now = TimeState.NowPrecise;
+            bool any = false;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
-                var o = _delayedDestroy[i].obj;
-                _delayedDestroy.RemoveAt(i);
+                var (o, at) = _delayedDestroy[i];
+                if (now < at) continue;
+                any = true;
                 if (o.IsAlive) QueueDestroy(o);
+            }
+            if (any)
+            {
+                int w = 0;
+                for (int r = 0; r < _delayedDestroy.Count; r++)
+                    if (now < _delayedDestroy[r].at) _delayedDestroy[w++] = _delayedDestroy[r];
+                _delayedDestroy.RemoveRange(w, _delayedDestroy.Count - w);
             }
         }
         ProcessDestroys();
@@ -258,13 +268,24 @@ public sealed partial class Runtime : IDisposable
     // ----- objects and scripts -----
 
     internal void ObjectCreated(SceneObject o) => _all.Add(o);
-    internal void AddRoot(SceneObject o) { if (!Roots.Contains(o)) Roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => Roots.Remove(o);
+    internal void AddRoot(SceneObject o)
+    {
+        if (o.RootListed) return;
+        o.RootListed = true;
+        Roots.Add(o);
+    }
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!o.RootListed) return;
+        o.RootListed = false;
+        Roots.Remove(o);
+    }
     internal int RootIndex(SceneObject o) => Roots.IndexOf(o);
     internal void SetRootIndex(SceneObject o, int index)
     {
         Roots.Remove(o);
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), o);
+        o.RootListed = true;
     }
 
     internal void TagChanged(SceneObject o, string oldTag, string newTag)
@@ -459,10 +480,20 @@ public sealed partial class Runtime : IDisposable
     {
         if (c is Transform) throw new InvalidOperationException($"cannot destroy the transform of '{c.Name}'; destroy the object instead");
         GuardSceneChange($"destroying {c.GetType().Name} of", c.Name);
-        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
     }
 
     void ProcessDestroys()
+    {
+        if (_destroyQueue.Count == 0 && _destroyComponents.Count == 0) return;
+        _destroyDepth++;
+        try { ProcessDestroyBatches(); }
+        finally { EndDestroyBatch(); }
+    }
+
+    void ProcessDestroyBatches()
     {
         for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyComponents.Count > 0); guard++)
         {
@@ -470,7 +501,7 @@ public sealed partial class Runtime : IDisposable
             if (_destroyComponents.Count > 0)
             {
                 (_destroyComponents, _componentBatch) = (_componentBatch, _destroyComponents);
-                for (int i = 0; i < _componentBatch.Count; i++) RemoveComponentNow(_componentBatch[i]);
+                for (int i = 0; i < _componentBatch.Count; i++) { _componentBatch[i].DestroyQueued = false; RemoveComponentNow(_componentBatch[i]); }
                 _componentBatch.Clear();
             }
             if (_destroyQueue.Count > 0)
@@ -500,12 +531,41 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyNow(SceneObject o)
     {
         if (!o.IsAlive) return;
-        // disable the whole subtree first so no script sees a half-destroyed sibling in OnDisable
-        if (o.ActiveInHierarchyCache) Cascade(o, false);
-        DestroyTree(o);
-        var parent = o.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(o.Transform);
-        else Roots.Remove(o);
+        _destroyDepth++;
+        try
+        {
+            // disable the whole subtree first so no script sees a half-destroyed sibling in OnDisable
+            if (o.ActiveInHierarchyCache) Cascade(o, false);
+            DestroyTree(o);
+            var parent = o.Transform.Parent;
+            if (parent != null) parent.ChildList.Remove(o.Transform);
+            else _deadInLists = true; // the root list drops it with the others at the end of the batch
+        }
+        finally { EndDestroyBatch(); }
+    }
+
+    // Destroyed objects leave the object, tag and root lists together at the end of a destroy batch, in
+    // one order-keeping pass, instead of one search each: unloading a scene of n objects is O(n), not
+    // O(n^2). Until then they stay in those lists marked dead; every lookup skips dead objects, and the
+    // survivors keep their relative (creation, sibling) order.
+    int _destroyDepth;
+    bool _deadInLists;
+    static readonly Predicate<SceneObject> IsDead = o => !o.IsAlive;
+
+    void EndDestroyBatch()
+    {
+        if (--_destroyDepth > 0 || !_deadInLists) return;
+        _deadInLists = false;
+        _all.RemoveAll(IsDead);
+        int w = 0;
+        for (int r = 0; r < Roots.Count; r++)
+        {
+            var o = Roots[r];
+            if (o.IsAlive) Roots[w++] = o;
+            else o.RootListed = false;
+        }
+        Roots.RemoveRange(w, Roots.Count - w);
+        foreach (var list in _byTag.Values) list.RemoveAll(IsDead);
     }
 
     void DestroyTree(SceneObject o)
@@ -523,8 +583,7 @@ public sealed partial class Runtime : IDisposable
         }
         for (int i = 0; i < comps.Count; i++) { var c = comps[i]; if (!c.Removed) { c.Removed = true; c.InvokeRemoved(); } }
         o.IsAlive = false;
-        if (o.Tag != SceneObject.Untagged && _byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
-        _all.Remove(o);
+        _deadInLists = true;
     }
 
     // ----- scenes -----
@@ -574,8 +633,10 @@ public sealed partial class Runtime : IDisposable
         using var scope = Enter();
         if (!SceneRegistry.TryGetValue(name, out var builder)) throw new SceneNotFoundException(name, SceneRegistry.Keys);
         var old = Roots.ToArray();
-        foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o);
-        _destroyQueue.RemoveAll(o => !o.IsAlive);
+        _destroyDepth++;
+        try { foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o); }
+        finally { EndDestroyBatch(); }
+        _destroyQueue.RemoveAll(IsDead);
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
         ActiveScene = name;
         Log.Debug($"scene '{name}' opening");

@@ -14,6 +14,7 @@ public sealed class SceneObject
     internal bool ActiveInHierarchyCache;
     internal readonly List<Component> ComponentList = new();
     internal bool DestroyQueued;
+    internal bool RootListed;       // in the runtime's root list (membership without a search)
     internal bool KeepAcrossLoadsFlag;
     internal readonly Runtime Runtime;
 

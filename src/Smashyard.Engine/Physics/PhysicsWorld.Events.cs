@@ -396,6 +396,7 @@ public sealed partial class PhysicsWorld
         int edits = Runtime.Current.ShapeEdits;
         if (_flushedShapeEdits == edits) return;
         _flushedShapeEdits = edits;
+        DropRemoved();
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
         for (int i = 0; i < _statics.Count; i++) if (_statics[i].Dirty) RebuildStatic(_statics[i]);
     }

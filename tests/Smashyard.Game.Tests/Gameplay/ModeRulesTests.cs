@@ -44,6 +44,6 @@ public sealed class ModeRulesTests : GameFixture
     {
         OpenGamePlay(7, 1);
         Assert.True(Log.Contains("no rules for game mode 7"));
-        Assert.True(Log.Snapshot().Any(l => l.Contains("GamePlayHud: no rules for game mode 7", StringComparison.Ordinal)));
+        Assert.Contains(Log.Snapshot(), l => l.Contains("GamePlayHud: no rules for game mode 7", StringComparison.Ordinal));
     }
 }
