@@ -180,6 +180,7 @@ public static class GameplayHudBuilder
             h.DriveControls = drive;
             h.BackMirrorButton = mirrorOn.Owner; h.BackMirrorButtonTransparent = mirrorOff.Owner;
         });
+        HudAnimations.Apply(canvasObj);
         return hud;
     }
 
