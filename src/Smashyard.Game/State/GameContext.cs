@@ -84,13 +84,6 @@ public sealed class ConstantGlobalValues
     public string? CurrentScene;
     public bool IsNeXtLevelUnlock;
     public int LevelBaseCoins;
-
-    /// <summary>Every global back to its start value.</summary>
-    public void Reset()
-    {
-        var fresh = new ConstantGlobalValues();
-        foreach (var f in typeof(ConstantGlobalValues).GetFields()) f.SetValue(this, f.GetValue(fresh));
-    }
 }
 
 /// <summary>The advertising facade's state for one run.</summary>

@@ -35,8 +35,6 @@ sealed class GameplayFixture : IDisposable
     public GameplayFixture(int mode = 1, int level = 1, int progress = 1)
     {
         Runtime.InputSource = Input;
-        PrefsStore.UseMemory();
-        Log.ClearMemory();
         Scenes.Register("Loading", () => { });
         Scenes.Register("GamePlay", () => { });
         Constant.modeID = mode;
@@ -45,7 +43,6 @@ sealed class GameplayFixture : IDisposable
         PrefsStore.SetInt("Level", progress);
         PrefsStore.SetFloat("MaxXp", 100f);
         PrefsStore.SetInt("PlayerLevel", 1);
-        RenderSettings.Skybox = null;
     }
 
     /// <summary>Creates the player car and the chase camera (before the HUD, as the level loader does).</summary>
@@ -160,10 +157,5 @@ sealed class GameplayFixture : IDisposable
         Assert.True(condition(), $"condition not met within {maxSeconds} s");
     }
 
-    public void Dispose()
-    {
-        Time.Scale = 1f;
-        RenderSettings.Skybox = null;
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 }

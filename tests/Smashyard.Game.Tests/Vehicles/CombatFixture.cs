@@ -13,20 +13,12 @@ public sealed class CombatFixture : IDisposable
 
     public CombatFixture()
     {
-        PrefsStore.UseMemory();
         AdMediation.Use(Ads);
-        Constant.EnemyTaskLevelBase = 0;
-        Constant.Selected_Level = 0;
         Scenes.Register("Test", () => { });
         Scenes.LoadNow("Test");
     }
 
-    public void Dispose()
-    {
-        AdMediation.Use(null);
-        Time.Scale = 1f;
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 
     public sealed class Car
     {
