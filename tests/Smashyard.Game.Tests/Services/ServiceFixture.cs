@@ -15,6 +15,7 @@ public sealed class ServiceFixture : IDisposable
         // a new runtime starts with its own store, log, data folder (none) and game context (default
         // settings, no SDK, local bridge and analytics); only the settings these tests want are set
         Runtime = new Runtime();
+        Runtime.AppState.Use(TestIdentity.Game);
         GameRandom.Init(7);
         PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.5f;
         PlatformSettings.LoadFailChance = 0f;

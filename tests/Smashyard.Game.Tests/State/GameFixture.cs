@@ -12,6 +12,7 @@ public class GameFixture : IDisposable
     {
         // a new runtime is in memory, headless, with an empty log and a fresh game context: nothing to reset
         Rt = new Runtime();
+        Rt.AppState.Use(TestIdentity.Game);
         Log.Console = false;
         GameBootstrap.Configure(Rt);
     }
