@@ -178,7 +178,7 @@ public sealed class HudResultTests
         Assert.False(f.Obj("LevelFailText").ActiveSelf);
 
         f.Obj("WatchVideoButton").SetActive(true);
-        var button = f.Obj("WatchVideoButton").GetComponent<Button>()!;
+        var button = f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!;
         f.Hud.WatchVideoPressed();
         Assert.False(button.Interactable);
         f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
@@ -202,7 +202,7 @@ public sealed class HudResultTests
         using var f = Playing(level: 2, progress: 1);
         f.Obj("WatchVideoButton").SetActive(true);
         f.Hud.WatchVideoPressed();
-        Assert.True(f.Obj("WatchVideoButton").GetComponent<Button>()!.Interactable);
+        Assert.True(f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!.Interactable);
         AdMediation.Use(null);
     }
 

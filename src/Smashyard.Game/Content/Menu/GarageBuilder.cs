@@ -43,7 +43,7 @@ internal static class GarageBuilder
             pivot.Transform.Position = bay + new Vector3(0, 0.8f, 0);
             pivot.Transform.Rotation = VectorMath.Euler(0, 215f, 0);
             var cam = new SceneObject($"CarCamera{i}", pivot.Transform);
-            cam.Transform.LocalPosition = new Vector3(0, 1.5f, -7.4f);
+            cam.Transform.LocalPosition = new Vector3(0, 1.9f, -8.2f);
             cam.Transform.LookAt(pivot.Transform.Position + new Vector3(0, 0.1f, 0));
             cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 160f; c.Depth = 1; });
             cam.SetActive(i == 0);
@@ -81,7 +81,7 @@ internal static class GarageBuilder
     static Mesh Rooms()
     {
         var b = new MeshBuilder();
-        var floor = Color.Hex("#2F333B"); var wall = Color.Hex("#4A5160"); var band = Color.Hex("#F2A51A"); var disc = Color.Hex("#3B414D");
+        var floor = Color.Hex("#3A3F48"); var wall = Color.Hex("#5E6675"); var band = Color.Hex("#F2A51A"); var disc = Color.Hex("#3B414D");
         float w = BaySpacing, depth = 22f, h = 7f;
         for (int i = 0; i < CarCatalogue.Count; i++)
         {

@@ -41,7 +41,7 @@ internal static class MenuAnim
     {
         var rt = b.Owner.RectTransform!;
         float w = rt.SizeDelta.X, h = rt.SizeDelta.Y;
-        var band = UiKit.Box(b.Owner.Name + "Shine", b.Transform, MenuStyle.Center, Vector2.Zero, new Vector2(MathF.Min(46f, w * 0.2f), h - 8), new Color(1f, 1f, 1f, 0.22f));
+        var band = UiKit.Box(b.Owner.Name + "Shine", b.Transform, MenuStyle.Center, Vector2.Zero, new Vector2(MathF.Min(26f, w * 0.12f), h - 10), new Color(1f, 1f, 1f, 0.13f));
         band.Transform.SetSiblingIndex(0);
         float reach = w * 0.5f - band.Owner.RectTransform!.SizeDelta.X * 0.5f - 6f;
         band.Owner.AddComponent<btnShine>(s => { s.isX = true; s.startX = -reach; s.endX = reach; s.isLoop = true; s.duration = period; });

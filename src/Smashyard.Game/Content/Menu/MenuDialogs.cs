@@ -14,7 +14,7 @@ internal static class MenuDialogs
         m.Setting = setting;
         var st = setting.Transform;
         var header = S.Box("SettingHeader", st, S.Top, new Vector2(0, 32), new Vector2(300, 64), S.Edge, catchPointer: true);
-        S.Label("SettingTitle", header.Transform, "SETTINGS", S.Center, new Vector2(-20, 0), new Vector2(180, 56), 28, Color.Hex("#1C2029"));
+        S.Label("SettingTitle", header.Transform, "SETTINGS", S.Center, new Vector2(0, 0), new Vector2(170, 56), 26, Color.Hex("#1C2029"));
         header.Owner.GetComponentInChildren<Text>()!.Outline = false;
         S.Button("OnSettingBackPressed", header.Transform, "", S.Left, new Vector2(34, 0), new Vector2(52, 52), S.Rust, m.OnSettingBackPressed, IconShape.Cross);
         m.SettingUp = S.Button("OnSettingUpPressed", header.Transform, "", S.Right, new Vector2(-34, 0), new Vector2(52, 52), S.Steel, m.OnSettingUpPressed, IconShape.ArrowRight).Owner;

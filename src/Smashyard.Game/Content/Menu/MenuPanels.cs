@@ -216,7 +216,7 @@ internal static class MenuPanels
     {
         var img = S.Box(name, parent, S.Center, at, new Vector2(164, 164), S.Blue, catchPointer: true);
         var b = img.Owner.AddComponent<Button>();
-        b.DisabledColor = new Color(0.45f, 0.45f, 0.5f, 0.9f);
+        b.DisabledColor = new Color(0.42f, 0.44f, 0.5f, 1f); // closed levels stay solid, only greyed
         S.Label(name + "Number", img.Transform, level.ToString(CultureInfo.InvariantCulture), S.Center, new Vector2(0, -10), new Vector2(150, 100), 78, S.Text);
         S.Label(name + "Caption", img.Transform, caption, S.Bottom, new Vector2(0, -26), new Vector2(150, 30), 20, S.Text);
         var lockMark = S.IconImage(name + "LockMark", img.Transform, IconShape.Lock, S.TopRight, new Vector2(-28, 28), 40, S.Gold);
