@@ -42,8 +42,17 @@ internal sealed unsafe class UiRenderer
                 else tint *= button.NormalColor;
             }
             tint.A *= n.Alpha;
+            bool turned = n.Rotation != 0f;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(n.RotationPivot.X, n.RotationPivot.Y, 0f);
+                Rlgl.Rotatef(n.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-n.RotationPivot.X, -n.RotationPivot.Y, 0f);
+            }
             if (g is Image img) DrawImage(img, n, tint);
             else if (g is Text txt) DrawText(txt, n, tint);
+            if (turned) Rlgl.PopMatrix();
         }
         if (clipping) RL.EndScissorMode();
     }

@@ -21,6 +21,7 @@ public static class GameBootstrap
         runtime.Preferences.KnownKinds = SavedKeys.Kinds;
         SaveNotice.Attach(runtime);
         SceneBuilders.RegisterAll(typeof(GameBootstrap).Assembly);
+        Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
         AutopilotSetup.Setup();         // "drive on" in scripts
         ConstantGlobals.Setup();        // "set global modeID 1" and the other Constant globals

@@ -16,7 +16,8 @@ public static class Launcher
             catch (ScriptParseException e) { return ScriptError(options.Script, e); }
         }
 
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+        options.Identity = GameIdentity.Value;
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath(GameIdentity.Value.DataFolderName));
         try { DataFolder.Ensure(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -25,7 +26,7 @@ public static class Launcher
         }
         // one log for the whole run: the warm-up's runtime and the game's write to it
         var log = new LogSink { Level = options.LogLevel };
-        log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
+        log.OpenFile(Path.Combine(dataDir, GameIdentity.LogFileName));
         log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {LogText.Escape(dataDir)}");
 
         Runtime? runtime = null;
@@ -39,6 +40,7 @@ public static class Launcher
             // it runs in a runtime of its own, so its dents draw from its own random stream, not the game's
             Smashyard.Vehicles.VehicleWarmup.Run(log: log);
             runtime = new Runtime { LogSink = log };
+            runtime.AppState.Use(GameIdentity.Value);
             runtime.Random.Init(options.Seed ?? Environment.TickCount);
             DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);

@@ -93,20 +93,22 @@ public static class App
 
 /// <summary>
 /// Who the application is, as the executable tells the engine: the engine itself names no game.
-/// <see cref="DataFolderName"/> names the per-user data and settings folders.
+/// <see cref="ProductName"/> titles the window, <see cref="Identifier"/> is the store package name,
+/// <see cref="DataFolderName"/> names the per-user data folder and <see cref="CommandName"/> is what the
+/// user types to run it (usage and error lines).
 /// </summary>
-public sealed record AppIdentity(string ProductName, string Identifier, string DataFolderName)
+public sealed record AppIdentity(string ProductName, string Identifier, string DataFolderName, string CommandName)
 {
     /// <summary>What a runtime carries until the executable gives it an identity (tests, tools).</summary>
-    public static readonly AppIdentity Unnamed = new("Application", "application", "application");
+    public static readonly AppIdentity Unnamed = new("Application", "application", "application", "application");
 }
 
 /// <summary>One runtime's application state: identity, the headless flag, pause state, quit and pause events, opened addresses.</summary>
 public sealed class AppState
 {
     internal readonly List<string> Opened = new();
-    public string Identifier { get; set; } = "com.tarnwick.smashyard";
-    public string ProductName { get; set; } = "Smashyard";
+    public string Identifier { get; set; } = AppIdentity.Unnamed.Identifier;
+    public string ProductName { get; set; } = AppIdentity.Unnamed.ProductName;
     public bool Headless { get; set; } = true;
     public bool IsPaused { get; internal set; }
     public event Action? Quitting;

@@ -103,7 +103,9 @@ public sealed class WallClock : IClock
 /// </summary>
 public static class Calendar
 {
+#pragma warning disable RS0030 // the one place calendar time comes from the system clock
     static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+#pragma warning restore RS0030
     public static DateTime Now => Runtime.CurrentOrNull is { } rt ? rt.CalendarSource() : SystemClock();
     public static void SetSource(Func<DateTime> source) => Runtime.Current.CalendarSource = source ?? throw new ArgumentNullException(nameof(source));
     public static void UseSystemClock() => Runtime.Current.CalendarSource = SystemClock;

@@ -62,11 +62,14 @@ public static class Log
         return $"[{tag}] {message}";
     }
 
+    // the log's echo is the engine's only console output
+#pragma warning disable RS0030
     internal static void ToConsole(LogLevel level, string line)
     {
         if (level >= LogLevel.Warning) System.Console.Error.WriteLine(line);
         else System.Console.WriteLine(line);
     }
+#pragma warning restore RS0030
 
     /// <summary>True when any line kept in memory contains <paramref name="text"/> (ordinal).</summary>
     public static bool Contains(string text) => CurrentSink?.Contains(text) ?? false;

@@ -43,7 +43,7 @@ public sealed class LogSink
             catch (Exception e)
             {
                 _file = null;
-                System.Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+                Log.ToConsole(LogLevel.Error, $"[error] cannot open log file {path}: {e.Message}");
             }
         }
     }

@@ -93,7 +93,9 @@ public static class FfmpegVideo
             using var ms = new MemoryStream();
             p.StandardOutput.BaseStream.CopyTo(ms);
             if (!p.WaitForExit(15000)) { try { p.Kill(); } catch (InvalidOperationException) { } why = $"{exe} timed out"; return false; }
+#pragma warning disable RS0030 // the process has exited, so its error stream is at its end; this runs while loading, not in a frame
             stderr = errTask.Result;
+#pragma warning restore RS0030
             stdout = ms.ToArray();
             if (p.ExitCode != 0) { why = $"{exe} failed (exit {p.ExitCode}): {FirstLine(stderr)}"; return false; }
             return true;

@@ -38,6 +38,8 @@ public sealed class GamePlayScene : ISceneBuilder
             EnvironmentWiring.Colliders(env);
             EnvironmentWiring.BrakeZones(env);
         }
+        Props.ArenaExtras.Dress(arena, Props.ArenaExtras.Arena);
+        Props.ArenaExtras.Dress(parking, Props.ArenaExtras.Parking);
         // the grid is per scene: only the played environment's
         var played = parkingLot ? parking : arena;
         EnvironmentWiring.BakeNavigation(played);

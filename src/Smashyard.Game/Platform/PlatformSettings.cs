@@ -44,9 +44,6 @@ public static class PlatformSettings
         GlobalRegistry.Register("StoreAddress", () => StoreAddress, v => StoreAddress = v.Trim());
         GlobalRegistry.Register("SupportEmail", () => SupportEmail, v => SupportEmail = v.Trim());
     }
-
-    /// <summary>Back to the defaults.</summary>
-    public static void Reset() => T.Reset();
 }
 
 /// <summary>The stand-ins' tunables of one run, at their defaults.</summary>

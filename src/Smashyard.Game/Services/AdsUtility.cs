@@ -171,11 +171,4 @@ public static class AdsUtility
         s.leftBigBannerView = null;
         s.configuredBannerView = null;
     }
-
-    /// <summary>Back to the state of a fresh run.</summary>
-    public static void Reset()
-    {
-        Setup();
-        fullClassName = LocalPlatformBridge.UtilityClassName;
-    }
 }

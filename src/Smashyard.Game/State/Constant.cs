@@ -88,7 +88,4 @@ public static class Constant
     public static void SetSoundStatus(bool value) => PrefsStore.SetInt(Sound, value ? 1 : 0);
     public static bool GetRateUsStatus() => PrefsStore.GetInt(RateUs) == 1;
     public static void SetRateUsStatus(bool value) => PrefsStore.SetInt(RateUs, value ? 1 : 0);
-
-    /// <summary>Puts every global of this run back to its start value.</summary>
-    public static void ResetGlobals() => GameContext.Current.Globals.Reset();
 }

@@ -42,14 +42,16 @@ public sealed class GameContext
     public IAnalyticsService Analytics = new LocalAnalyticsService();
     /// <summary>The toast overlay, made on the first toast.</summary>
     public Toast? Toast;
+    RandomStream? _serviceRandom;
     /// <summary>
-    /// Outside services' own random stream (ad load times and failures). Seeded from the run's seed but
-    /// apart from the gameplay stream, so asking for a video never shifts what happens on the track.
+    /// Outside services' own random stream (ad load times and failures). Seeded from the game's seed when
+    /// first used, but apart from the gameplay stream, so asking for a video never shifts what happens
+    /// on the track (the dents, the opponents).
     /// </summary>
-    public Random ServiceRandom = new(ServiceSeed(null));
+    public RandomStream ServiceRandom => _serviceRandom ??= new RandomStream(ServiceSeed(GameRandom.Seed));
 
-    /// <summary>The seed of the service stream for a run seeded with <paramref name="runSeed"/>.</summary>
-    public static int ServiceSeed(int? runSeed) => unchecked((runSeed ?? 0) * 31 + 0x5EED);
+    /// <summary>The service stream's seed for a game seeded with <paramref name="gameSeed"/>.</summary>
+    public static int ServiceSeed(int gameSeed) => unchecked(gameSeed * 31 + 0x5EED);
 
     // ----- menu -----
     /// <summary>The menu's panel stack (last in, first out).</summary>
@@ -82,13 +84,6 @@ public sealed class ConstantGlobalValues
     public string? CurrentScene;
     public bool IsNeXtLevelUnlock;
     public int LevelBaseCoins;
-
-    /// <summary>Every global back to its start value.</summary>
-    public void Reset()
-    {
-        var fresh = new ConstantGlobalValues();
-        foreach (var f in typeof(ConstantGlobalValues).GetFields()) f.SetValue(this, f.GetValue(fresh));
-    }
 }
 
 /// <summary>The advertising facade's state for one run.</summary>

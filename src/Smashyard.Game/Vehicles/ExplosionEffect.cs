@@ -16,7 +16,7 @@ public sealed class ExplosionEffect : Script
     /// <summary>(editor-set) Cars (tags "Player" and "Enemy") nearer than this (m) are pushed.</summary>
     public float PushRadius = 9f;
     /// <summary>(editor-set) Speed change (m/s) given to a car at the centre, fading to nothing at <see cref="PushRadius"/>.</summary>
-    public float PushSpeed = 6f;
+    public float PushSpeed = 4.5f;
     /// <summary>(editor-set) The body thrown up by the blast (the drum itself), or null.</summary>
     public PhysicsBody? Prop;
     /// <summary>True once the effect has played.</summary>

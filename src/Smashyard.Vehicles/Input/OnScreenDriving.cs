@@ -22,17 +22,17 @@ public static class OnScreenDriving
     /// <summary>One runtime's on-screen control state.</summary>
     sealed class PerRuntime
     {
-        public string GameplaySceneName = "GamePlay";
+        public string? GameplaySceneName; // none until the game names its gameplay scene
         public OnScreenDriveState State;
     }
     static readonly Func<PerRuntime> Create = () => new PerRuntime();
     static PerRuntime S => Runtime.Current.GetOrAddService(Create);
 
-    /// <summary>Name of the scene in which the on-screen controls drive the cars.</summary>
-    public static string GameplaySceneName { get => S.GameplaySceneName; set => S.GameplaySceneName = value; }
+    /// <summary>Name of the scene in which the on-screen controls drive the cars; the game sets it at start-up (null: no scene).</summary>
+    public static string? GameplaySceneName { get => S.GameplaySceneName; set => S.GameplaySceneName = value; }
     public static OnScreenDriveState State { get => S.State; set => S.State = value; }
 
-    public static bool BoundToCars => Runtime.HasCurrent && Scenes.ActiveSceneName == S.GameplaySceneName;
+    public static bool BoundToCars => Runtime.HasCurrent && S.GameplaySceneName is { } scene && Scenes.ActiveSceneName == scene;
 
     public static void Set(DriveButtonKind kind, bool held)
     {

@@ -198,4 +198,14 @@ public sealed class OrbitCoinCrowdTests : IDisposable
         Assert.Same(pics[0], b.Texture);
         Assert.Equal(1, crowd.currentAudienceIndex);
     }
+
+    [Fact]
+    public void The_crowd_pictures_are_at_least_four_different_poses_of_the_stands()
+    {
+        var pics = Smashyard.Game.Content.Arena.CrowdPictures.Make();
+        Assert.True(pics.Length >= 4);
+        for (int i = 0; i < pics.Length; i++)
+            for (int j = i + 1; j < pics.Length; j++)
+                Assert.False(pics[i].Pixels.AsSpan().SequenceEqual(pics[j].Pixels), $"crowd pictures {i} and {j} are the same");
+    }
 }

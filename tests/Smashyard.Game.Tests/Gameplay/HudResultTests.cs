@@ -165,39 +165,35 @@ public sealed class HudResultTests
             PlatformSettings.LoadFailChance = 0f;
             PlatformSettings.RewardedVideoSeconds = 0.5f;
         });
-        try
-        {
-            var sdk = AdMediation.GetInstance();
-            sdk.LoadRewardedVideo(4);
-            f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
-            f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
-            var health = f.Player.GetComponent<HealthScript>()!;
-            health.currentHealth = -5f;
-            f.Hud.ShowFailedDialog();
-            Assert.False(f.Player.ActiveSelf);
-            f.Run(1.1f);
-            Assert.True(f.Obj("LevelFail").ActiveSelf);
-            Assert.False(f.Obj("LevelFailText").ActiveSelf);
+        var sdk = AdMediation.GetInstance();
+        sdk.LoadRewardedVideo(4);
+        f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
+        f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
+        var health = f.Player.GetComponent<HealthScript>()!;
+        health.currentHealth = -5f;
+        f.Hud.ShowFailedDialog();
+        Assert.False(f.Player.ActiveSelf);
+        f.Run(1.1f);
+        Assert.True(f.Obj("LevelFail").ActiveSelf);
+        Assert.False(f.Obj("LevelFailText").ActiveSelf);
 
-            f.Obj("WatchVideoButton").SetActive(true);
-            var button = f.Obj("WatchVideoButton").GetComponent<Button>()!;
-            f.Hud.WatchVideoPressed();
-            Assert.False(button.Interactable);
-            f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
-            Time.Scale = 1f;
-            f.Frame();
-            Assert.True(f.Player.ActiveSelf);
-            Assert.True(CarControl.Controller(f.Player)!.controlEnabled);
-            Assert.False(CarControl.IsKinematic(f.Player));
-            Assert.Equal(50f, health.currentHealth);
-            Assert.True(button.Interactable);
-            int paid = 0;
-            foreach (var line in Log.Snapshot()) if (line.Contains(" Event received : Rewarded Video Complete")) paid++;
-            Assert.Equal(1, paid);
-            f.Run(1.1f);
-            Assert.False(f.Obj("LevelFail").ActiveSelf);
-        }
-        finally { PlatformSettings.Reset(); AdMediation.Use(null); }
+        f.Obj("WatchVideoButton").SetActive(true);
+        var button = f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!;
+        f.Hud.WatchVideoPressed();
+        Assert.False(button.Interactable);
+        f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
+        Time.Scale = 1f;
+        f.Frame();
+        Assert.True(f.Player.ActiveSelf);
+        Assert.True(CarControl.Controller(f.Player)!.controlEnabled);
+        Assert.False(CarControl.IsKinematic(f.Player));
+        Assert.Equal(50f, health.currentHealth);
+        Assert.True(button.Interactable);
+        int paid = 0;
+        foreach (var line in Log.Snapshot()) if (line.Contains(" Event received : Rewarded Video Complete")) paid++;
+        Assert.Equal(1, paid);
+        f.Run(1.1f);
+        Assert.False(f.Obj("LevelFail").ActiveSelf);
     }
 
     [Fact]
@@ -206,7 +202,7 @@ public sealed class HudResultTests
         using var f = Playing(level: 2, progress: 1);
         f.Obj("WatchVideoButton").SetActive(true);
         f.Hud.WatchVideoPressed();
-        Assert.True(f.Obj("WatchVideoButton").GetComponent<Button>()!.Interactable);
+        Assert.True(f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!.Interactable);
         AdMediation.Use(null);
     }
 

@@ -59,10 +59,4 @@ public class MenuFixture : GameFixture
         sdk.LoadRewardedVideo(4);
         Frames(2);
     }
-
-    public override void Dispose()
-    {
-        PlatformSettings.Reset();
-        base.Dispose();
-    }
 }

@@ -43,7 +43,7 @@ internal static class GarageBuilder
             pivot.Transform.Position = bay + new Vector3(0, 0.8f, 0);
             pivot.Transform.Rotation = VectorMath.Euler(0, 215f, 0);
             var cam = new SceneObject($"CarCamera{i}", pivot.Transform);
-            cam.Transform.LocalPosition = new Vector3(0, 1.5f, -7.4f);
+            cam.Transform.LocalPosition = new Vector3(0, 1.9f, -8.2f);
             cam.Transform.LookAt(pivot.Transform.Position + new Vector3(0, 0.1f, 0));
             cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 160f; c.Depth = 1; });
             cam.SetActive(i == 0);
@@ -58,7 +58,7 @@ internal static class GarageBuilder
         var unlockSound = new SceneObject("CarUnlockSound", root.Transform).AddComponent<AudioSource>();
         unlockSound.Clip = GameSounds.Get("LevelUp");
 
-        var canvasObj = UiKit.Canvas("CarSelectionCanvas", sortOrder: 5);
+        var canvasObj = S.FitCanvas("CarSelectionCanvas", sortOrder: 5);
         canvasObj.Transform.SetParent(root.Transform, worldPositionStays: false);
         var group = canvasObj.AddComponent<CanvasGroup>();
         foreach (var c in cameras) c.AddComponent<GarageScroller>(g => { g.canvasGroup = group; g.targetCamera = c.GetComponent<Camera>(); });
@@ -81,7 +81,7 @@ internal static class GarageBuilder
     static Mesh Rooms()
     {
         var b = new MeshBuilder();
-        var floor = Color.Hex("#2F333B"); var wall = Color.Hex("#4A5160"); var band = Color.Hex("#F2A51A"); var disc = Color.Hex("#3B414D");
+        var floor = Color.Hex("#3A3F48"); var wall = Color.Hex("#5E6675"); var band = Color.Hex("#F2A51A"); var disc = Color.Hex("#3B414D");
         float w = BaySpacing, depth = 22f, h = 7f;
         for (int i = 0; i < CarCatalogue.Count; i++)
         {
@@ -129,12 +129,15 @@ internal static class GarageBuilder
             // the first child's text is the price the garage compares with the coins
             S.Label($"Price{n}Value", pill.Transform, CarCatalogue.Prices[n].ToString(CultureInfo.InvariantCulture), S.Center, new Vector2(24, 0), new Vector2(170, 60), 38, S.Gold);
             S.IconImage($"Price{n}Icon", pill.Transform, IconShape.Coin, S.Left, new Vector2(40, 0), 44, S.Gold);
+            MenuAnim.Pop(pill.Owner, 0.6f, 0.25f);
             pill.Owner.SetActive(false);
         }
 
         g.goButton = S.Button("NowLoadLevel", t, "GO!", S.BottomRight, new Vector2(-170, -70), new Vector2(280, 96), S.Go, g.NowLoadLevel, IconShape.Play, 44).Owner;
         var buy = S.Button("UnlockThisTruck", t, "BUY", S.BottomRight, new Vector2(-170, -70), new Vector2(280, 96), Color.Hex("#D98E04"), g.UnlockThisTruck, IconShape.Coin, 44);
         g.UnlockThisCarButton = buy.Owner;
+        MenuAnim.Pop(g.goButton, 0.6f, 0.3f);
+        MenuAnim.Pop(buy.Owner, 0.6f, 0.3f);
         buy.Owner.SetActive(false);
 
         var locked = S.Box("GarageUnlockDialog", t, S.Top, new Vector2(0, 150), new Vector2(560, 76), Color.Hex("#12151B").WithAlpha(0.9f));
@@ -144,12 +147,14 @@ internal static class GarageBuilder
         earn.Interactable = false; // lit by moveRight when the car costs more than the coins
         g.UnlockButton = earn.Owner;
         g.unlockdialog = locked.Owner;
+        MenuAnim.SlideY(locked.Owner, 60f, 0.35f, 0f, Ease.OutBack);
         locked.Owner.SetActive(false);
 
         var (notice, np) = S.Dialog("Notenoughcoins", t, new Vector2(560, 300), "NOT ENOUGH COINS");
         S.Label("NotenoughcoinsText", np, "Win levels or watch a video to earn coins.", S.Center, new Vector2(0, -6), new Vector2(500, 60), 24, S.Text, bold: false);
         S.Button("NotenoughcoinsOk", np, "OK", S.Bottom, new Vector2(0, -54), new Vector2(200, 70), S.Go, () => notice.SetActive(false), IconShape.Check);
         g.Notenoughcoins = notice;
+        MenuAnim.Dialog(notice);
 
         var loading = S.Stretch("LoadingScreen", t);
         var li = loading.AddComponent<Image>();
@@ -172,6 +177,9 @@ internal static class GarageBuilder
         var panel = S.Stretch($"CarStats{car}", stats);
         S.Label($"CarStats{car}Name", panel.Transform, design.Name.ToUpperInvariant(), S.Top, new Vector2(0, 56), new Vector2(700, 64), 52, S.Text);
         var card = S.Card($"CarStats{car}Card", panel.Transform, S.BottomLeft, new Vector2(230, -136), new Vector2(400, 212));
+        MenuAnim.SlideX(card.Transform.Parent!.Owner, -260f, 0.35f);
+        var name = panel.Transform.GetChild(0).Owner;
+        MenuAnim.Pop(name, 0.7f, 0.25f);
         for (int k = 0; k < StatBars.Names.Length; k++)
         {
             float y = -78 + k * 50;

@@ -31,7 +31,7 @@ internal static class MenuBuilder
         if (SceneObject.FindWithTag("Sound") == null) SoundRig.Create("Sound");
 
         var camera = MenuSet.Build();
-        var canvas = UiKit.Canvas("MenuCanvas");
+        var canvas = MenuStyle.FitCanvas("MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>(m => m.OpenAtModeSelection = openAtModeSelection);
         MenuPanels.Build(menu, canvas.Transform);
         GarageBuilder.Build(menu, camera);

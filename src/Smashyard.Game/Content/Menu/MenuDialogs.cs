@@ -14,7 +14,7 @@ internal static class MenuDialogs
         m.Setting = setting;
         var st = setting.Transform;
         var header = S.Box("SettingHeader", st, S.Top, new Vector2(0, 32), new Vector2(300, 64), S.Edge, catchPointer: true);
-        S.Label("SettingTitle", header.Transform, "SETTINGS", S.Center, new Vector2(-20, 0), new Vector2(180, 56), 28, Color.Hex("#1C2029"));
+        S.Label("SettingTitle", header.Transform, "SETTINGS", S.Center, new Vector2(0, 0), new Vector2(170, 56), 26, Color.Hex("#1C2029"));
         header.Owner.GetComponentInChildren<Text>()!.Outline = false;
         S.Button("OnSettingBackPressed", header.Transform, "", S.Left, new Vector2(34, 0), new Vector2(52, 52), S.Rust, m.OnSettingBackPressed, IconShape.Cross);
         m.SettingUp = S.Button("OnSettingUpPressed", header.Transform, "", S.Right, new Vector2(-34, 0), new Vector2(52, 52), S.Steel, m.OnSettingUpPressed, IconShape.ArrowRight).Owner;
@@ -33,6 +33,7 @@ internal static class MenuDialogs
         S.Button("RateUsPressed", bt, "RATE US", S.Top, new Vector2(0, 176), new Vector2(260, 56), S.Steel, m.RateUsPressed, IconShape.Star);
         S.Button("Privacy", bt, "PRIVACY", S.Top, new Vector2(0, 242), new Vector2(260, 56), S.Steel, m.Privacy, IconShape.Check);
         S.Button("MoregamesPressed", bt, "MORE GAMES", S.Top, new Vector2(0, 308), new Vector2(260, 56), S.Steel, m.MoregamesPressed, IconShape.Play);
+        MenuAnim.Pop(setting, 0.8f, 0.2f);
         setting.SetActive(false);
     }
 
@@ -57,6 +58,8 @@ internal static class MenuDialogs
         S.Button("UnlockNextLevel", p, "PAY", S.Bottom, new Vector2(-150, -70), new Vector2(250, 84), S.Go, m.UnlockNextLevel, IconShape.Coin);
         var video = S.Button("WatchVideoUnlockNextLevel", p, "WATCH VIDEO", S.Bottom, new Vector2(150, -70), new Vector2(270, 84), S.Blue, m.WatchVideoUnlockNextLevel, IconShape.Play, 26);
         m.UnlockLevelWatchVideoButton = video.Owner;
+        video.Owner.AddComponent<Vibrator>(v => v.targetScale = 1.06f);
+        MenuAnim.Dialog(root);
         S.Button("CloseUnlockDialog", p, "", S.TopRight, new Vector2(-36, 36), new Vector2(56, 56), S.Rust, () => root.SetActive(false), IconShape.Cross);
     }
 
@@ -67,6 +70,7 @@ internal static class MenuDialogs
         S.Label("LevelupCaption", p, "You reached level", S.Top, new Vector2(0, 110), new Vector2(460, 40), 28, S.Text, bold: false);
         m.Levelvalue = S.Label("Levelvalue", p, "2", S.Center, new Vector2(0, 10), new Vector2(200, 110), 96, S.Gold);
         S.Button("CloseLevelUpDialog", p, "OK", S.Bottom, new Vector2(0, -60), new Vector2(220, 76), S.Go, m.CloseLevelUpDialog, IconShape.Check);
+        MenuAnim.Dialog(root);
     }
 
     /// <summary>The rating dialog: five stars and submit in the rating box, a thank-you box after it.</summary>
@@ -94,7 +98,9 @@ internal static class MenuDialogs
         var thanks = S.Stretch("ThanksBox", p);
         S.Label("ThanksText", thanks.Transform, "THANK YOU!", S.Center, new Vector2(0, -20), new Vector2(560, 90), 64, S.Gold);
         S.Button("RateUsLaterThanks", thanks.Transform, "CLOSE", S.Bottom, new Vector2(0, -64), new Vector2(240, 76), S.Steel, m.RateUsLater);
+        MenuAnim.Pop(thanks, 0.6f, 0.3f);
         thanks.SetActive(false);
+        MenuAnim.Dialog(root);
         rate.ClickedStar = clicked;
         rate.UnclickedStar = unclicked;
         rate.Stars = stars;

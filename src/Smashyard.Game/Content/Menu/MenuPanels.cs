@@ -47,6 +47,11 @@ internal static class MenuPanels
     static void TopBar(MainMenuScript m, Transform t)
     {
         var bar = S.Ui("TopBar", t, S.Top, new Vector2(0, 44), new Vector2(1280, 88));
+        // across the whole width, so the coins and the gear stay in the corner in any window
+        bar.RectTransform!.AnchorMin = Vector2.Zero;
+        bar.RectTransform.AnchorMax = new Vector2(1, 0);
+        bar.RectTransform.SizeDelta = new Vector2(0, 88);
+        bar.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var b = bar.Transform;
         var badge = S.Box("PlayerLevelBadge", b, S.Left, new Vector2(58, 0), new Vector2(68, 68), S.Edge);
         badge.Sprite = Pictures.Circle(64, Color.White, name: "menu badge");
@@ -63,17 +68,24 @@ internal static class MenuPanels
 
         m.PlayerCoinsMainmenu = S.CoinPill("CoinsMainmenu", "PlayerCoinsMainmenu", b, S.Right, new Vector2(-220, 0), 210);
         S.Button("OnSettingPresssed", b, "", S.Right, new Vector2(-60, 0), new Vector2(68, 68), S.Steel, m.OnSettingPresssed, IconShape.Gear);
+        MenuAnim.SlideY(bar, -50f, 0.4f);
     }
 
     static SceneObject Title(MainMenuScript m, Transform t)
     {
         var p = S.Stretch("play", t).Transform;
-        S.Label("Title", p, "SMASHYARD", S.Top, new Vector2(0, 200), new Vector2(1100, 130), 118, S.Gold);
-        S.Label("Subtitle", p, "CAR WARS IN THE DERBY ARENA", S.Top, new Vector2(0, 282), new Vector2(900, 40), 30, S.Text);
+        var title = S.Label("Title", p, "SMASHYARD", S.Top, new Vector2(0, 200), new Vector2(1100, 130), 118, S.Gold);
+        MenuAnim.SlideY(title.Owner, 40f, 0.6f, 0f, Ease.OutBack);
+        var subtitle = S.Label("Subtitle", p, "CAR WARS IN THE DERBY ARENA", S.Top, new Vector2(0, 282), new Vector2(900, 40), 30, S.Text);
+        MenuAnim.Pop(subtitle.Owner, 0.7f, 0.35f, 0.2f);
         var playButton = S.Button("Play", p, "PLAY", S.Center, new Vector2(0, 80), new Vector2(380, 110), S.Go, m.Play, IconShape.Play, 48);
         playButton.OnClick.AddListener(() => m.backButton?.SetActive(true));
         var rate = S.Button("OnRateUSButtonPressed", p, "RATE US", S.Center, new Vector2(0, 196), new Vector2(260, 64), S.Steel, m.OnRateUSButtonPressed, IconShape.Star);
         m.RateUsButton = rate.Owner;
+        MenuAnim.Pop(playButton.Owner, 0.4f, 0.35f, 0.15f);
+        MenuAnim.Pop(rate.Owner, 0.4f, 0.35f, 0.25f);
+        MenuAnim.Shine(playButton);
+        MenuAnim.Shine(rate, 2.8f);
         return p.Owner;
     }
 
@@ -93,6 +105,7 @@ internal static class MenuPanels
     static void ModeCard(Transform p, string name, string caption, string text, float x, Color color, Action onClick, IconShape icon)
     {
         var b = S.Button(name, p, "", S.Center, new Vector2(x, 40), new Vector2(264, 320), color, onClick);
+        MenuAnim.SlideY(b.Owner, 600f, 0.45f, (x + 435f) / 290f * 0.06f);
         var bt = b.Transform;
         S.IconImage(name + "Icon", bt, icon, S.Top, new Vector2(0, 90), 96, Color.White);
         S.Label(name + "Label", bt, caption, S.Top, new Vector2(0, 180), new Vector2(250, 50), 36, S.Text);
@@ -109,6 +122,7 @@ internal static class MenuPanels
             var (first, last) = Episodes[e];
             string name = $"OnEpisode{e + 1}Click";
             var b = S.Button(name, p, "", S.Center, new Vector2(-370 + e * 370, 40), new Vector2(330, 280), e == 2 ? S.Rust : S.Steel, open[e]);
+            MenuAnim.Pop(b.Owner, 0.5f, 0.3f, e * 0.07f);
             int episode = e + 1;
             b.OnClick.AddListener(() => m.AllLevels = EpisodeGrid(m, episode)?.GetComponentInChildren<levelContainer>(includeInactive: true));
             var bt = b.Transform;
@@ -131,6 +145,9 @@ internal static class MenuPanels
         var levels = S.Stretch($"Episode{episode}Levels", p);
         levels.AddComponent<levelContainer>();
         var locks = S.Stretch($"Episode{episode}Locks", p);
+        // buttons and overlays slide together, so the overlays stay over their buttons
+        MenuAnim.SlideY(levels, 420f, 0.4f);
+        MenuAnim.SlideY(locks, 420f, 0.4f);
         int count = last - first + 1;
         for (int i = 0; i < count; i++)
         {
@@ -152,6 +169,7 @@ internal static class MenuPanels
         BackButton(m, p, "OnBackPressedDeathRace", () => m.Mode);
         var levels = S.Stretch("RaceLevels", p);
         levels.AddComponent<levelContainer1>();
+        MenuAnim.SlideY(levels, 420f, 0.4f);
         for (int i = 0; i < RacingLevels; i++)
         {
             int level = i + 1;
@@ -168,6 +186,7 @@ internal static class MenuPanels
         var p = Panel("ParkingDerby", t, "PARKING");
         BackButton(m, p, "OnBackPressedParkingDerby", () => m.Mode);
         var levels = S.Stretch("ParkingLevels", p);
+        MenuAnim.SlideY(levels, 420f, 0.4f);
         for (int i = 0; i < ParkingLevels; i++)
         {
             int level = i + 1;
@@ -197,7 +216,7 @@ internal static class MenuPanels
     {
         var img = S.Box(name, parent, S.Center, at, new Vector2(164, 164), S.Blue, catchPointer: true);
         var b = img.Owner.AddComponent<Button>();
-        b.DisabledColor = new Color(0.45f, 0.45f, 0.5f, 0.9f);
+        b.DisabledColor = new Color(0.42f, 0.44f, 0.5f, 1f); // closed levels stay solid, only greyed
         S.Label(name + "Number", img.Transform, level.ToString(CultureInfo.InvariantCulture), S.Center, new Vector2(0, -10), new Vector2(150, 100), 78, S.Text);
         S.Label(name + "Caption", img.Transform, caption, S.Bottom, new Vector2(0, -26), new Vector2(150, 30), 20, S.Text);
         var lockMark = S.IconImage(name + "LockMark", img.Transform, IconShape.Lock, S.TopRight, new Vector2(-28, 28), 40, S.Gold);
@@ -225,7 +244,8 @@ internal static class MenuPanels
     static Transform Panel(string name, Transform parent, string title)
     {
         var p = S.Stretch(name, parent).Transform;
-        S.Label(name + "Title", p, title, S.Top, new Vector2(0, 150), new Vector2(1000, 70), 56, S.Gold);
+        var t = S.Label(name + "Title", p, title, S.Top, new Vector2(0, 150), new Vector2(1000, 70), 56, S.Gold);
+        MenuAnim.SlideY(t.Owner, 60f, 0.4f);
         return p;
     }
 
@@ -237,6 +257,7 @@ internal static class MenuPanels
     {
         var b = S.Button(name, panel, "BACK", S.TopLeft, new Vector2(110, 150), new Vector2(170, 64), S.Steel, m.OnBackPressed, IconShape.ArrowLeft);
         b.OnClick.AddListener(() => ShowOnly(m, target()));
+        MenuAnim.SlideX(b.Owner, -120f, 0.35f);
         return b;
     }
 

@@ -36,6 +36,14 @@ internal static class MenuStyle
     public static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
         => UiKit.Ui(name, parent, anchor, position, size);
 
+    /// <summary>A menu canvas that keeps its 1280 x 720 layout whole in any window: it follows the width in windows narrower than 16:9 and the height in wider ones.</summary>
+    public static SceneObject FitCanvas(string name, int sortOrder = 0)
+    {
+        var c = UiKit.Canvas(name, sortOrder);
+        c.AddComponent<CanvasFit>();
+        return c;
+    }
+
     public static SceneObject Stretch(string name, Transform parent)
     {
         var o = SceneObject.CreateUi(name, parent);
@@ -111,5 +119,22 @@ internal static class MenuStyle
         var label = Label(labelName, pill.Transform, "0", Left, new Vector2(width * 0.5f + 22, 0), new Vector2(width - 64, 48), 30, Gold, align: TextAlign.MiddleLeft);
         IconImage(name + "Icon", pill.Transform, IconShape.Coin, Left, new Vector2(28, 0), 40, Gold);
         return label;
+    }
+}
+
+/// <summary>Picks the canvas's width-or-height match from the window's shape so nothing of the reference layout falls off screen.</summary>
+internal sealed class CanvasFit : Script
+{
+    Canvas? _canvas;
+
+    protected override void OnEnable() { _canvas = GetComponent<Canvas>(); Apply(); }
+    protected override void OnFrame() => Apply();
+
+    void Apply()
+    {
+        if (_canvas == null) return;
+        var screen = InputState.Current.ScreenSize;
+        float aspect = screen.X / MathF.Max(1f, screen.Y), reference = Canvas.ReferenceResolution.X / Canvas.ReferenceResolution.Y;
+        _canvas.MatchWidthOrHeight = aspect < reference ? 0f : 1f;
     }
 }

@@ -21,6 +21,10 @@ internal sealed class HudResults
     static readonly WaitRealSeconds CoinStartWait = Wait.RealSeconds(1f);
     static readonly WaitRealSeconds CoinTickWait = Wait.RealSeconds(0.1f);
     readonly GamePlayHud _hud;
+    // the win is paid in its own frame; the dialog a second later only counts up to what is already saved
+    int _coinsBefore, _coinsAfter;
+    int _newPlayerLevel = -1;
+    bool _paid;
 
     public HudResults(GamePlayHud hud) => _hud = hud;
 
@@ -33,7 +37,25 @@ internal sealed class HudResults
         _hud.StartPart.StopMusicAndCrowd();
         CarControl.CarObject(GamePlayHud.Player)?.SetActive(false);
         ModeRules.Current("GamePlayHud", "no progress recorded for this win")?.RecordProgress();
+        PayWin();
         _hud.StartRoutine(ShowLevelComplete());
+    }
+
+    /// <summary>
+    /// The win's coins and experience, stored in the winning frame with the progress the mode's rules just
+    /// recorded, and written in one save: a crash, a quit or a closed window a moment later cannot leave
+    /// a level unlocked and unpaid.
+    /// </summary>
+    void PayWin()
+    {
+        if (_paid) { Log.Warning("GamePlayHud: the level's win was reported again; it is paid once"); return; }
+        _paid = true;
+        _coinsBefore = PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
+        _coinsAfter = CoinMath.Add(_coinsBefore, WinCoins);
+        PrefsStore.SetInt(Constant.PlayerCoins, _coinsAfter);
+        var rules = ModeRules.CurrentOrDerby("GamePlayHud");
+        _newPlayerLevel = ApplyExperience(ExperienceFor(rules.SelectedLevel));
+        PrefsStore.Save();
     }
 
     IEnumerator CarStop()
@@ -50,30 +72,37 @@ internal sealed class HudResults
         _hud.Sound(11);
         _hud.Sound(1);
         _hud.LevelComplete?.SetActive(true);
-        var rules = ModeRules.CurrentOrDerby("GamePlayHud");
-        AwardExperience(ExperienceFor(rules.SelectedLevel));
+        if (_newPlayerLevel >= 0) ShowLevelUp(_newPlayerLevel);
         _hud.StartRoutine(addCoins());
         AdsUtility.showBigBanner(3);
         AdsUtility.showAd(2);
     }
 
+    /// <summary>Counts the coin label up from the balance before the win to the balance saved with it.</summary>
     public IEnumerator addCoins()
     {
-        int old = PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
+        if (!_paid)
+        {
+            // counted without a win dialog first: pay here, in one save, as the win would have
+            _paid = true;
+            _coinsBefore = PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
+            _coinsAfter = CoinMath.Add(_coinsBefore, WinCoins);
+            PrefsStore.SetInt(Constant.PlayerCoins, _coinsAfter);
+            PrefsStore.Save();
+        }
+        int old = _coinsBefore, total = _coinsAfter;
         ShowCoins(old);
-        // saved before the count, so leaving the dialog early loses nothing
-        PrefsStore.SetInt(Constant.PlayerCoins, old + WinCoins);
         yield return CoinStartWait;
         // each value is shown before its 0.1 s wait: shown after it, the last step (old + 1900) would be
         // replaced by the total in the same frame and never seen
-        for (int i = old; i < old + WinCoins; i += CoinStep)
+        for (long i = old; i < total; i += CoinStep)
         {
             _hud.PlaySound();
-            ShowCoins(i);
+            ShowCoins((int)i);
             Log.Info("Coins Added Successfuly");
             yield return CoinTickWait;
         }
-        ShowCoins(old + WinCoins);
+        ShowCoins(total);
         yield return null;
         OfferRateUs();
     }
@@ -97,17 +126,23 @@ internal sealed class HudResults
     /// </summary>
     public void AwardExperience(float worth)
     {
+        int levelUp = ApplyExperience(worth);
+        if (levelUp >= 0) ShowLevelUp(levelUp);
+    }
+
+    /// <summary>The level-up rule on the stored values; returns the new player level when it rose, else -1.</summary>
+    int ApplyExperience(float worth)
+    {
         Constant.PayerCurrentXP += worth;
         float xp = PrefsStore.GetFloat(Constant.XP, 0f) + Constant.PayerCurrentXP;
         float maxXp = PrefsStore.GetFloat(Constant.MaxXP, 0f);
         int level = PrefsStore.GetInt(Constant.PlayerLevel, 0);
-        if (xp >= maxXp)
+        bool up = xp >= maxXp;
+        if (up)
         {
-            level++;
+            level = level == int.MaxValue ? level : level + 1;
             xp = 0f;
             maxXp += 150f;
-            _hud.LevelupDialog?.SetActive(true);
-            if (_hud.PlayerLevel != null) _hud.PlayerLevel.Value = level.ToString(CultureInfo.InvariantCulture);
         }
         Constant.PayerCurrentXP = 0f;
         Constant.CurrentXP = xp;
@@ -116,6 +151,13 @@ internal sealed class HudResults
         PrefsStore.SetFloat(Constant.MaxXP, maxXp);
         PrefsStore.SetFloat(Constant.XP, xp);
         PrefsStore.SetInt(Constant.PlayerLevel, level);
+        return up ? level : -1;
+    }
+
+    void ShowLevelUp(int level)
+    {
+        _hud.LevelupDialog?.SetActive(true);
+        if (_hud.PlayerLevel != null) _hud.PlayerLevel.Value = level.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseLevelUpDialog()

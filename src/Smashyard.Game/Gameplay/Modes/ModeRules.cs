@@ -86,13 +86,28 @@ public abstract class ModeRules
     /// <summary>Within a group of three (by <paramref name="progressRead"/>, the progress read when the level opened) the mode's next level opens; after the third the player goes back to the menu.</summary>
     internal void NextOrHome(int progressRead)
     {
-        if (progressRead % 3 != 0)
+        if (progressRead % 3 != 0 && IsLastLevel())
+        {
+            // there is no following level to open (the loader would quietly fall back to level 1)
+            Log.Info($"Next: {Name} level {SelectedLevel} is the last one; back to the menu");
+            Constant.CurrentScene = Constant.HomeScreen;
+        }
+        else if (progressRead % 3 != 0)
         {
             SelectedLevel++;
             Constant.LevelBaseCoins = 0;
         }
         else Constant.CurrentScene = Constant.HomeScreen;
         Scenes.Load(Constant.LoadingScreen);
+    }
+
+    /// <summary>Whether the selected level is the last of the mode's levels in this scene's loader (false without a loader).</summary>
+    bool IsLastLevel()
+    {
+        var loader = SceneObject.FindFirst<LevelLoader>();
+        if (loader == null) return false;
+        int count = PlayerStarts(loader).Count;
+        return count > 0 && SelectedLevel >= count;
     }
 
     /// <summary>The list index of the selected level; an out-of-range level falls back to level 1 (the global is corrected so the rest of the scene agrees).</summary>
