@@ -38,12 +38,11 @@ public sealed class CarFeelMeasurement : IMeasurement
 
     public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
     {
-        bool oldConsole = Log.Console;
-        Log.Console = false;
         var designs = Cars().ToArray();
         var results = new VehicleFigures[designs.Length];
-        for (int i = 0; i < designs.Length; i++) results[i] = ProvingGround.Measure(Builder(designs[i]), topSeconds: quick ? 40f : 60f);
-        Log.Console = oldConsole;
+        // the proving ground's runtimes log to a quiet sink of this thread
+        using (Log.BindThread(new LogSink { Console = false }))
+            for (int i = 0; i < designs.Length; i++) results[i] = ProvingGround.Measure(Builder(designs[i]), topSeconds: quick ? 40f : 60f);
         for (int i = 0; i < designs.Length; i++)
         {
             string s = Slug(designs[i].Name);

@@ -36,15 +36,14 @@ public sealed class GameplayMeasurement : IMeasurement
     static Result Play(float playSeconds)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-bench-" + Guid.NewGuid().ToString("N"));
-        bool oldConsole = Log.Console;
-        Log.Console = false;
+        var log = new LogSink { Console = false };
         var start = Stopwatch.StartNew();
         DataFolder.Ensure(data);
+        // as the game starts: the vehicle paths are compiled before the game's runtime exists
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log };
         GameRandom.Init(3);
         DataPaths.Root = data;
-        // as the game starts: the vehicle paths are compiled before the game's runtime exists
-        Smashyard.Vehicles.VehicleWarmup.Run();
-        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds));
         rt.Preferences.Open(data);
         App.Headless = true;
         var driver = new GameDriver(rt);
@@ -98,7 +97,6 @@ public sealed class GameplayMeasurement : IMeasurement
         {
             driver.Dispose();
             rt.Dispose();
-            Log.Console = oldConsole;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Smashyard.Bench;
 
 /// <summary>
-/// Performance figures, one line each as "NAME = VALUE UNIT". --quick keeps every figure within a minute;
+/// Performance figures, one line each as "NAME = VALUE UNIT". --quick keeps every figure within two minutes;
 /// --only NAME runs one. Measurements register themselves in <see cref="Measurements.All"/>.
 /// </summary>
 public static class Program

@@ -38,13 +38,13 @@ internal sealed class WindowScenario
     public static int RunChild(string kind, float seconds)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-window-bench-" + Guid.NewGuid().ToString("N"));
-        Log.Console = false;
+        var log = new LogSink { Console = false };
         DataFolder.Ensure(data);
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime { LogSink = log };
         DataPaths.Root = data;
-        PrefsStore.Open(data);
-        Smashyard.Vehicles.VehicleWarmup.Run();
+        rt.Preferences.Open(data);
         GameRandom.Init(3);
-        var rt = new Runtime();
         try
         {
             GameBootstrap.Configure(rt);
@@ -63,6 +63,10 @@ internal sealed class WindowScenario
     }
 
     double Now => _clock.Elapsed.TotalMilliseconds;
+    // processor time of the whole process (the renderer's worker threads included): the work a frame
+    // costs, which other work on the machine stretches less than the wall clock
+    static double Cpu() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+    double _cpuStart, _cpuEnd;
 
     void OnFrameStart()
     {
@@ -72,8 +76,8 @@ internal sealed class WindowScenario
         if (_kind == "menu")
         {
             // after the first frame, a second to settle, then steady menu frames
-            if (_stage == 1 && _stageFrames > 60) { _measureStart = Now; _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; _stage = 5; _stageFrames = 0; }
-            else if (_stage == 5 && Now - _measureStart >= Math.Max(2f, _seconds) * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _measureEnd = Now; _stage = 6; Shot(); _rt.RequestQuit(); }
+            if (_stage == 1 && _stageFrames > 60) { _measureStart = Now; _cpuStart = Cpu(); _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; _stage = 5; _stageFrames = 0; }
+            else if (_stage == 5 && Now - _measureStart >= Math.Max(2f, _seconds) * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _cpuEnd = Cpu(); _measureEnd = Now; _stage = 6; Shot(); _rt.RequestQuit(); }
             return;
         }
         switch (_stage)
@@ -109,10 +113,10 @@ internal sealed class WindowScenario
                 else if (_stageFrames > 1200) Fail("the drive controls did not show");
                 break;
             case 4: // the first second of play may still warm up
-                if (Now - _releaseAt() >= 1000) { _measureStart = Now; _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; Next(); }
+                if (Now - _releaseAt() >= 1000) { _measureStart = Now; _cpuStart = Cpu(); _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; Next(); }
                 break;
             case 5:
-                if (Now - _measureStart >= _seconds * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _measureEnd = Now; Next(); Shot(); _rt.RequestQuit(); }
+                if (Now - _measureStart >= _seconds * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _cpuEnd = Cpu(); _measureEnd = Now; Next(); Shot(); _rt.RequestQuit(); }
                 break;
         }
     }
@@ -120,6 +124,7 @@ internal sealed class WindowScenario
     double _releaseSetupMs, _releaseStart, _releaseFrameMs, _measureEnd;
     long _releaseBytes, _bytesEnd;
     int _releaseFrame = -1;
+    int _drawCalls, _triangles, _maxDrawCalls, _maxTriangles;
     double _releaseAt() => _releaseStart;
 
     /// <summary>SMASHYARD_BENCH_SCREENSHOT=FILE saves the last measured frame, to see what was measured.</summary>
@@ -163,6 +168,7 @@ internal sealed class WindowScenario
         {
             _frameMs[_measured++] = frame;
             _presentSum += presentMs;
+            _maxDrawCalls = Math.Max(_maxDrawCalls, _drawCalls); _maxTriangles = Math.Max(_maxTriangles, _triangles);
         }
         _sceneAtPresent = scene;
     }
@@ -183,8 +189,11 @@ internal sealed class WindowScenario
         Line(prefix + "_worst_ms", sorted[^1], "ms");
         Line(prefix + "_over_16ms_pct", 100.0 * over / sorted.Length, "%");
         Line(prefix + "_present_ms", _presentSum / _measured, "ms");
+        Line(prefix + "_cpu_ms_per_frame", (_cpuEnd - _cpuStart) / _measured, "ms");
         Line(prefix + "_alloc_per_frame", (double)(_bytesEnd - _bytesStart) / _measured, "bytes");
         if (_kind == "menu") return;
+        Line("window_gameplay_draw_calls_max", _maxDrawCalls, "calls");
+        Line("window_gameplay_triangles_max", _maxTriangles, "triangles");
         Line("window_release_frame_ms", _releaseFrameMs, "ms");
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: release switched {Opponents} opponents on in {_releaseSetupMs:0.0} ms, {_releaseBytes / 1024} KB"));
     }
@@ -213,6 +222,7 @@ internal sealed class WindowScenario
         {
             long t = Stopwatch.GetTimestamp();
             _inner.Present(runtime);
+            if (_inner is Engine.Raylib.RaylibPresenter rp) { _owner._drawCalls = rp.DrawCalls; _owner._triangles = rp.Triangles; }
             _owner.Presented(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
     }

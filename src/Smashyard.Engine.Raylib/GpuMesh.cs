@@ -102,6 +102,7 @@ internal sealed class MeshExpander
         if (applyTransform && Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
         int tris = t.Length - t.Length % 3;
         Ensure(tris);
+        int first = Count;
         var white = new Color32(255, 255, 255);
         for (int i = 0; i < tris; i++)
         {
@@ -112,5 +113,15 @@ internal sealed class MeshExpander
             Pos[Count] = p; Nrm[Count] = n; Col[Count] = hasC ? m.Colors[k] : white; Uv[Count] = hasUv ? m.UVs[k] : default;
             Count++;
         }
+        // a mesh without normals gets its face normals here, so the shader never has to derive them per
+        // pixel; faces wind clockwise seen from the front, and culling leaves only front faces in view
+        if (!hasN)
+            for (int i = first; i + 2 < Count; i += 3)
+            {
+                var n = Vector3.Cross(Pos[i + 1] - Pos[i], Pos[i + 2] - Pos[i]);
+                float len = n.Length();
+                n = len > 1e-12f ? n / len : Vector3.UnitY;
+                Nrm[i] = n; Nrm[i + 1] = n; Nrm[i + 2] = n;
+            }
     }
 }

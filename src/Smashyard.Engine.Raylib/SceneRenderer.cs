@@ -148,8 +148,8 @@ internal sealed unsafe class SceneRenderer
             }
             case CameraClear.DepthOnly: GlNative.Clear(GlNative.DepthBufferBit); break;
             default:
+                // the sky covers every pixel the geometry leaves, after the opaque pass
                 GlNative.Clear(GlNative.DepthBufferBit);
-                DrawSky(viewProj, camPos, cam.BackgroundColor);
                 break;
         }
 
@@ -196,6 +196,12 @@ internal sealed unsafe class SceneRenderer
                 continue;
             }
             DrawRenderer(mesh, mat, world);
+        }
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSky(viewProj, camPos, cam.BackgroundColor);
+            Rlgl.EnableShader(_mesh.Id);
+            Rlgl.EnableBackfaceCulling();
         }
         if (_transparent.Count > 0)
         {
@@ -259,7 +265,8 @@ internal sealed unsafe class SceneRenderer
     void DrawSky(in Matrix4x4 viewProj, Vector3 camPos, Color background)
     {
         var sky = RenderSettings.Skybox;
-        Rlgl.DisableDepthTest();
+        // at the far plane: the depth test (less or equal) keeps it behind everything drawn
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_sky.Id);

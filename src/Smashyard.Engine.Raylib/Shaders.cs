@@ -3,6 +3,10 @@ namespace Smashyard.Engine.Raylib;
 /// <summary>GLSL 330 sources. World space is the engine's frame (x right, y up, z forward); only the view-projection maps it to the screen.</summary>
 internal static class Shaders
 {
+    // Lighting is per vertex: every mesh reaches the GPU with normals (flat faces get their face normal
+    // when the mesh has none) and the light is directional, so over a flat face it is the same at every
+    // pixel; only the texture, the alpha test and the fog are left to the pixels, which the software
+    // renderer shades one by one.
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,16 +17,26 @@ internal static class Shaders
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProj;
         uniform int uVertexColors;
+        uniform int uUnlit;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
         out vec3 fragPos;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
         out vec2 fragUV;
         void main() {
             vec4 w = uModel * vec4(vertexPosition, 1.0);
             fragPos = w.xyz;
-            fragNormal = mat3(uNormalMatrix) * vertexNormal;
             fragColor = uVertexColors == 1 ? vertexColor : vec4(1.0);
             fragUV = vertexTexCoord;
+            if (uUnlit == 0) {
+                vec3 n = mat3(uNormalMatrix) * vertexNormal;
+                n = dot(n, n) > 1e-8 ? normalize(n) : vec3(0.0, 1.0, 0.0);
+                float sun = max(dot(n, -uSunDir), 0.0);
+                float sky = 0.75 + 0.25 * n.y; // a little more ambient from above
+                fragLight = uAmbient * sky + uSunColor * sun;
+            } else fragLight = vec3(1.0);
             gl_Position = uViewProj * w;
         }
         """;
@@ -30,16 +44,12 @@ internal static class Shaders
     public const string MeshFragment = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         in vec2 fragUV;
         uniform sampler2D texture0;
         uniform vec4 uColor;
         uniform int uUseTexture;
-        uniform int uUnlit;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbient;
         uniform vec3 uCamPos;
         uniform vec3 uFogColor;
         uniform vec3 uFog; // start, end, on
@@ -48,17 +58,7 @@ internal static class Shaders
             vec4 base = uColor * fragColor;
             if (uUseTexture == 1) base *= texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
             if (base.a < 0.01) discard;
-            vec3 rgb = base.rgb;
-            if (uUnlit == 0) {
-                vec3 n = fragNormal;
-                // meshes without normals get flat face normals from the screen-space derivatives
-                if (dot(n, n) < 1e-4) n = cross(dFdx(fragPos), dFdy(fragPos));
-                n = normalize(n);
-                if (dot(n, uCamPos - fragPos) < 0.0 && dot(fragNormal, fragNormal) < 1e-4) n = -n;
-                float sun = max(dot(n, -uSunDir), 0.0);
-                float sky = 0.75 + 0.25 * n.y; // a little more ambient from above
-                rgb = base.rgb * (uAmbient * sky + uSunColor * sun);
-            }
+            vec3 rgb = base.rgb * fragLight;
             if (uFog.z > 0.5) {
                 float d = length(fragPos - uCamPos);
                 float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
@@ -68,13 +68,15 @@ internal static class Shaders
         }
         """;
 
+    // The sky is drawn after the opaque geometry, at the far plane with the depth test on, so only the
+    // pixels nothing covers are shaded.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         out vec2 ndc;
         void main() {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -109,8 +111,11 @@ internal static class Shaders
                     c += vec3(0.9, 0.92, 1.0) * smoothstep(0.6, 0.0, d) * (0.4 + 0.6 * b) * smoothstep(0.0, 0.15, y);
                 }
             }
+            // the sun's disc (s to the 896th) and glow (s to the 12th) by squaring, not pow
             float s = max(dot(dir, -uSunDir), 0.0);
-            c += uSunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+            c += uSunColor * (s512 * s256 * s128 * 1.5 + s8 * s4 * 0.18);
             finalColor = vec4(c, 1.0);
         }
         """;

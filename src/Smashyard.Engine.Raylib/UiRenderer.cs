@@ -20,6 +20,7 @@ internal sealed unsafe class UiRenderer
         bool clipping = false;
         Rect clip = default;
         var pressed = runtime.Events.PressedButton;
+        var hovered = pressed == null ? HoveredButton() : null;
         for (int i = 0; i < _layout.Count; i++)
         {
             ref readonly var n = ref _layout[i];
@@ -37,13 +38,36 @@ internal sealed unsafe class UiRenderer
             {
                 if (!n.Interactable || !button.IsInteractableInHierarchy) tint *= button.DisabledColor;
                 else if (button == pressed) tint *= button.PressedColor;
+                else if (button == hovered) tint *= button.HighlightedColor;
                 else tint *= button.NormalColor;
             }
             tint.A *= n.Alpha;
+            bool turned = n.Rotation != 0f;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(n.RotationPivot.X, n.RotationPivot.Y, 0f);
+                Rlgl.Rotatef(n.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-n.RotationPivot.X, -n.RotationPivot.Y, 0f);
+            }
             if (g is Image img) DrawImage(img, n, tint);
             else if (g is Text txt) DrawText(txt, n, tint);
+            if (turned) Rlgl.PopMatrix();
         }
         if (clipping) RL.EndScissorMode();
+    }
+
+    /// <summary>The interactable button under the pointer in this frame's layout, or null.</summary>
+    Button? HoveredButton()
+    {
+        int hit = _layout.Raycast(InputState.Current.PointerPosition);
+        if (hit < 0 || !_layout[hit].Interactable) return null;
+        for (var t = _layout[hit].Object.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Owner.GetComponent<Button>();
+            if (b != null) return b.IsInteractableInHierarchy ? b : null;
+        }
+        return null;
     }
 
     static RlColor ToRl(Color c) { var k = c.ToColor32(); return new RlColor(k.R, k.G, k.B, k.A); }

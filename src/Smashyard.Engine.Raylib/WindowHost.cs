@@ -3,16 +3,16 @@ using Raylib_cs;
 namespace Smashyard.Engine.Raylib;
 
 /// <summary>
-/// Runs the game in a resizable desktop window (1280 x 720 by default, titled "Smashyard") on the wall
+/// Runs the game in a resizable desktop window (1280 x 720 by default, titled with the product name) on the wall
 /// clock with vsync: F11 toggles full screen, closing the window quits cleanly (application-quit
 /// callbacks, preferences flushed), --screenshot saves the last frame.
 /// </summary>
 public sealed class WindowHost : IHost
 {
-    public const string Title = "Smashyard";
-    public const string NoDisplayMessage =
-        "smashyard: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set, or the display refused). " +
-        "Run with --headless for no window, or under a virtual display: xvfb-run -a smashyard ...";
+    /// <summary>What the host says when no window can be opened, in the words of the command <paramref name="command"/>.</summary>
+    public static string NoDisplayMessage(string command) =>
+        $"{command}: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set, or the display refused). " +
+        $"Run with --headless for no window, or under a virtual display: xvfb-run -a {command} ...";
 
     public WindowHost()
     {
@@ -29,11 +29,11 @@ public sealed class WindowHost : IHost
 
     public int Run(Runtime runtime, HostOptions options)
     {
-        if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
+        if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage(options.Identity.CommandName)); return 2; }
         NativeLogRouting.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!RL.IsWindowReady()) { Console.Error.WriteLine(NoDisplayMessage); return 2; }
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Identity.ProductName);
+        if (!RL.IsWindowReady()) { Console.Error.WriteLine(NoDisplayMessage(options.Identity.CommandName)); return 2; }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(160, 120);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();

@@ -1,4 +1,7 @@
 using Smashyard.Engine;
+using Smashyard.Game.Content.Autopilot;
+using Smashyard.Game.Platform;
+using Smashyard.Game.Services;
 
 namespace Smashyard.Game;
 
@@ -8,23 +11,23 @@ public static class GameBootstrap
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = "Splash";
 
-    /// <summary>Hooks that parts of the game add to run once per runtime (registering globals, services).</summary>
-    public static readonly List<Action> Configurators = new();
-
+    /// <summary>
+    /// The start-up list, in order. Each step runs once per runtime; the game's state itself lives in the
+    /// runtime's <see cref="GameContext"/>, so these only register names and clear what a new runtime must
+    /// not inherit. Add a step here when a part of the game needs one.
+    /// </summary>
     public static void Configure(Runtime runtime)
     {
+        runtime.Preferences.KnownKinds = SavedKeys.Kinds;
+        SaveNotice.Attach(runtime);
         SceneBuilders.RegisterAll(typeof(GameBootstrap).Assembly);
-        foreach (var t in typeof(GameBootstrap).Assembly.GetTypes())
-        {
-            // classes marked [GameSetup] get their static Setup() run once per runtime
-            if (t.GetCustomAttributes(typeof(GameSetupAttribute), false).Length == 0) continue;
-            var m = t.GetMethod("Setup", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            m?.Invoke(null, null);
-        }
-        foreach (var c in Configurators) c();
+        Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
+        SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
+        AutopilotSetup.Setup();         // "drive on" in scripts
+        ConstantGlobals.Setup();        // "set global modeID 1" and the other Constant globals
+        GameplayGlobals.Setup();        // "set global PlayerHealth 1"
+        PlatformSettings.Setup();       // the service stand-ins' tunables ("AdVideoSeconds", ...)
+        AdsUtility.Setup();             // no banner views or listener from an earlier SDK
+        CustomAnalytics.Setup();        // consent read afresh from this runtime's store
     }
 }
-
-/// <summary>Marks a class whose static <c>Setup()</c> runs when the game is wired into a runtime.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class GameSetupAttribute : Attribute { }

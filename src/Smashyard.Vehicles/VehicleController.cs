@@ -114,6 +114,7 @@ public sealed partial class VehicleController : Script
     public int SelfRightCount { get; private set; }
 
     /// <summary>Nitro push for this and the next few steps; the game calls it every frame while its boost runs.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "the game's nitro calls it by this name")]
     public void applyNitro() => _nitroLeft = NitroHold;
 
     /// <summary>Re-reads mass, power, top speed and grip after a script changed them.</summary>

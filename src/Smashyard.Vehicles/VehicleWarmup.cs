@@ -12,14 +12,16 @@ namespace Smashyard.Vehicles;
 public static class VehicleWarmup
 {
     /// <summary>
-    /// Runs the warm-up in a runtime of its own. Call at start-up before the game's runtime exists: creating
-    /// a runtime makes it current and resets time and input, which would upset a running game.
+    /// Runs the warm-up in a runtime of its own. Call at start-up before the game's runtime exists on this
+    /// thread, so nothing of the game runs meanwhile; <paramref name="log"/> is where a failure is reported
+    /// (the console when null).
     /// </summary>
-    public static void Run(int frames = 120)
+    public static void Run(int frames = 120, LogSink? log = null)
     {
         if (Runtime.HasCurrent)
-            throw new InvalidOperationException("VehicleWarmup.Run: an engine runtime is current; run the warm-up at start-up, before creating the game's runtime");
+            throw new InvalidOperationException("VehicleWarmup.Run: an engine runtime is current on this thread; run the warm-up at start-up, before creating the game's runtime");
         var rt = new Runtime(new FixedStepClock(Time.FixedDeltaTime));
+        if (log != null) rt.LogSink = log;
         try
         {
             var floor = new SceneObject("WarmupFloor");

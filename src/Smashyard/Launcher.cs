@@ -16,79 +16,97 @@ public static class Launcher
             catch (ScriptParseException e) { return ScriptError(options.Script, e); }
         }
 
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+        options.Identity = GameIdentity.Value;
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath(GameIdentity.Value.DataFolderName));
         try { DataFolder.Ensure(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"smashyard: cannot create the data folder {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Level = options.LogLevel;
-        Log.OpenFile(Path.Combine(dataDir, "smashyard.log"));
-        Log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {dataDir}");
-        DataPaths.Root = dataDir;
+        // one log for the whole run: the warm-up's runtime and the game's write to it
+        var log = new LogSink { Level = options.LogLevel };
+        log.OpenFile(Path.Combine(dataDir, GameIdentity.LogFileName));
+        log.Info($"Smashyard starting ({(options.Headless ? "headless" : "window")}), data folder {LogText.Escape(dataDir)}");
 
-        // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT
-        Smashyard.Vehicles.VehicleWarmup.Run();
-        // seeded after the warm-up: its dents draw from the game's random source, and a seed must name the game's own sequence
-        GameRandom.Init(options.Seed ?? Environment.TickCount);
-        var runtime = new Runtime();
-        runtime.Preferences.Open(dataDir);
+        Runtime? runtime = null;
         GameDriver? driver = null;
+        int code;
+        bool saved = true;
+        // everything from here on is inside the try, so whatever goes wrong at start-up reaches the log
         try
         {
+            // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT;
+            // it runs in a runtime of its own, so its dents draw from its own random stream, not the game's
+            Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+            runtime = new Runtime { LogSink = log };
+            runtime.AppState.Use(GameIdentity.Value);
+            runtime.Random.Init(options.Seed ?? Environment.TickCount);
+            DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);
-            string? scene = options.Scene ?? GameBootstrap.FirstScene;
-            if (!Scenes.IsRegistered(scene))
-            {
-                string names = string.Join(", ", Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal));
-                if (options.Scene != null)
-                {
-                    Console.Error.WriteLine($"smashyard: scene '{scene}' is not registered; registered scenes: {names}");
-                    return 2;
-                }
-                Log.Warning($"the first scene '{scene}' is not registered (registered scenes: {names}); starting with no scene open");
-                scene = null;
-            }
-            ScriptRunner? runner = null;
-            if (script != null)
-            {
-                try { script.Validate(); }
-                catch (ScriptParseException e) { return ScriptError(options.Script!, e); }
-                driver = new GameDriver(runtime);
-                runner = driver.Start(script);
-            }
-
-            if (options.Headless && options.Screenshot != null)
-                Log.Info($"--screenshot {options.Screenshot}: no frame is rendered headless; nothing will be saved");
-            IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
-            if (scene != null) Scenes.LoadNow(scene);
-            int code = host.Run(runtime, options);
-            if (runner != null && code == 0)
-            {
-                var result = runner.Result();
-                code = result.ExitCode;
-                if (code != 0)
-                {
-                    Console.Error.WriteLine($"smashyard: {result.Message}");
-                    if (!runner.IsFinished) Log.Error("automation: " + result.Message);
-                }
-            }
-            return code;
+            runtime.Preferences.Open(dataDir);
+            code = Play(runtime, options, script, ref driver);
         }
         catch (Exception e)
         {
-            Log.Error($"fatal: {e}");
+            log.Error($"fatal: {e}");
             throw;
         }
         finally
         {
             driver?.Dispose();
-            runtime.Preferences.Save();
-            Log.Info("Smashyard stopped");
-            Log.CloseFile();
-            runtime.Dispose();
+            if (runtime != null) saved = runtime.Preferences.SaveFinal();
+            log.Info("Smashyard stopped");
+            log.CloseFile();
+            runtime?.Dispose();
         }
+        if (!saved)
+        {
+            Console.Error.WriteLine($"smashyard: the progress of this run could not be saved ({runtime!.Preferences.LastSaveError})");
+            return 3;
+        }
+        return code;
+    }
+
+    static int Play(Runtime runtime, HostOptions options, DriverScript? script, ref GameDriver? driver)
+    {
+        string? scene = options.Scene ?? GameBootstrap.FirstScene;
+        if (!Scenes.IsRegistered(scene))
+        {
+            string names = string.Join(", ", Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal));
+            if (options.Scene != null)
+            {
+                Console.Error.WriteLine($"smashyard: scene '{scene}' is not registered; registered scenes: {names}");
+                return 2;
+            }
+            Log.Warning($"the first scene '{scene}' is not registered (registered scenes: {names}); starting with no scene open");
+            scene = null;
+        }
+        ScriptRunner? runner = null;
+        if (script != null)
+        {
+            try { script.Validate(); }
+            catch (ScriptParseException e) { return ScriptError(options.Script!, e); }
+            driver = new GameDriver(runtime);
+            runner = driver.Start(script);
+        }
+
+        if (options.Headless && options.Screenshot != null)
+            Log.Info($"--screenshot {options.Screenshot}: no frame is rendered headless; nothing will be saved");
+        IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
+        if (scene != null) Scenes.LoadNow(scene);
+        int code = host.Run(runtime, options);
+        if (runner != null && code == 0)
+        {
+            var result = runner.Result();
+            code = result.ExitCode;
+            if (code != 0)
+            {
+                Console.Error.WriteLine($"smashyard: {result.Message}");
+                if (!runner.IsFinished) Log.Error("automation: " + result.Message);
+            }
+        }
+        return code;
     }
 
     static int ScriptError(string file, ScriptParseException e)

@@ -11,12 +11,12 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine($"smashyard: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.UsageFor(GameIdentity.Value.CommandName));
             return 2;
         }
         if (options.HelpRequested)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.UsageFor(GameIdentity.Value.CommandName));
             return 0;
         }
         return Launcher.Run(options);

@@ -36,6 +36,7 @@ public sealed class CameraAndControlsTests : IDisposable
     [InlineData("MainMenu", false)]
     public void OnScreenGasDrivesOnlyInTheGameplayScene(string scene, bool drives)
     {
+        OnScreenDriving.GameplaySceneName = "GamePlay"; // as the game names it at start-up
         Scenes.Register(scene, () => { });
         Scenes.LoadNow(scene);
         new VehicleWorld.FloorOnly();

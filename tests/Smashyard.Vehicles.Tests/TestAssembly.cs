@@ -1,3 +1,3 @@
-// The engine keeps one current runtime per process (time, input, preferences are process-wide), so
-// tests in this assembly run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own Runtime, and the engine's services belong to the runtime current on the
+// test's thread, so test classes run in parallel.
+[assembly: Xunit.CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

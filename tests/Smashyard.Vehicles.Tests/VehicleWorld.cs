@@ -52,7 +52,6 @@ public sealed class VehicleWorld : IDisposable
 
     public void Dispose()
     {
-        OnScreenDriving.ReleaseAll();
         if (Rt.Physics is PhysicsWorld w) w.Dispose();
         Rt.Dispose();
     }

@@ -3,40 +3,34 @@ using System.Text;
 
 namespace Smashyard.Engine;
 
-/// <summary>Application services: identity, quitting, URL escaping and opening outside pages.</summary>
+/// <summary>Application services of the current runtime: identity, pausing, quitting, URL escaping and opening outside pages.</summary>
 public static class App
 {
-    static readonly List<string> Opened = new();
-    public static string Identifier { get; set; } = "com.tarnwick.smashyard";
-    public static string ProductName { get; set; } = "Smashyard";
+    static AppState S => Runtime.Current.AppState;
+
+    /// <summary>The application's identifier (a store package name); the executable sets it.</summary>
+    public static string Identifier { get => S.Identifier; set => S.Identifier = value; }
+    /// <summary>The application's name as players read it; the executable sets it.</summary>
+    public static string ProductName { get => S.ProductName; set => S.ProductName = value; }
     public static string Platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Unknown";
     /// <summary>True in the headless host: URLs are only recorded, never opened.</summary>
-    public static bool Headless { get; set; } = true;
+    public static bool Headless { get => S.Headless; set => S.Headless = value; }
     /// <summary>Raised once when the application quits (after scripts' OnApplicationQuit).</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting { add => S.Quitting += value; remove => S.Quitting -= value; }
 
     /// <summary>True while the host reports the application paused (window minimised or unfocused).</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => S.IsPaused;
     /// <summary>Raised when the application is paused (true) or resumed (false), after scripts' OnApplicationPause.</summary>
-    public static event Action<bool>? PauseChanged;
+    public static event Action<bool>? PauseChanged { add => S.PauseChanged += value; remove => S.PauseChanged -= value; }
 
     /// <summary>
     /// Hosts call this when the application loses (true) or regains (false) focus; scripts get
     /// OnApplicationPause once per change, repeated reports are ignored.
     /// </summary>
-    internal static void ResetPause() => IsPaused = false;
-
-    public static void SetPaused(bool paused)
-    {
-        if (paused == IsPaused) return;
-        IsPaused = paused;
-        if (Runtime.HasCurrent) Runtime.Current.NotifyPause(paused);
-        PauseChanged?.Invoke(paused);
-    }
+    public static void SetPaused(bool paused) => Runtime.Current.SetPaused(paused);
 
     /// <summary>Asks the host to end after this frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
-    internal static void RaiseQuit() => Quitting?.Invoke();
 
     /// <summary>Form-style escaping: letters, digits and "-_.*" stay, space becomes '+', every other byte of UTF-8 becomes %XX.</summary>
     public static string EscapeUrl(string text)
@@ -53,7 +47,7 @@ public static class App
     }
 
     /// <summary>Addresses passed to <see cref="OpenUrl"/> that were accepted, oldest first.</summary>
-    public static IReadOnlyList<string> OpenedUrls => Opened;
+    public static IReadOnlyList<string> OpenedUrls => S.Opened;
 
     /// <summary>
     /// Opens an http, https, mailto or market address with the desktop's opener (no shell involved);
@@ -66,9 +60,10 @@ public static class App
             Log.Warning($"refused to open '{url}': only http, https, mailto and market links are opened");
             return false;
         }
-        Opened.Add(url);
+        var s = S;
+        s.Opened.Add(url);
         Log.Info($"open url {url}");
-        if (Headless) return true;
+        if (s.Headless) return true;
         try
         {
             var psi = new ProcessStartInfo { UseShellExecute = false };
@@ -93,5 +88,39 @@ public static class App
         return uri.Scheme is "http" or "https" or "mailto" or "market";
     }
 
-    public static void ClearOpenedUrls() => Opened.Clear();
+    public static void ClearOpenedUrls() => S.Opened.Clear();
+}
+
+/// <summary>
+/// Who the application is, as the executable tells the engine: the engine itself names no game.
+/// <see cref="ProductName"/> titles the window, <see cref="Identifier"/> is the store package name,
+/// <see cref="DataFolderName"/> names the per-user data folder and <see cref="CommandName"/> is what the
+/// user types to run it (usage and error lines).
+/// </summary>
+public sealed record AppIdentity(string ProductName, string Identifier, string DataFolderName, string CommandName)
+{
+    /// <summary>What a runtime carries until the executable gives it an identity (tests, tools).</summary>
+    public static readonly AppIdentity Unnamed = new("Application", "application", "application", "application");
+}
+
+/// <summary>One runtime's application state: identity, the headless flag, pause state, quit and pause events, opened addresses.</summary>
+public sealed class AppState
+{
+    internal readonly List<string> Opened = new();
+    public string Identifier { get; set; } = AppIdentity.Unnamed.Identifier;
+    public string ProductName { get; set; } = AppIdentity.Unnamed.ProductName;
+    public bool Headless { get; set; } = true;
+    public bool IsPaused { get; internal set; }
+    public event Action? Quitting;
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Takes the executable's identity.</summary>
+    public void Use(AppIdentity identity)
+    {
+        ProductName = identity.ProductName;
+        Identifier = identity.Identifier;
+    }
+
+    internal void RaiseQuit() => Quitting?.Invoke();
+    internal void RaisePauseChanged(bool paused) => PauseChanged?.Invoke(paused);
 }

@@ -11,12 +11,19 @@ public interface IAudioBackend
     void Update(AudioSource source);
 }
 
-/// <summary>Master volume and the device back end.</summary>
+/// <summary>Master volume and the device back end of the current runtime (no back end without one).</summary>
 public static class AudioSettings
 {
-    static float _master = 1f;
-    public static float MasterVolume { get => _master; set => _master = Mathf.Clamp01(value); }
-    public static IAudioBackend? Backend { get; set; }
+    public static float MasterVolume { get => Runtime.Current.Audio.MasterVolume; set => Runtime.Current.Audio.MasterVolume = value; }
+    public static IAudioBackend? Backend { get => Runtime.CurrentOrNull?.Audio.Backend; set => Runtime.Current.Audio.Backend = value; }
+}
+
+/// <summary>One runtime's master volume and sound device back end.</summary>
+public sealed class AudioSettingsState
+{
+    float _master = 1f;
+    public float MasterVolume { get => _master; set => _master = Mathf.Clamp01(value); }
+    public IAudioBackend? Backend { get; set; }
 }
 
 /// <summary>

@@ -3,22 +3,39 @@ using System.Globalization;
 namespace Smashyard.Engine;
 
 /// <summary>
-/// Process-wide game globals reachable by name from automation (<c>set global</c>, <c>global</c> conditions).
-/// The game registers its globals with a getter and a setter that parses text.
+/// Game globals of the current runtime reachable by name from automation (<c>set global</c>, <c>global</c>
+/// conditions). The game registers its globals with a getter and a setter that parses text.
 /// </summary>
 public static class GlobalRegistry
 {
-    sealed record Entry(Func<object?> Get, Action<string> Set, Type Type);
-    static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+    static GlobalTable S => Runtime.Current.Globals;
 
-    public static void Register(string name, Func<int> get, Action<int> set)
-        => Entries[name] = new Entry(() => get(), s => set(int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)), typeof(int));
-    public static void Register(string name, Func<float> get, Action<float> set)
-        => Entries[name] = new Entry(() => get(), s => set(float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)), typeof(float));
-    public static void Register(string name, Func<bool> get, Action<bool> set)
-        => Entries[name] = new Entry(() => get(), s => set(ParseBool(s)), typeof(bool));
-    public static void Register(string name, Func<string?> get, Action<string> set)
-        => Entries[name] = new Entry(() => get(), set, typeof(string));
+    public static void Register(string name, Func<int> get, Action<int> set) => S.Register(name, get, set);
+    public static void Register(string name, Func<float> get, Action<float> set) => S.Register(name, get, set);
+    public static void Register(string name, Func<bool> get, Action<bool> set) => S.Register(name, get, set);
+    public static void Register(string name, Func<string?> get, Action<string> set) => S.Register(name, get, set);
+    public static bool Contains(string name) => S.Contains(name);
+    public static IReadOnlyCollection<string> Names => S.Names;
+    /// <summary>Sets a global from text; throws <see cref="KeyNotFoundException"/> or <see cref="FormatException"/> with a clear message.</summary>
+    public static void Set(string name, string value) => S.Set(name, value);
+    /// <summary>The global's value as text (invariant culture; booleans as true/false; null as "").</summary>
+    public static string Get(string name) => S.Get(name);
+}
+
+/// <summary>One runtime's named globals (see <see cref="GlobalRegistry"/>).</summary>
+public sealed class GlobalTable
+{
+    sealed record Entry(Func<object?> Get, Action<string> Set, Type Type);
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    public void Register(string name, Func<int> get, Action<int> set)
+        => _entries[name] = new Entry(() => get(), s => set(int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)), typeof(int));
+    public void Register(string name, Func<float> get, Action<float> set)
+        => _entries[name] = new Entry(() => get(), s => set(float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)), typeof(float));
+    public void Register(string name, Func<bool> get, Action<bool> set)
+        => _entries[name] = new Entry(() => get(), s => set(ParseBool(s)), typeof(bool));
+    public void Register(string name, Func<string?> get, Action<string> set)
+        => _entries[name] = new Entry(() => get(), set, typeof(string));
 
     static bool ParseBool(string s) => s.Trim().ToLowerInvariant() switch
     {
@@ -27,23 +44,21 @@ public static class GlobalRegistry
         _ => throw new FormatException($"'{s}' is not a boolean (true/false/1/0)"),
     };
 
-    public static bool Contains(string name) => Entries.ContainsKey(name);
-    public static IReadOnlyCollection<string> Names => Entries.Keys;
+    public bool Contains(string name) => _entries.ContainsKey(name);
+    public IReadOnlyCollection<string> Names => _entries.Keys;
 
-    /// <summary>Sets a global from text; throws <see cref="KeyNotFoundException"/> or <see cref="FormatException"/> with a clear message.</summary>
-    public static void Set(string name, string value)
+    public void Set(string name, string value)
     {
-        if (!Entries.TryGetValue(name, out var e))
-            throw new KeyNotFoundException($"no global named '{name}'; known globals: {string.Join(", ", Entries.Keys.OrderBy(k => k, StringComparer.Ordinal))}");
+        if (!_entries.TryGetValue(name, out var e))
+            throw new KeyNotFoundException($"no global named '{name}'; known globals: {string.Join(", ", _entries.Keys.OrderBy(k => k, StringComparer.Ordinal))}");
         try { e.Set(value); }
         catch (FormatException) { throw new FormatException($"'{value}' is not a valid {e.Type.Name} for global '{name}'"); }
         catch (OverflowException) { throw new FormatException($"'{value}' is out of range for global '{name}'"); }
     }
 
-    /// <summary>The global's value as text (invariant culture; booleans as true/false; null as "").</summary>
-    public static string Get(string name)
+    public string Get(string name)
     {
-        if (!Entries.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no global named '{name}'");
+        if (!_entries.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no global named '{name}'");
         return e.Get() switch
         {
             null => "",

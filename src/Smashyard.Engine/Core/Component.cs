@@ -16,6 +16,8 @@ public abstract class Component
     /// <summary>False once the component or its object has been destroyed.</summary>
     public bool IsAlive => _owner != null && !Removed && _owner.IsAlive;
     internal bool Removed;
+    internal bool DestroyQueued;    // in the runtime's component destroy queue
+    internal SceneObject? OwnerOrNull => _owner;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

@@ -2,15 +2,41 @@ using System.Numerics;
 
 namespace Smashyard.Engine;
 
-/// <summary>The game's seeded random source (xoshiro128**). Same seed, same sequence.</summary>
+/// <summary>The game's seeded random source (xoshiro128**) of the current runtime. Same seed, same sequence.</summary>
 public static class GameRandom
 {
-    static uint _s0, _s1, _s2, _s3;
-    public static int Seed { get; private set; }
+    static RandomStream S => Runtime.Current.Random;
 
-    static GameRandom() => Init(12345);
+    public static int Seed => S.Seed;
+    public static void Init(int seed) => S.Init(seed);
+    public static uint NextUInt() => S.NextUInt();
+    /// <summary>Uniform in [0, 1).</summary>
+    public static float Value => S.Value;
+    /// <summary>Uniform float in [min, max].</summary>
+    public static float Range(float min, float max) => S.Range(min, max);
+    /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => S.Range(min, max);
+    /// <summary>A uniformly distributed unit vector on the sphere.</summary>
+    public static Vector3 OnUnitSphere() => S.OnUnitSphere();
+    /// <summary>A uniformly distributed point inside the unit sphere.</summary>
+    public static Vector3 InsideUnitSphere() => S.InsideUnitSphere();
+    public static Vector2 InsideUnitCircle() => S.InsideUnitCircle();
+}
 
-    public static void Init(int seed)
+/// <summary>
+/// A seeded random stream (xoshiro128**). Same seed, same sequence. A runtime owns the game's stream
+/// (<see cref="Runtime.Random"/>); a layer that must not shift it (an outside service) keeps its own.
+/// </summary>
+public sealed class RandomStream
+{
+    /// <summary>The seed a runtime's stream starts from until the game seeds it.</summary>
+    public const int DefaultSeed = 12345;
+    uint _s0, _s1, _s2, _s3;
+    public int Seed { get; private set; }
+
+    public RandomStream(int seed = DefaultSeed) => Init(seed);
+
+    public void Init(int seed)
     {
         Seed = seed;
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
@@ -23,7 +49,7 @@ public static class GameRandom
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
     }
-    public static uint NextUInt()
+    public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
@@ -32,13 +58,13 @@ public static class GameRandom
         return result;
     }
     /// <summary>Uniform in [0, 1).</summary>
-    public static float Value => (NextUInt() >> 8) * (1f / 16777216f);
+    public float Value => (NextUInt() >> 8) * (1f / 16777216f);
     /// <summary>Uniform float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max) => min + (max - min) * Value;
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : min + (int)(NextUInt() % (uint)(max - min));
+    public int Range(int min, int max) => max <= min ? min : min + (int)(NextUInt() % (uint)(max - min));
     /// <summary>A uniformly distributed unit vector on the sphere.</summary>
-    public static Vector3 OnUnitSphere()
+    public Vector3 OnUnitSphere()
     {
         float z = Range(-1f, 1f);
         float a = Value * MathF.Tau;
@@ -46,8 +72,8 @@ public static class GameRandom
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
     /// <summary>A uniformly distributed point inside the unit sphere.</summary>
-    public static Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
-    public static Vector2 InsideUnitCircle()
+    public Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
+    public Vector2 InsideUnitCircle()
     {
         float a = Value * MathF.Tau, r = MathF.Sqrt(Value);
         return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));

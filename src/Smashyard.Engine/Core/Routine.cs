@@ -98,7 +98,12 @@ public sealed class Routine
                     _kind = WaitKind.Child; _child = child; return;
                 case IEnumerator nested: _stack.Push(nested); continue;
                 case Wait w when ReferenceEquals(w, Wait.PhysicsStep): _kind = WaitKind.Physics; return;
-                default: WaitFrame(); return;
+                case Wait w when ReferenceEquals(w, Wait.NextFrame): WaitFrame(); return;
+                default:
+                    // an unknown value used to wait one frame silently, hiding a wrong wait ("yield return 2")
+                    Log.Error($"routine of {Owner.GetType().Name} on '{Owner.Name}' failed: {new RoutineYieldException(Owner, y)}");
+                    IsDone = true;
+                    return;
             }
         }
     }

@@ -19,14 +19,39 @@ public interface IInputSource
 }
 
 /// <summary>
-/// The engine instance: objects, scripts, routines, scenes and the frame loop. One is current at a time
-/// (<see cref="Current"/>); creating a runtime makes it current and resets time and input.
+/// The engine instance: objects, scripts, routines, scenes, the frame loop and the engine's services (time,
+/// input, log sink, GUI state, application state, random stream, globals, automation hooks, lighting).
+/// A runtime is current on the thread that created it (<see cref="Current"/>), and while it runs a frame;
+/// the static service names (<see cref="Time"/>, <see cref="Input"/>, <see cref="Log"/>, ...) read the
+/// current runtime's, so runtimes on different threads never see each other's state.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    static Runtime? _current;
-    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime: create a Runtime before creating scene objects");
-    public static bool HasCurrent => _current != null;
+    [ThreadStatic] static Runtime? t_current;
+    /// <summary>The runtime current on this thread.</summary>
+    public static Runtime Current => t_current ?? throw new InvalidOperationException("no engine runtime on this thread: create a Runtime (on this thread) before creating scene objects or using engine services");
+    public static bool HasCurrent => t_current != null;
+    internal static Runtime? CurrentOrNull => t_current;
+    readonly Runtime? _previous;
+    bool _disposed;
+
+    public TimeState TimeState { get; } = new();
+    public InputState InputState { get; } = new();
+    /// <summary>Where this runtime's log lines go; a host may give several runtimes one sink.</summary>
+    public LogSink LogSink { get; set; } = new();
+    public GuiState GuiState { get; }
+    public AppState AppState { get; } = new();
+    /// <summary>The game's seeded random stream (<see cref="GameRandom"/>).</summary>
+    public RandomStream Random { get; } = new();
+    /// <summary>Named globals for automation (<see cref="GlobalRegistry"/>).</summary>
+    public GlobalTable Globals { get; } = new();
+    public AutomationServices Automation { get; }
+    public RenderEnvironment RenderEnvironment { get; } = new();
+    public AudioSettingsState Audio { get; } = new();
+    /// <summary>Calendar time for daily rewards (<see cref="Calendar"/>); tests replace it to move the date.</summary>
+    public Func<DateTime> CalendarSource { get; set; } = Calendar.System;
+    /// <summary>Counts collider shape edits; a ray cast rebuilds shapes only when it moved.</summary>
+    internal int ShapeEdits;
 
     internal readonly List<SceneObject> Roots = new();
     readonly List<SceneObject> _all = new();
@@ -39,6 +64,8 @@ public sealed partial class Runtime : IDisposable
     List<Component> _destroyComponents = new(), _componentBatch = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     internal readonly RoutineScheduler Routines = new();
+    /// <summary>This runtime's tweens; they advance after the frame's routines.</summary>
+    public TweenRunner Tweens { get; } = new();
     internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
     internal string ActiveScene = "";
     string? _pendingLoad;
@@ -57,37 +84,66 @@ public sealed partial class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public int ObjectCount => _all.Count;
 
+    /// <summary>Creates a runtime with fresh services and makes it current on this thread.</summary>
     public Runtime(IClock? clock = null)
     {
         Clock = clock ?? new FixedStepClock();
-        _current = this;
-        Time.Reset();
-        InputState.Current.Reset();
-        App.ResetPause();
+        GuiState = new GuiState(InputState);
+        Automation = new AutomationServices(InputState);
+        _previous = t_current;
+        t_current = this;
     }
 
-    /// <summary>Drops this runtime as the current one (tests).</summary>
-    public void Dispose() { if (_current == this) _current = null; }
+    /// <summary>Drops this runtime as the current one; the runtime that was current before it, if still alive, is current again.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        if (t_current == this) t_current = _previous is { _disposed: false } p ? p : null;
+    }
+
+    /// <summary>
+    /// Makes this runtime current on this thread until the scope ends: a frame, a scene load or the
+    /// shutdown run with their own runtime's services whichever runtime this thread made last.
+    /// </summary>
+    internal CurrentScope Enter() => new(this);
+
+    internal readonly struct CurrentScope : IDisposable
+    {
+        readonly Runtime? _previous;
+        internal CurrentScope(Runtime rt) { _previous = t_current; t_current = rt; }
+        public void Dispose() => t_current = _previous;
+    }
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, OnAfterFrame, presentation, end of frame.</summary>
+    /// <summary>Runs one frame in the order: input, physics steps, first frames and OnFrame, routines, tweens, OnAfterFrame, presentation, end of frame.</summary>
     public void RunFrame()
     {
+        using var scope = Enter();
+        AssertPhase(FramePhase.Outside, "RunFrame (a frame started inside another)");
+        try { RunFramePhases(); }
+        finally { Phase = FramePhase.Outside; }
+    }
+
+    void RunFramePhases()
+    {
+        Phase = FramePhase.Input;
         float dt = Clock.NextFrameDelta();
-        int steps = Time.BeginFrame(dt);
-        Time.FrameCount++;
+        int steps = TimeState.BeginFrame(dt);
+        TimeState.FrameCount++;
 
         // 1. input
-        InputState.Current.BeginFrame();
-        InputSource?.Poll(InputState.Current);
+        InputState.BeginFrame();
+        InputSource?.Poll(InputState);
         AfterInputPoll?.Invoke();
-        Events.Process(InputState.Current);
+        Events.Process(InputState);
 
         // 2. physics
+        Phase = FramePhase.Physics;
         for (int s = 0; s < steps; s++) PhysicsStep();
 
         // 3. first frames, then OnFrame
+        Phase = FramePhase.Update;
         RunStarts();
         int n = _frame.BeginPass();
         for (int i = 0; i < n; i++)
@@ -97,10 +153,12 @@ public sealed partial class Runtime : IDisposable
             try { sc.InvokeFrame(); } catch (Exception e) { ReportScriptError(sc, "OnFrame", e); }
         }
 
-        // 4. routines
+        // 4. routines, then tweens
         Routines.RunFramePass();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 5. OnAfterFrame
+        Phase = FramePhase.AfterFrame;
         n = _after.BeginPass();
         for (int i = 0; i < n; i++)
         {
@@ -110,17 +168,19 @@ public sealed partial class Runtime : IDisposable
         }
 
         // 6. presentation (cameras, canvases, GUI); headless runs the GUI pass alone
+        Phase = FramePhase.Render;
         if (Presenter != null) Presenter.Present(this);
         else RunGuiPass();
 
         // 7. end of frame
+        Phase = FramePhase.EndOfFrame;
         EndFrame();
     }
 
     void PhysicsStep()
     {
         RunStarts();
-        Time.InPhysicsStep = true;
+        TimeState.InPhysicsStep = true;
         try
         {
             int n = _physics.BeginPass();
@@ -133,20 +193,28 @@ public sealed partial class Runtime : IDisposable
             Routines.RunPhysicsPass();
             Physics?.Step(Time.FixedDeltaTime);
         }
-        finally { Time.InPhysicsStep = false; }
+        finally { TimeState.InPhysicsStep = false; }
     }
 
     /// <summary>Runs every enabled script's OnGui; called by the presenter between canvases and the end of drawing.</summary>
     public void RunGuiPass()
     {
-        Gui.BeginPass();
-        int n = _gui.BeginPass();
-        for (int i = 0; i < n; i++)
+        var before = Phase;
+        Phase = FramePhase.Gui;
+        try
         {
-            var sc = _gui.At(i);
-            if (sc == null) continue;
-            try { sc.InvokeGui(); } catch (Exception e) { ReportScriptError(sc, "OnGui", e); }
+            GuiState.BeginPass();
+            int n = _gui.BeginPass();
+            for (int i = 0; i < n; i++)
+            {
+                var sc = _gui.At(i);
+                if (sc == null) continue;
+                try { sc.InvokeGui(); }
+                catch (SceneChangeWhileDrawingException) { throw; }
+                catch (Exception e) { ReportScriptError(sc, "OnGui", e); }
+            }
         }
+        finally { Phase = before; }
     }
 
     void RunStarts()
@@ -170,35 +238,54 @@ public sealed partial class Runtime : IDisposable
 
     void EndFrame()
     {
-        // delayed destroys that came due
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        // delayed destroys that came due, queued newest first; the rest keep their order
+        if (_delayedDestroy.Count > 0)
         {
-            if (Time.NowPrecise >= _delayedDestroy[i].at)
+            double now = TimeState.NowPrecise;
+            bool any = false;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
-                var o = _delayedDestroy[i].obj;
-                _delayedDestroy.RemoveAt(i);
+                var (o, at) = _delayedDestroy[i];
+                if (now < at) continue;
+                any = true;
                 if (o.IsAlive) QueueDestroy(o);
+            }
+            if (any)
+            {
+                int w = 0;
+                for (int r = 0; r < _delayedDestroy.Count; r++)
+                    if (now < _delayedDestroy[r].at) _delayedDestroy[w++] = _delayedDestroy[r];
+                _delayedDestroy.RemoveRange(w, _delayedDestroy.Count - w);
             }
         }
         ProcessDestroys();
+        FlushFailureSummaries();
         AdvanceSceneLoads();
         Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
 
-    internal static void ReportScriptError(Script s, string callback, Exception e)
-        => Log.Error($"{s.GetType().Name}.{callback} on '{s.Name}' failed: {e}");
-
     // ----- objects and scripts -----
 
     internal void ObjectCreated(SceneObject o) => _all.Add(o);
-    internal void AddRoot(SceneObject o) { if (!Roots.Contains(o)) Roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => Roots.Remove(o);
+    internal void AddRoot(SceneObject o)
+    {
+        if (o.RootListed) return;
+        o.RootListed = true;
+        Roots.Add(o);
+    }
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!o.RootListed) return;
+        o.RootListed = false;
+        Roots.Remove(o);
+    }
     internal int RootIndex(SceneObject o) => Roots.IndexOf(o);
     internal void SetRootIndex(SceneObject o, int index)
     {
         Roots.Remove(o);
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), o);
+        o.RootListed = true;
     }
 
     internal void TagChanged(SceneObject o, string oldTag, string newTag)
@@ -379,7 +466,8 @@ public sealed partial class Runtime : IDisposable
     internal void Destroy(SceneObject o, float delay)
     {
         if (!o.IsAlive) return;
-        if (delay > 0f) { _delayedDestroy.Add((o, Time.NowPrecise + delay)); return; }
+        GuardSceneChange("destroying", o.Name);
+        if (delay > 0f) { _delayedDestroy.Add((o, TimeState.NowPrecise + delay)); return; }
         QueueDestroy(o);
     }
     void QueueDestroy(SceneObject o)
@@ -391,10 +479,21 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyComponent(Component c)
     {
         if (c is Transform) throw new InvalidOperationException($"cannot destroy the transform of '{c.Name}'; destroy the object instead");
-        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+        GuardSceneChange($"destroying {c.GetType().Name} of", c.Name);
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
     }
 
     void ProcessDestroys()
+    {
+        if (_destroyQueue.Count == 0 && _destroyComponents.Count == 0) return;
+        _destroyDepth++;
+        try { ProcessDestroyBatches(); }
+        finally { EndDestroyBatch(); }
+    }
+
+    void ProcessDestroyBatches()
     {
         for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyComponents.Count > 0); guard++)
         {
@@ -402,7 +501,7 @@ public sealed partial class Runtime : IDisposable
             if (_destroyComponents.Count > 0)
             {
                 (_destroyComponents, _componentBatch) = (_componentBatch, _destroyComponents);
-                for (int i = 0; i < _componentBatch.Count; i++) RemoveComponentNow(_componentBatch[i]);
+                for (int i = 0; i < _componentBatch.Count; i++) { _componentBatch[i].DestroyQueued = false; RemoveComponentNow(_componentBatch[i]); }
                 _componentBatch.Clear();
             }
             if (_destroyQueue.Count > 0)
@@ -432,12 +531,41 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyNow(SceneObject o)
     {
         if (!o.IsAlive) return;
-        // disable the whole subtree first so no script sees a half-destroyed sibling in OnDisable
-        if (o.ActiveInHierarchyCache) Cascade(o, false);
-        DestroyTree(o);
-        var parent = o.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(o.Transform);
-        else Roots.Remove(o);
+        _destroyDepth++;
+        try
+        {
+            // disable the whole subtree first so no script sees a half-destroyed sibling in OnDisable
+            if (o.ActiveInHierarchyCache) Cascade(o, false);
+            DestroyTree(o);
+            var parent = o.Transform.Parent;
+            if (parent != null) parent.ChildList.Remove(o.Transform);
+            else _deadInLists = true; // the root list drops it with the others at the end of the batch
+        }
+        finally { EndDestroyBatch(); }
+    }
+
+    // Destroyed objects leave the object, tag and root lists together at the end of a destroy batch, in
+    // one order-keeping pass, instead of one search each: unloading a scene of n objects is O(n), not
+    // O(n^2). Until then they stay in those lists marked dead; every lookup skips dead objects, and the
+    // survivors keep their relative (creation, sibling) order.
+    int _destroyDepth;
+    bool _deadInLists;
+    static readonly Predicate<SceneObject> IsDead = o => !o.IsAlive;
+
+    void EndDestroyBatch()
+    {
+        if (--_destroyDepth > 0 || !_deadInLists) return;
+        _deadInLists = false;
+        _all.RemoveAll(IsDead);
+        int w = 0;
+        for (int r = 0; r < Roots.Count; r++)
+        {
+            var o = Roots[r];
+            if (o.IsAlive) Roots[w++] = o;
+            else o.RootListed = false;
+        }
+        Roots.RemoveRange(w, Roots.Count - w);
+        foreach (var list in _byTag.Values) list.RemoveAll(IsDead);
     }
 
     void DestroyTree(SceneObject o)
@@ -455,8 +583,7 @@ public sealed partial class Runtime : IDisposable
         }
         for (int i = 0; i < comps.Count; i++) { var c = comps[i]; if (!c.Removed) { c.Removed = true; c.InvokeRemoved(); } }
         o.IsAlive = false;
-        if (o.Tag != SceneObject.Untagged && _byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
-        _all.Remove(o);
+        _deadInLists = true;
     }
 
     // ----- scenes -----
@@ -503,10 +630,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Destroys every object not kept across loads, then runs the scene's builder.</summary>
     internal void LoadSceneNow(string name)
     {
+        using var scope = Enter();
         if (!SceneRegistry.TryGetValue(name, out var builder)) throw new SceneNotFoundException(name, SceneRegistry.Keys);
         var old = Roots.ToArray();
-        foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o);
-        _destroyQueue.RemoveAll(o => !o.IsAlive);
+        _destroyDepth++;
+        try { foreach (var o in old) if (!o.KeepAcrossLoadsFlag) DestroyNow(o); }
+        finally { EndDestroyBatch(); }
+        _destroyQueue.RemoveAll(IsDead);
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
         ActiveScene = name;
         Log.Debug($"scene '{name}' opening");
@@ -524,6 +654,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Runs OnApplicationQuit on every running script and flushes preferences. Hosts call it once on the way out.</summary>
     public void Shutdown()
     {
+        using var scope = Enter();
         foreach (var o in _all.ToArray())
         {
             if (!o.ActiveInHierarchy) continue;
@@ -533,13 +664,26 @@ public sealed partial class Runtime : IDisposable
                     try { s.InvokeApplicationQuit(); } catch (Exception e) { ReportScriptError(s, "OnApplicationQuit", e); }
                 }
         }
-        App.RaiseQuit();
+        AppState.RaiseQuit();
         Preferences.Save();
+    }
+
+    /// <summary>
+    /// Hosts call this when the application loses (true) or regains (false) focus; scripts get
+    /// OnApplicationPause once per change, then <see cref="App.PauseChanged"/> is raised; repeated reports are ignored.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == AppState.IsPaused) return;
+        AppState.IsPaused = paused;
+        NotifyPause(paused);
+        AppState.RaisePauseChanged(paused);
     }
 
     /// <summary>Tells scripts the application was paused or resumed.</summary>
     public void NotifyPause(bool paused)
     {
+        using var scope = Enter();
         foreach (var o in _all.ToArray())
         {
             if (!o.ActiveInHierarchy) continue;

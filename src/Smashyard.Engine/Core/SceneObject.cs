@@ -14,6 +14,7 @@ public sealed class SceneObject
     internal bool ActiveInHierarchyCache;
     internal readonly List<Component> ComponentList = new();
     internal bool DestroyQueued;
+    internal bool RootListed;       // in the runtime's root list (membership without a search)
     internal bool KeepAcrossLoadsFlag;
     internal readonly Runtime Runtime;
 
@@ -31,6 +32,7 @@ public sealed class SceneObject
     SceneObject(string name, Transform? parent, bool ui)
     {
         Runtime = Runtime.Current;
+        Runtime.GuardSceneChange("creating", name);
         Name = name;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.Attach(this);
@@ -63,6 +65,7 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        Runtime.GuardSceneChange(active ? "activating" : "deactivating", Name);
         _activeSelf = active;
         Runtime.RecomputeActive(this);
     }
@@ -87,6 +90,7 @@ public sealed class SceneObject
     {
         if (!IsAlive) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object '{Name}'");
         if (c is Transform) throw new InvalidOperationException($"'{Name}' already has its transform");
+        Runtime.GuardSceneChange($"adding {c.GetType().Name} to", Name);
         c.Attach(this);
         ComponentList.Add(c);
         c.InvokeAttached();

@@ -44,6 +44,7 @@ internal sealed class ScriptList
     /// <summary>The script at <paramref name="i"/> when it still takes part, else null.</summary>
     public Script? At(int i)
     {
+        System.Diagnostics.Debug.Assert((uint)i < (uint)_items.Count, "a pass visited past the script list's end (compacted during the pass?)");
         var s = _items[i];
         return (s.ActiveBits & _bit) != 0 ? s : null;
     }

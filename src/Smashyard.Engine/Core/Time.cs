@@ -1,8 +1,8 @@
 namespace Smashyard.Engine;
 
 /// <summary>
-/// Game time. Scaled time drives gameplay, scaled waits and physics; unscaled time drives real-time
-/// waits and UI tweens. Every value comes from the host's clock source, never the system clock.
+/// Game time of the current runtime. Scaled time drives gameplay, scaled waits and physics; unscaled time
+/// drives real-time waits and UI tweens. Every value comes from the host's clock source, never the system clock.
 /// </summary>
 public static class Time
 {
@@ -11,51 +11,59 @@ public static class Time
     /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public const int MaxStepsPerFrame = 8;
 
-    static float _scale = 1f;
+    static TimeState S => Runtime.Current.TimeState;
 
     /// <summary>Multiplies frame time. The game never sets 0 (pauses use 0.0001 or 0.00001); 0 and negative values are kept at 0.</summary>
-    public static float Scale
+    public static float Scale { get => S.Scale; set => S.Scale = value; }
+    /// <summary>Scaled seconds of this frame; inside a physics step, the step length.</summary>
+    public static float DeltaTime => S.DeltaTime;
+    /// <summary>Real seconds of this frame.</summary>
+    public static float UnscaledDeltaTime => S.FrameDelta;
+    /// <summary>Scaled seconds since start ("engine time").</summary>
+    public static float Now => (float)S.NowPrecise;
+    /// <summary>Real seconds since start.</summary>
+    public static float RealtimeSinceStartup => (float)S.RealPrecise;
+    public static int FrameCount => S.FrameCount;
+    /// <summary>True while physics callbacks run.</summary>
+    public static bool InPhysicsStep => S.InPhysicsStep;
+
+    internal static double NowPrecise => S.NowPrecise;
+    internal static double RealPrecise => S.RealPrecise;
+}
+
+/// <summary>One runtime's clocks; <see cref="Time"/> reads the current runtime's.</summary>
+public sealed class TimeState
+{
+    float _scale = 1f;
+
+    public float Scale
     {
         get => _scale;
         set => _scale = float.IsNaN(value) || value < 0f ? 0f : value;
     }
-    /// <summary>Scaled seconds of this frame; inside a physics step, the step length.</summary>
-    public static float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDelta * _scale;
-    /// <summary>Real seconds of this frame.</summary>
-    public static float UnscaledDeltaTime => FrameDelta;
-    /// <summary>Scaled seconds since start ("engine time").</summary>
-    public static float Now => (float)NowPrecise;
-    /// <summary>Real seconds since start.</summary>
-    public static float RealtimeSinceStartup => (float)RealPrecise;
-    public static int FrameCount { get; internal set; }
-    /// <summary>True while physics callbacks run.</summary>
-    public static bool InPhysicsStep { get; internal set; }
-
-    internal static float FrameDelta;
-    internal static double NowPrecise;
-    internal static double RealPrecise;
-    internal static double PhysicsAccumulator;
-
-    internal static void Reset()
-    {
-        _scale = 1f; FrameDelta = 0f; NowPrecise = 0; RealPrecise = 0; PhysicsAccumulator = 0; FrameCount = 0; InPhysicsStep = false;
-    }
+    public float DeltaTime => InPhysicsStep ? Time.FixedDeltaTime : FrameDelta * _scale;
+    public int FrameCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+    public float FrameDelta { get; private set; }
+    public double NowPrecise { get; private set; }
+    public double RealPrecise { get; private set; }
+    double _physicsAccumulator;
 
     /// <summary>Advances the clocks by one frame of <paramref name="realDelta"/> seconds and returns the number of due physics steps.</summary>
-    internal static int BeginFrame(float realDelta)
+    internal int BeginFrame(float realDelta)
     {
         FrameDelta = realDelta;
         RealPrecise += realDelta;
         double scaled = (double)realDelta * _scale;
         NowPrecise += scaled;
-        PhysicsAccumulator += scaled;
-        int steps = (int)(PhysicsAccumulator / FixedDeltaTime + 1e-9);
-        if (steps > MaxStepsPerFrame)
+        _physicsAccumulator += scaled;
+        int steps = (int)(_physicsAccumulator / Time.FixedDeltaTime + 1e-9);
+        if (steps > Time.MaxStepsPerFrame)
         {
-            steps = MaxStepsPerFrame;
-            PhysicsAccumulator = 0;
+            steps = Time.MaxStepsPerFrame;
+            _physicsAccumulator = 0;
         }
-        else PhysicsAccumulator -= steps * (double)FixedDeltaTime;
+        else _physicsAccumulator -= steps * (double)Time.FixedDeltaTime;
         return steps;
     }
 }
@@ -89,11 +97,17 @@ public sealed class WallClock : IClock
     }
 }
 
-/// <summary>Calendar time for daily rewards; tests replace it to move the date.</summary>
+/// <summary>
+/// Calendar time for daily rewards, from the current runtime's source; tests replace it to move the date.
+/// With no runtime on the thread it reads the system clock.
+/// </summary>
 public static class Calendar
 {
-    static Func<DateTime> _source = () => DateTime.Now;
-    public static DateTime Now => _source();
-    public static void SetSource(Func<DateTime> source) => _source = source ?? throw new ArgumentNullException(nameof(source));
-    public static void UseSystemClock() => _source = () => DateTime.Now;
+#pragma warning disable RS0030 // the one place calendar time comes from the system clock
+    static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+#pragma warning restore RS0030
+    public static DateTime Now => Runtime.CurrentOrNull is { } rt ? rt.CalendarSource() : SystemClock();
+    public static void SetSource(Func<DateTime> source) => Runtime.Current.CalendarSource = source ?? throw new ArgumentNullException(nameof(source));
+    public static void UseSystemClock() => Runtime.Current.CalendarSource = SystemClock;
+    internal static Func<DateTime> System => SystemClock;
 }

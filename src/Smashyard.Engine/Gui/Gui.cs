@@ -14,28 +14,51 @@ public interface IGuiBackend
 /// <summary>
 /// The immediate-mode GUI used from <see cref="Script.OnGui"/>: textures in rectangles of screen pixels,
 /// a tint colour, and a matrix that rotations add up in within one pass and that resets each pass.
+/// Reads and draws through the current runtime's <see cref="GuiState"/>.
 /// </summary>
 public static class Gui
 {
-    static readonly Stack<Vector2> Groups = new();
-    public static IGuiBackend? Backend { get; set; }
+    static GuiState S => Runtime.Current.GuiState;
+    public static IGuiBackend? Backend { get => S.Backend; set => S.Backend = value; }
     /// <summary>The transform applied to everything drawn; reset to identity at the start of each pass.</summary>
-    public static Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
-    public static Color Color { get; set; } = Color.White;
-    public static float ScreenWidth => Backend?.ScreenWidth ?? InputState.Current.ScreenSize.X;
-    public static float ScreenHeight => Backend?.ScreenHeight ?? InputState.Current.ScreenSize.Y;
+    public static Matrix3x2 Matrix { get => S.Matrix; set => S.Matrix = value; }
+    public static Color Color { get => S.Color; set => S.Color = value; }
+    public static float ScreenWidth => S.ScreenWidth;
+    public static float ScreenHeight => S.ScreenHeight;
     /// <summary>Drawing calls made in the current pass (tests and diagnostics).</summary>
-    public static int DrawCount { get; private set; }
+    public static int DrawCount => S.DrawCount;
 
-    internal static void BeginPass()
+    public static void DrawTexture(Rect rect, Texture2D? texture) => S.DrawTexture(rect, texture);
+    /// <summary>Rotates everything drawn afterwards by <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>; adds to earlier rotations in this pass.</summary>
+    public static void RotateAroundPivot(float degrees, Vector2 pivot) => S.RotateAroundPivot(degrees, pivot);
+    /// <summary>Starts a group: rectangles inside are relative to its top-left corner.</summary>
+    public static void BeginGroup(Rect rect) => S.BeginGroup(rect);
+    public static void EndGroup() => S.EndGroup();
+}
+
+/// <summary>One runtime's immediate-mode GUI state: the back end, the pass's matrix, tint and groups.</summary>
+public sealed class GuiState
+{
+    readonly InputState _input;
+    readonly Stack<Vector2> _groups = new();
+    internal GuiState(InputState input) { _input = input; }
+
+    public IGuiBackend? Backend { get; set; }
+    public Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
+    public Color Color { get; set; } = Color.White;
+    public float ScreenWidth => Backend?.ScreenWidth ?? _input.ScreenSize.X;
+    public float ScreenHeight => Backend?.ScreenHeight ?? _input.ScreenSize.Y;
+    public int DrawCount { get; private set; }
+
+    internal void BeginPass()
     {
         Matrix = Matrix3x2.Identity;
         Color = Color.White;
-        Groups.Clear();
+        _groups.Clear();
         DrawCount = 0;
     }
 
-    public static void DrawTexture(Rect rect, Texture2D? texture)
+    public void DrawTexture(Rect rect, Texture2D? texture)
     {
         if (texture == null) return;
         DrawCount++;
@@ -43,14 +66,12 @@ public static class Gui
         Backend?.DrawTexture(new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height), texture, Matrix, Color);
     }
 
-    /// <summary>Rotates everything drawn afterwards by <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>; adds to earlier rotations in this pass.</summary>
-    public static void RotateAroundPivot(float degrees, Vector2 pivot)
+    public void RotateAroundPivot(float degrees, Vector2 pivot)
     {
         Matrix = Matrix * Matrix3x2.CreateRotation(degrees * Mathf.Deg2Rad, pivot);
     }
 
-    /// <summary>Starts a group: rectangles inside are relative to its top-left corner.</summary>
-    public static void BeginGroup(Rect rect) => Groups.Push(GroupOffset() + new Vector2(rect.X, rect.Y));
-    public static void EndGroup() { if (Groups.Count > 0) Groups.Pop(); }
-    static Vector2 GroupOffset() => Groups.Count > 0 ? Groups.Peek() : Vector2.Zero;
+    public void BeginGroup(Rect rect) => _groups.Push(GroupOffset() + new Vector2(rect.X, rect.Y));
+    public void EndGroup() { if (_groups.Count > 0) _groups.Pop(); }
+    Vector2 GroupOffset() => _groups.Count > 0 ? _groups.Peek() : Vector2.Zero;
 }

@@ -20,7 +20,12 @@ public sealed class HostOptions
     /// <summary>--help was given: print the usage line and exit 0.</summary>
     public bool HelpRequested { get; set; }
 
-    public const string Usage = "usage: smashyard [--headless] [--data-dir DIR] [--seed N] [--scene NAME] [--window WxH] [--fullscreen] [--frames N | --seconds S] [--screenshot FILE] [--script FILE] [--log-level debug|info|warning|error]";
+    /// <summary>Who is running: the executable sets it, hosts title the window and word their messages with it.</summary>
+    public AppIdentity Identity { get; set; } = AppIdentity.Unnamed;
+
+    /// <summary>The usage line for the command <paramref name="command"/>.</summary>
+    public static string UsageFor(string command) => $"usage: {command} {Arguments}";
+    const string Arguments = "[--headless] [--data-dir DIR] [--seed N] [--scene NAME] [--window WxH] [--fullscreen] [--frames N | --seconds S] [--screenshot FILE] [--script FILE] [--log-level debug|info|warning|error]";
 
     /// <summary>Parses arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)

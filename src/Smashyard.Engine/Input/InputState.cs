@@ -17,10 +17,12 @@ public enum Key
 /// <summary>
 /// The input model for one frame: keys, pointer buttons (button 0 is also touch), pointer position in
 /// window pixels, gamepad axes. Window hosts and the automation driver write it; <see cref="Input"/> reads it.
+/// Each runtime has its own.
 /// </summary>
 public sealed class InputState
 {
-    public static InputState Current { get; } = new();
+    /// <summary>The current runtime's input.</summary>
+    public static InputState Current => Runtime.Current.InputState;
     public const int PointerButtons = 3;
 
     readonly bool[] _held = new bool[(int)Engine.Key.Count];

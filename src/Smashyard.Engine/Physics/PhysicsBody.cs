@@ -21,9 +21,10 @@ public sealed partial class PhysicsBody : Component
     internal RigidBody? Rb;
     internal readonly List<Collider> Colliders = new(4);
     internal int SyncedVersion = -1;
+    internal bool InBodyList;        // has an entry in its world's body list (maybe one waiting to be dropped)
     bool _shapesDirty;
     /// <summary>Shapes must be built again before the next step or ray cast; setting it counts as a world edit.</summary>
-    internal bool ShapesDirty { get => _shapesDirty; set { _shapesDirty = value; if (value) PhysicsWorld.ShapeEdits++; } }
+    internal bool ShapesDirty { get => _shapesDirty; set { _shapesDirty = value; if (value && OwnerOrNull is { } o) o.Runtime.ShapeEdits++; } }
     internal BodyEvents? Events;
 
     /// <summary>Mass in kilograms (positive, finite).</summary>

@@ -9,8 +9,9 @@ internal sealed class StaticEndpoint
     public readonly RigidBody Rb;
     public BodyEvents? Events;
     public int SyncedVersion = -1;
+    public bool Removed; // out of the world; its list entry goes at the next walk
     bool _dirty;
-    public bool Dirty { get => _dirty; set { _dirty = value; if (value) PhysicsWorld.ShapeEdits++; } }
+    public bool Dirty { get => _dirty; set { _dirty = value; if (value && Collider.OwnerOrNull is { } o) o.Runtime.ShapeEdits++; } }
     public StaticEndpoint(Collider c, RigidBody rb) { Collider = c; Rb = rb; Dirty = true; }
 }
 

@@ -54,9 +54,12 @@ public sealed partial class PhysicsWorld
     // pairs of one body pair begin together, the lowest collider ids speak for it.
     internal void ArbiterBegan(Arbiter a)
     {
+        System.Diagnostics.Debug.Assert(a.Body1 != a.Body2, "an arbiter pairs a body with itself");
+        System.Diagnostics.Debug.Assert(a.Body1.Tag != null && a.Body2.Tag != null, "an arbiter's body was not made by this world (no endpoint tag)");
         var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
         _pairs.TryGetValue(key, out var st);
         st.Arbiters++;
+        System.Diagnostics.Debug.Assert(st.Arbiters > 0, "a body pair's arbiter count went negative");
         if (st.Arbiters == 1)
         {
             st.PendingEpoch = _eventEpoch;
@@ -136,6 +139,7 @@ public sealed partial class PhysicsWorld
     {
         var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
         if (!_pairs.TryGetValue(key, out var st)) return;
+        System.Diagnostics.Debug.Assert(st.Arbiters > 0, "a contact ended for a body pair with no arbiter left");
         if (--st.Arbiters > 0) { _pairs[key] = st; return; }
         _pairs.Remove(key);
         RigidBody r1 = a.Body1, r2 = a.Body2;
@@ -173,6 +177,7 @@ public sealed partial class PhysicsWorld
     Contact Rent(SceneObject other, PhysicsBody? otherBody, Collider? otherCol, Vector3 rel)
     {
         var c = _contactPool.Count > 0 ? _contactPool.Pop() : new Contact();
+        System.Diagnostics.Debug.Assert(c.Points.Count <= 4 * 8, "a pooled contact carries more points than any arbiter has");
         c.Points.Clear();
         c.OtherObject = other; c.OtherBody = otherBody; c.OtherCollider = otherCol; c.RelativeVelocity = rel;
         return c;
@@ -388,13 +393,13 @@ public sealed partial class PhysicsWorld
     void FlushShapesOnly()
     {
         // a car casts four wheel rays a step: only walk the bodies when some shape was edited since the last walk
-        if (_flushedShapeEdits == ShapeEdits) return;
-        _flushedShapeEdits = ShapeEdits;
+        int edits = Runtime.Current.ShapeEdits;
+        if (_flushedShapeEdits == edits) return;
+        _flushedShapeEdits = edits;
+        DropRemoved();
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
         for (int i = 0; i < _statics.Count; i++) if (_statics[i].Dirty) RebuildStatic(_statics[i]);
     }
 
-    /// <summary>Counts shape edits in every world; a ray cast rebuilds shapes only when it moved.</summary>
-    internal static int ShapeEdits;
     int _flushedShapeEdits = -1;
 }

@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
     /// <summary>The Jitter world (benchmarks and diagnostics).</summary>
     internal World Jitter => _world;
-    public int BodyCount => _bodies.Count;
+    public int BodyCount { get { DropRemoved(); return _bodies.Count; } }
     public bool IsDisposed => _world.IsDisposed;
 
     /// <summary>Stops (or restores) collisions between two layers, both ways.</summary>
@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>Builds pending shapes and moves bodies whose transforms scripts changed. Ray casts call it too.</summary>
     internal void FlushPending()
     {
+        DropRemoved();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -117,6 +118,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         b.SyncedVersion = t.Version;
     }
 
+    // Bodies and level colliders taken out of the world leave their lists together, in one order-keeping
+    // pass before the lists are next walked, instead of one search each: unloading a level is O(n).
+    bool _removedEndpoints;
+    static readonly Predicate<PhysicsBody> BodyGone = b =>
+    {
+        if (b.Rb != null) return false;
+        b.InBodyList = false;
+        return true;
+    };
+    static readonly Predicate<StaticEndpoint> StaticGone = s => s.Removed;
+
+    internal void DropRemoved()
+    {
+        if (!_removedEndpoints) return;
+        _removedEndpoints = false;
+        _bodies.RemoveAll(BodyGone);
+        _statics.RemoveAll(StaticGone);
+    }
+
     // ----- bodies -----
 
     internal void AddBody(PhysicsBody b)
@@ -126,7 +146,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         rb.Tag = b;
         b.Rb = rb;
         b.Events = new BodyEvents(this, rb, _nextEndpointOrder++);
+        // back in the world before its old entry was dropped: it goes to the end, as a new body would
+        if (b.InBodyList) _bodies.Remove(b);
         _bodies.Add(b);
+        b.InBodyList = true;
         // take over every collider below that has no nearer body (static ones included)
         var list = new List<Collider>();
         b.Owner.GetComponentsInChildren(list);
@@ -152,7 +175,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         for (int i = 0; i < rb.Shapes.Count; i++) _shapeOwner.Remove(rb.Shapes[i].ShapeId);
         if (!_world.IsDisposed) _world.Remove(rb);
         b.Rb = null;
-        _bodies.Remove(b);
+        _removedEndpoints = true; // its entry leaves the list with the others before the next walk
         var cols = b.Colliders.ToArray();
         b.Colliders.Clear();
         foreach (var c in cols)
@@ -257,7 +280,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             s.Events?.Detach();
             for (int i = 0; i < s.Rb.Shapes.Count; i++) _shapeOwner.Remove(s.Rb.Shapes[i].ShapeId);
             if (!_world.IsDisposed) _world.Remove(s.Rb);
-            _statics.Remove(s);
+            s.Removed = true;
+            _removedEndpoints = true;
             c.Static = null;
         }
         c.Shapes.Clear();

@@ -1,15 +1,18 @@
 namespace Smashyard.Engine;
 
-/// <summary>The per-user data folder: $XDG_DATA_HOME/smashyard (default ~/.local/share/smashyard), or --data-dir.</summary>
+/// <summary>The per-user data folder: $XDG_DATA_HOME/NAME (default ~/.local/share/NAME), or --data-dir.</summary>
 public static class DataFolder
 {
-    public static string DefaultPath()
+    /// <summary>The default data folder of the application whose folder is called <paramref name="folderName"/> (<see cref="AppIdentity.DataFolderName"/>).</summary>
+    public static string DefaultPath(string folderName)
     {
+        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
+            throw new ArgumentException($"'{folderName}' is not a folder name", nameof(folderName));
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "smashyard");
+        return Path.Combine(baseDir, folderName);
     }
 
     /// <summary>Creates the folder with owner-only permissions when it does not exist.</summary>

@@ -1,32 +1,71 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
 namespace Smashyard.Engine;
 
+/// <summary>The kind of a stored value.</summary>
+public enum PrefKind : byte { Int, Float, String }
+
 /// <summary>
-/// The persistent key-value store: typed int, float and string values under case-sensitive keys.
-/// Writes are visible at once; the file is written at the end of a frame that changed it, on
-/// <see cref="Save"/> and on quit, by replacing it atomically and keeping the previous good copy as a
-/// backup. A damaged file is logged and recovered from the backup (or from empty); it never stops the game.
+/// The persistent key-value store of one runtime: typed int, float and string values under case-sensitive
+/// keys. Writes are visible at once; the file is written at the end of a frame that changed it, on
+/// <see cref="Save"/> and on quit, by writing a temporary file, syncing it, keeping the previous good file
+/// as the backup and renaming the new one over it, then syncing the folder, so a crash or a power cut
+/// leaves the old file or the new one whole. Opening never fails: a damaged file is logged, kept aside as
+/// prefs.json.corrupt and answered by the backup, then by whatever of it could still be read, then by empty.
+/// A failed write is logged, reported once through <see cref="SaveFailed"/> and retried.
 /// </summary>
-public sealed class Preferences
+public sealed partial class Preferences
 {
-    enum Kind : byte { Int, Float, String }
+    /// <summary>Largest preferences file read or written; anything bigger is not this game's file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>Longest string value stored; a longer one is refused (logged) so the file stays readable.</summary>
+    public const int MaxStringLength = 64 * 1024;
+    /// <summary>Longest key stored.</summary>
+    public const int MaxKeyLength = 1024;
+    /// <summary>Real seconds between attempts while writes fail.</summary>
+    public const double RetrySeconds = 1.0;
+
     readonly struct Entry
     {
-        public readonly Kind Kind; public readonly int I; public readonly float F; public readonly string? S;
-        public Entry(int i) { Kind = Kind.Int; I = i; F = 0; S = null; }
-        public Entry(float f) { Kind = Kind.Float; I = 0; F = f; S = null; }
-        public Entry(string s) { Kind = Kind.String; I = 0; F = 0; S = s; }
+        public readonly PrefKind Kind; public readonly int I; public readonly float F; public readonly string? S;
+        public Entry(int i) { Kind = PrefKind.Int; I = i; F = 0; S = null; }
+        public Entry(float f) { Kind = PrefKind.Float; I = 0; F = f; S = null; }
+        public Entry(string s) { Kind = PrefKind.String; I = 0; F = 0; S = s; }
     }
 
+    readonly Runtime _owner;
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    Dictionary<string, Entry>? _backup;
+    readonly ArrayBufferWriter<byte> _out = new(4096);
     string? _path;
     bool _dirty;
     bool _mainIsGood;
-    bool _failureLogged;
+    bool _failing;
+    int _failedAttempts;
     double _retryAt;
+
+    /// <summary>A store of <paramref name="owner"/>, logging to its log and retrying on its clock; in memory until opened.</summary>
+    public Preferences(Runtime owner) { _owner = owner; }
+
+    // the owner's log, whatever thread the store is used from
+    LogSink L => _owner.LogSink;
+
+    /// <summary>
+    /// The kinds of the keys the game knows. Only when a file is loaded or repaired, a stored value of
+    /// another kind for one of these keys is converted where the meaning is plain (the text "4" for an
+    /// int) or taken from the backup; set before <see cref="Open"/>.
+    /// </summary>
+    public IReadOnlyDictionary<string, PrefKind>? KnownKinds { get; set; }
+
+    /// <summary>Raised once when writing starts to fail, with a short reason ("disk full"); not again until a write succeeds.</summary>
+    public event Action<string>? SaveFailed;
+    /// <summary>Raised when a write succeeds after failing.</summary>
+    public event Action? SaveRecovered;
+    /// <summary>Why the last write failed, or null while writes succeed.</summary>
+    public string? LastSaveError { get; private set; }
 
     /// <summary>The file in use, or null for an in-memory store (tests).</summary>
     public string? FilePath => _path;
@@ -37,173 +76,231 @@ public sealed class Preferences
     /// <summary>Forgets everything and works in memory only.</summary>
     public void UseMemory()
     {
-        _values.Clear(); _path = null; _dirty = false; _mainIsGood = false; _failureLogged = false;
-    }
-
-    /// <summary>Loads the store from <paramref name="dataDir"/>, recovering from a damaged file.</summary>
-    /// <remarks>
-    /// Recovery order: the file when it reads whole; else the backup when it reads whole; else
-    /// whatever entries of the damaged file could still be read; else empty. The damaged file is
-    /// moved aside (prefs.json.corrupt) and the backup is left untouched until a good file exists.
-    /// </remarks>
-    public void Open(string dataDir)
-    {
-        UseMemory();
-        _path = Path.Combine(dataDir, PrefsStore.FileName);
-        var main = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var mainResult = Read(_path, main, out string? why);
-        if (mainResult == ReadResult.Good) { CopyIn(main); _mainIsGood = true; return; }
-        if (mainResult == ReadResult.Damaged)
-        {
-            Log.Error($"preferences file {_path} cannot be read ({why}); restoring from backup");
-            try { File.Move(_path, _path + ".corrupt", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-        string bak = _path + ".bak";
-        var backup = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var bakResult = Read(bak, backup, out string? bakWhy);
-        if (bakResult == ReadResult.Good) { CopyIn(backup); Log.Warning($"preferences restored from {bak}"); _dirty = true; return; }
-        if (bakResult == ReadResult.Damaged) Log.Error($"preferences backup {bak} cannot be read either ({bakWhy})");
-        if (mainResult == ReadResult.Damaged && main.Count > 0)
-        {
-            CopyIn(main);
-            Log.Warning($"kept the {main.Count} readable values of the damaged preferences file");
-            _dirty = true;
-        }
-        else if (mainResult == ReadResult.Damaged || bakResult == ReadResult.Damaged) Log.Warning("starting from empty preferences");
-    }
-
-    void CopyIn(Dictionary<string, Entry> read) { foreach (var kv in read) _values[kv.Key] = kv.Value; }
-
-    enum ReadResult { Missing, Good, Damaged }
-
-    /// <summary>Reads <paramref name="path"/> into <paramref name="into"/>; a damaged file still yields the entries that could be read.</summary>
-    static ReadResult Read(string path, Dictionary<string, Entry> into, out string? why)
-    {
-        why = null;
-        if (!File.Exists(path)) return ReadResult.Missing;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            { why = "no \"values\" object"; return ReadResult.Damaged; }
-            foreach (var p in values.EnumerateObject())
-            {
-                if (TryReadEntry(p.Value, out var entry)) into[p.Name] = entry;
-                else why ??= $"key '{p.Name}' has no int, float or string value";
-            }
-            return why == null ? ReadResult.Good : ReadResult.Damaged;
-        }
-        catch (JsonException e) { why = "not valid JSON: " + e.Message; }
-        catch (ArgumentException e) { why = "not valid JSON: " + e.Message; }
-        catch (IOException e) { why = e.Message; }
-        catch (UnauthorizedAccessException e) { why = e.Message; }
-        return ReadResult.Damaged;
-    }
-
-    static bool TryReadEntry(JsonElement v, out Entry entry)
-    {
-        entry = default;
-        if (v.ValueKind != JsonValueKind.Object) return false;
-        if (v.TryGetProperty("int", out var iv)) { if (iv.ValueKind != JsonValueKind.Number || !iv.TryGetInt32(out int i)) return false; entry = new Entry(i); return true; }
-        if (v.TryGetProperty("float", out var fv)) { if (!TryReadFloat(fv, out float f)) return false; entry = new Entry(f); return true; }
-        if (v.TryGetProperty("string", out var sv)) { if (sv.ValueKind != JsonValueKind.String) return false; entry = new Entry(sv.GetString()!); return true; }
-        return false;
-    }
-
-    static bool TryReadFloat(JsonElement e, out float f)
-    {
-        f = 0f;
-        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out f) && float.IsFinite(f);
-        // non-finite values are written as text ("NaN", "Infinity")
-        return e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+        _values.Clear(); _backup = null; _path = null; _dirty = false; _mainIsGood = false;
+        _failing = false; _failedAttempts = 0; LastSaveError = null;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
-    public void SetInt(string key, int value) { _values[key] = new Entry(value); _dirty = true; }
-    public void SetFloat(string key, float value) { _values[key] = new Entry(value); _dirty = true; }
-    public void SetString(string key, string value) { _values[key] = new Entry(value ?? ""); _dirty = true; }
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.I : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.F : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var e) && e.Kind == PrefKind.String ? e.S! : defaultValue;
+    public void SetInt(string key, int value) { if (KeyFits(key)) { _values[key] = new Entry(value); _dirty = true; } }
+    public void SetFloat(string key, float value) { if (KeyFits(key)) { _values[key] = new Entry(value); _dirty = true; } }
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (!KeyFits(key)) return;
+        if (!WellFormed(value))
+        {
+            L.Error($"preferences: the value for {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
+            return;
+        }
+        if (value.Length > MaxStringLength)
+        {
+            L.Error($"preferences: the value for {LogText.Quote(key)} is {value.Length} characters, over the {MaxStringLength} allowed; not stored");
+            return;
+        }
+        _values[key] = new Entry(value); _dirty = true;
+    }
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { if (_values.Count > 0) _dirty = true; _values.Clear(); }
     /// <summary>The type name of a stored key ("int", "float", "string") or null.</summary>
-    public string? TypeOf(string key) => _values.TryGetValue(key, out var e) ? e.Kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" } : null;
+    public string? TypeOf(string key) => _values.TryGetValue(key, out var e) ? KindName(e.Kind) : null;
     /// <summary>The stored value as text (automation), or null.</summary>
-    public string? ValueText(string key) => _values.TryGetValue(key, out var e)
-        ? e.Kind switch { Kind.Int => e.I.ToString(CultureInfo.InvariantCulture), Kind.Float => e.F.ToString("R", CultureInfo.InvariantCulture), _ => e.S }
-        : null;
+    public string? ValueText(string key) => _values.TryGetValue(key, out var e) ? Text(e) : null;
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store now if a file is in use.</summary>
-    public void Save()
+    /// <summary>
+    /// The int the backup held for <paramref name="key"/> when the store was opened: lets the game mend a
+    /// damaged progress value without throwing the rest away.
+    /// </summary>
+    public bool TryGetBackupInt(string key, out int value)
     {
-        if (_path == null) { _dirty = false; return; }
+        value = 0;
+        if (_backup == null || !_backup.TryGetValue(key, out var e) || e.Kind != PrefKind.Int) return false;
+        value = e.I;
+        return true;
+    }
+
+    bool KeyFits(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxKeyLength)
+        {
+            L.Error($"preferences: a key of {key.Length} characters is over the {MaxKeyLength} allowed; not stored");
+            return false;
+        }
+        if (!WellFormed(key))
+        {
+            L.Error($"preferences: the key {LogText.Quote(key)} is not valid text (a lone surrogate); not stored");
+            return false;
+        }
+        return true;
+    }
+
+    // the file is UTF-8, which cannot hold half of a surrogate pair
+    static bool WellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
+
+    static string KindName(PrefKind k) => k switch { PrefKind.Int => "int", PrefKind.Float => "float", _ => "string" };
+    static string Text(in Entry e) => e.Kind switch
+    {
+        PrefKind.Int => e.I.ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => e.F.ToString("R", CultureInfo.InvariantCulture),
+        _ => e.S!,
+    };
+
+    // ----- writing -----
+
+    /// <summary>
+    /// Writes the store now if it changed (a file in use, else nothing to do). Returns false when the write
+    /// failed: the change stays pending, is retried at the end of later frames, and the failure was logged.
+    /// </summary>
+    public bool Save()
+    {
+        if (_path == null) { _dirty = false; return true; }
+        if (!_dirty) return true;
         try
         {
             WriteFile(_path);
             _dirty = false;
-            _failureLogged = false;
+            if (_failing)
+            {
+                L.Info($"preferences written to {_path} again after {_failedAttempts} failed attempts");
+                _failing = false; _failedAttempts = 0; LastSaveError = null;
+                SaveRecovered?.Invoke();
+            }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failureLogged) Log.Error($"preferences could not be written to {_path}: {e.Message}; will retry");
-            _failureLogged = true;
-            _retryAt = Time.RealPrecise + 1.0;
+            string reason = SafeFile.Reason(e);
+            LastSaveError = reason;
+            _failedAttempts++;
+            _retryAt = _owner.TimeState.RealPrecise + RetrySeconds;
+            if (!_failing)
+            {
+                _failing = true;
+                L.Error($"preferences could not be written to {_path}: {LogText.Escape(e.Message)}; will retry");
+                SaveFailed?.Invoke(reason);
+            }
+            return false;
         }
     }
 
-    /// <summary>End-of-frame flush: writes when something changed (failed writes retry once a second).</summary>
+    /// <summary>The save on the way out: a few quick attempts; false when the run's changes could not be written.</summary>
+    public bool SaveFinal(int attempts = 3)
+    {
+        for (int i = 0; i < attempts; i++)
+        {
+            if (Save()) return true;
+            if (i + 1 < attempts) Thread.Sleep(50);
+        }
+        L.Error($"the final save of the preferences failed ({LastSaveError}); this run's progress is not on disk");
+        return false;
+    }
+
+    /// <summary>End-of-frame flush: writes when something changed; while writes fail, tries again once a second.</summary>
     public void FlushIfDirty()
     {
         if (!_dirty || _path == null) return;
-        if (_failureLogged && Time.RealPrecise < _retryAt) return;
+        if (_failing && _owner.TimeState.RealPrecise < _retryAt) return;
         Save();
     }
 
     void WriteFile(string path)
     {
-        string? dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) DataFolder.Ensure(dir);
+        string dir = Path.GetDirectoryName(path) ?? ".";
+        DataFolder.Ensure(dir);
+        ReadOnlySpan<byte> bytes = Serialize();
+        if (bytes.Length > MaxFileBytes)
+            throw new FileRefusedException($"the preferences would take {bytes.Length} bytes, over the {MaxFileBytes} a file may hold");
+
         string tmp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
+        try
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            using (var fs = SafeFile.CreateNew(tmp))
             {
-                w.WriteStartObject();
-                w.WriteNumber("version", 1);
-                w.WriteStartObject("values");
-                foreach (var kv in _values)
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            // keep the last good file as the backup; a damaged one was moved aside when it was found
+            if (_mainIsGood && SafeFile.KindAt(path) == "file") CopyToBackup(path);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { SafeFile.DeleteEntry(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        _mainIsGood = true;
+        try { SafeFile.SyncFolder(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            L.Warning($"preferences folder {dir} could not be synced: {LogText.Escape(e.Message)}");
+        }
+    }
+
+    void CopyToBackup(string path)
+    {
+        byte[] old;
+        try { old = SafeFile.ReadAll(path, MaxFileBytes); }
+        catch (FileRefusedException e)
+        {
+            // something else was put in its place since it was read: it is no backup
+            L.Warning($"preferences backup not refreshed: {LogText.Escape(e.Message)}");
+            return;
+        }
+        string bakTmp = path + ".bak.tmp";
+        try
+        {
+            using (var fs = SafeFile.CreateNew(bakTmp))
+            {
+                fs.Write(old);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(bakTmp, path + ".bak", overwrite: true);
+        }
+        catch
+        {
+            try { SafeFile.DeleteEntry(bakTmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    ReadOnlySpan<byte> Serialize()
+    {
+        _out.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(_out, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var kv in _values)
+            {
+                w.WriteStartObject(kv.Key);
+                switch (kv.Value.Kind)
                 {
-                    w.WriteStartObject(kv.Key);
-                    switch (kv.Value.Kind)
-                    {
-                        case Kind.Int: w.WriteNumber("int", kv.Value.I); break;
-                        case Kind.Float:
-                            if (float.IsFinite(kv.Value.F)) w.WriteNumber("float", kv.Value.F);
-                            else w.WriteString("float", kv.Value.F.ToString(CultureInfo.InvariantCulture));
-                            break;
-                        default: w.WriteString("string", kv.Value.S); break;
-                    }
-                    w.WriteEndObject();
+                    case PrefKind.Int: w.WriteNumber("int", kv.Value.I); break;
+                    case PrefKind.Float:
+                        if (float.IsFinite(kv.Value.F)) w.WriteNumber("float", kv.Value.F);
+                        else w.WriteString("float", kv.Value.F.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default: w.WriteString("string", kv.Value.S); break;
                 }
                 w.WriteEndObject();
-                w.WriteEndObject();
             }
-            fs.Flush(flushToDisk: true);
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        // keep the last good file as the backup; a damaged one was moved aside when it was found
-        if (_mainIsGood && File.Exists(path))
-        {
-            File.Copy(path, path + ".bak.tmp", overwrite: true);
-            File.Move(path + ".bak.tmp", path + ".bak", overwrite: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-        _mainIsGood = true;
+        return _out.WrittenSpan;
     }
 }
-

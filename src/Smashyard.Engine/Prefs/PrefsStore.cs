@@ -37,8 +37,10 @@ public static class PrefsStore
     public static string? ValueText(string key) => P.ValueText(key);
     public static IReadOnlyCollection<string> Keys => P.Keys;
 
-    /// <summary>Writes the store now if a file is in use.</summary>
-    public static void Save() => P.Save();
+    /// <summary>Writes the store now if it changed; false when the write failed (logged, retried later).</summary>
+    public static bool Save() => P.Save();
+    /// <summary>The int the backup held for <paramref name="key"/> when the store was opened.</summary>
+    public static bool TryGetBackupInt(string key, out int value) => P.TryGetBackupInt(key, out value);
     /// <summary>End-of-frame flush: writes when something changed (failed writes retry once a second).</summary>
     public static void FlushIfDirty() => P.FlushIfDirty();
 }

@@ -90,16 +90,30 @@ public sealed class Camera : Component
     }
 }
 
-/// <summary>Scene-wide lighting and atmosphere.</summary>
+/// <summary>Scene-wide lighting and atmosphere of the current runtime.</summary>
 public static class RenderSettings
 {
-    public static System.Numerics.Vector3 SunDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.3f));
-    public static Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
-    public static Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.5f);
-    public static bool Fog { get; set; } = true;
-    public static Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
-    public static float FogStart { get; set; } = 60f;
-    public static float FogEnd { get; set; } = 300f;
+    static RenderEnvironment S => Runtime.Current.RenderEnvironment;
+    public static System.Numerics.Vector3 SunDirection { get => S.SunDirection; set => S.SunDirection = value; }
+    public static Color SunColor { get => S.SunColor; set => S.SunColor = value; }
+    public static Color AmbientColor { get => S.AmbientColor; set => S.AmbientColor = value; }
+    public static bool Fog { get => S.Fog; set => S.Fog = value; }
+    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static float FogStart { get => S.FogStart; set => S.FogStart = value; }
+    public static float FogEnd { get => S.FogEnd; set => S.FogEnd = value; }
     /// <summary>The sky material drawn behind everything ("_Rotation" turns it, in degrees).</summary>
-    public static Material? Skybox { get; set; }
+    public static Material? Skybox { get => S.Skybox; set => S.Skybox = value; }
+}
+
+/// <summary>One runtime's lighting and atmosphere (see <see cref="RenderSettings"/>).</summary>
+public sealed class RenderEnvironment
+{
+    public System.Numerics.Vector3 SunDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.3f));
+    public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.5f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
+    public float FogStart { get; set; } = 60f;
+    public float FogEnd { get; set; } = 300f;
+    public Material? Skybox { get; set; }
 }

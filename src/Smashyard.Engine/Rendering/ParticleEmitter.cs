@@ -148,6 +148,7 @@ public sealed class ParticleEmitter : Script
 
     void Spawn()
     {
+        System.Diagnostics.Debug.Assert(_count >= 0 && _count <= _particles.Length, "particle count outside the pool");
         if (_count >= _particles.Length) return;
         ref var p = ref _particles[_count++];
         var tr = Transform;

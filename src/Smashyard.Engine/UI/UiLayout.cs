@@ -22,6 +22,13 @@ public struct UiNode
     public float CanvasScale;
     /// <summary>Window pixels per reference pixel including the objects' scales (for text and borders).</summary>
     public Vector2 PixelScale;
+    /// <summary>
+    /// Screen turn in degrees (clockwise, y down) from the rectangles' rolls about z, applied about
+    /// <see cref="RotationPivot"/> (window pixels, the outermost turned rectangle's pivot). Turns about x and y
+    /// show as the element narrowing instead. Hit tests ignore the turn.
+    /// </summary>
+    public float Rotation;
+    public Vector2 RotationPivot;
 }
 
 /// <summary>
@@ -83,6 +90,8 @@ public sealed class UiLayout
         public float Alpha, CanvasScale;
         public bool Interactable, Blocks, HasClip;
         public Rect Clip;
+        public float Rotation;
+        public Vector2 RotationPivot;
     }
 
     static bool IsNested(Canvas c)
@@ -106,11 +115,12 @@ public sealed class UiLayout
         var children = parent.Transform.ChildList;
         var grid = parent.GetComponent<GridLayout>();
         var scroll = parent.GetComponent<ScrollRect>();
+        bool masks = scroll != null || parent.GetComponent<RectMask>() != null;
         int activeCount = 0, cell = 0;
         if (grid != null) for (int i = 0; i < children.Count; i++) if (children[i].Owner.ActiveInHierarchy) activeCount++;
-        if (scroll != null)
+        if (masks)
         {
-            // the view clips its content
+            // the view (or a mask) clips its content
             var clip = Map(parentLocal, state);
             if (state.HasClip) clip = Intersect(clip, state.Clip);
             state.Clip = clip; state.HasClip = true;
@@ -139,12 +149,29 @@ public sealed class UiLayout
             }
             var cs = state;
             var ls = rt.LocalScale;
-            if (ls.X != 1f || ls.Y != 1f)
+            float roll = 0f;
+            var q = rt.LocalRotation;
+            if (q != Quaternion.Identity)
+            {
+                // a turn about the vertical axis narrows the element (a coin spinning), one about the
+                // horizontal axis flattens it, and a roll turns it on the screen
+                var e = VectorMath.ToEuler(q);
+                ls.X *= MathF.Cos(e.Y * Mathf.Deg2Rad);
+                ls.Y *= MathF.Cos(e.X * Mathf.Deg2Rad);
+                roll = e.Z > 180f ? e.Z - 360f : e.Z;
+            }
+            if (ls.X != 1f || ls.Y != 1f || roll != 0f)
             {
                 var p = new Vector2(local.X + local.Width * rt.Pivot.X, local.Y + local.Height * rt.Pivot.Y);
                 var mapped = p * state.Scale + state.Offset;
                 cs.Scale = state.Scale * new Vector2(ls.X, ls.Y);
                 cs.Offset = mapped - p * cs.Scale;
+                if (roll != 0f)
+                {
+                    // y points down on screen, so a positive roll (anticlockwise seen from the front) turns the other way round
+                    if (cs.Rotation == 0f) cs.RotationPivot = mapped;
+                    cs.Rotation -= roll;
+                }
             }
             ApplyGroup(child, ref cs);
             AddNode(child, local, cs);
@@ -159,6 +186,7 @@ public sealed class UiLayout
             Object = o, Rect = o.RectTransform, Graphic = o.GetComponent<Graphic>(), Screen = Map(local, s), Alpha = s.Alpha,
             Interactable = s.Interactable, BlocksRaycasts = s.Blocks, Clip = s.Clip, HasClip = s.HasClip,
             CanvasScale = s.CanvasScale, PixelScale = new Vector2(MathF.Abs(s.Scale.X), MathF.Abs(s.Scale.Y)),
+            Rotation = s.Rotation, RotationPivot = s.RotationPivot,
         });
     }
 

@@ -96,6 +96,8 @@ public sealed class Button : Component
     public UiEvent OnClick { get; } = new();
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while the pointer rests over the button (window host; a touch screen has no hover).</summary>
+    public Color HighlightedColor { get; set; } = new(1.18f, 1.18f, 1.18f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
     /// <summary>Optional hit filter in the button's local rectangle (0..1 each, y down), such as an alpha mask.</summary>
     public Func<Vector2, bool>? HitTestFilter { get; set; }

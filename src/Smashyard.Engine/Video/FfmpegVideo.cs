@@ -93,7 +93,9 @@ public static class FfmpegVideo
             using var ms = new MemoryStream();
             p.StandardOutput.BaseStream.CopyTo(ms);
             if (!p.WaitForExit(15000)) { try { p.Kill(); } catch (InvalidOperationException) { } why = $"{exe} timed out"; return false; }
+#pragma warning disable RS0030 // the process has exited, so its error stream is at its end; this runs while loading, not in a frame
             stderr = errTask.Result;
+#pragma warning restore RS0030
             stdout = ms.ToArray();
             if (p.ExitCode != 0) { why = $"{exe} failed (exit {p.ExitCode}): {FirstLine(stderr)}"; return false; }
             return true;
@@ -127,7 +129,14 @@ public static class FfmpegVideo
             var psi = new ProcessStartInfo(FfmpegPath) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
             foreach (var a in new[] { "-v", "error", "-nostdin", "-i", path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
             _process = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
-            _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data) && !_disposed) Log.Warning($"ffmpeg: {e.Data}"); };
+            // ffmpeg's messages arrive on a pool thread: they go to the log of the runtime that opened the movie
+            var log = Log.CurrentSink;
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (string.IsNullOrEmpty(e.Data) || _disposed) return;
+                using var bound = Log.BindThread(log);
+                Log.Warning($"ffmpeg: {e.Data}");
+            };
             _process.BeginErrorReadLine();
             for (int i = 0; i < Ahead + 2; i++) _free.Add(new byte[_frameBytes]);
             _thread = new Thread(Run) { IsBackground = true, Name = "movie decode" };

@@ -75,8 +75,10 @@ public static class GameSounds
         var clips = new AudioClip[Recipes.Length];
         // the long music loops go first so they do not end up last on one core
         var order = Enumerable.Range(0, Recipes.Length).OrderByDescending(i => Recipes[i].name.EndsWith("Music", StringComparison.Ordinal)).ToArray();
+        var log = Log.CurrentSink;
         Parallel.ForEach(order, i =>
         {
+            using var bound = Log.BindThread(log);
             var r = Recipes[i];
             long t0 = Stopwatch.GetTimestamp();
             clips[i] = r.make().ToClip(r.name, r.mono);

@@ -19,7 +19,10 @@ public sealed class GamePlayScene : ISceneBuilder
     public void Build()
     {
         var tables = LevelTables.Current;
-        int mode = Constant.modeID;
+        // without rules for the mode the scene is built with both environments on and nothing played
+        var rules = ModeRules.Current("GamePlay scene", "both environments left on, derby routes active");
+        int mode = rules?.ModeId ?? 1;
+        bool parkingLot = rules?.PlaysInParkingLot ?? false;
         var cam = new SceneObject("MainCamera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.Transform.SetPositionAndRotation(new Vector3(0, 14, -70), VectorMath.Euler(new Vector3(20, 0, 0)));
@@ -35,15 +38,17 @@ public sealed class GamePlayScene : ISceneBuilder
             EnvironmentWiring.Colliders(env);
             EnvironmentWiring.BrakeZones(env);
         }
+        Props.ArenaExtras.Dress(arena, Props.ArenaExtras.Arena);
+        Props.ArenaExtras.Dress(parking, Props.ArenaExtras.Parking);
         // the grid is per scene: only the played environment's
-        EnvironmentWiring.BakeNavigation(mode == 3 ? parking : arena);
+        var played = parkingLot ? parking : arena;
+        EnvironmentWiring.BakeNavigation(played);
         // Opponents pick the first active route when they are created (inside the level loader), so
         // only the mode's own network may be active by then; the loader's first frame confirms it.
-        var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode is 1 or not (2 or 3));
+        var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode == 1);
         var racingRoutes = Routes(arena, "racing", "waypointsRacing", mode == 2);
         var parkingRoutes = Routes(parking, "parking", "waypointsParking", mode == 3);
-        if (mode == 3) arena.Root.SetActive(false);
-        else if (mode is 1 or 2) parking.Root.SetActive(false);
+        if (rules != null) (parkingLot ? arena : parking).Root.SetActive(false);
 
         var racingRoot = new SceneObject("RacingLevels");
         var levels = new List<SceneObject>(tables.Racing.Count);
@@ -68,9 +73,8 @@ public sealed class GamePlayScene : ISceneBuilder
             l.ArenaEnv = arena.Root;
             l.ParkingEnv = parking.Root;
         });
-        var shown = mode == 3 ? parking : arena;
-        RenderSettings.Skybox = shown.DaySkyBox;
-        var hud = Gameplay.GameplayHudBuilder.Build(cam, shown);
+        RenderSettings.Skybox = played.DaySkyBox;
+        var hud = Gameplay.GameplayHudBuilder.Build(cam, played);
         Skies.ApplyLighting(night: ReferenceEquals(RenderSettings.Skybox, hud.NightSkyBox));
     }
 

@@ -2,10 +2,21 @@ using Smashyard.Engine;
 
 namespace Smashyard.Game;
 
-// The HUD's editor-set references and its own state for the level start, the result dialogs, pause,
-// revive and the countdown. The scene builder fills the references.
+// The HUD's editor-set references and the state its parts share, for the level start, the score, the
+// result dialogs, pause, revive and the countdown. The scene builder fills the references.
 public sealed partial class GamePlayHud
 {
+    // ----- health and score -----
+    /// <summary>Carries the image whose fill shows the player's health.</summary>
+    public SceneObject? HealthBar;
+    /// <summary>The extra-points popup.</summary>
+    public SceneObject? extraPoints;
+    /// <summary>Survival score panels (level 13 only).</summary>
+    public SceneObject? HighestScore, CurrentScore;
+    public Text? HighScore, CUrrentScore;
+    /// <summary>Current survival score.</summary>
+    public int localscore;
+
     // ----- start, objective, music -----
     /// <summary>The sound manager in use: the menu's surviving "Sound" object, else the scene's "SoundTemp".</summary>
     public SceneObject? SoundManager;
@@ -15,6 +26,8 @@ public sealed partial class GamePlayHud
     public int SelectedRaceLevel;
     /// <summary>Never assigned; kept for the parking flow.</summary>
     public int SelectedParkingLevel;
+    /// <summary>The mode's selected level when the scene was created: the level being played, which Restart replays.</summary>
+    public int PlayedLevel;
     public SceneObject? MainCamera;
     public SceneObject? Objectivedialog;
     public Text? Objective;
@@ -30,10 +43,11 @@ public sealed partial class GamePlayHud
     /// <summary>The selected derby level as text, for event names.</summary>
     public string levelNo = "";
 
-    /// <summary>Per-process counts of advancing wins (plus one), each 1 when the process starts.</summary>
-    public static int Cur_Level = 1, Cur_Racing_Level = 1, Cur_Parking_Level = 1;
-
     // ----- level end, pause, revive -----
+    /// <summary>The pause dialog; the revive brings the game back with it open.</summary>
+    public SceneObject? PauseDialog;
+    /// <summary>The offer to continue after a rewarded video, shown with the fail dialog.</summary>
+    public SceneObject? WatchVideoButton;
     public SceneObject? LevelComplete;
     public SceneObject? LevelFail;
     public SceneObject? LevelFailText;
@@ -62,12 +76,4 @@ public sealed partial class GamePlayHud
     public SceneObject? BackMirrorButton, BackMirrorButtonTransparent;
     /// <summary>True while the rear view is on.</summary>
     public bool isBackMirror;
-
-    /// <summary>Puts the per-process statics back to their start values (a fresh process; tests).</summary>
-    public static void ResetStatics()
-    {
-        gsh = null;
-        Player = null;
-        Cur_Level = Cur_Racing_Level = Cur_Parking_Level = 1;
-    }
 }

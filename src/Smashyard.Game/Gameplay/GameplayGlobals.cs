@@ -7,10 +7,14 @@ namespace Smashyard.Game;
 /// wreck without waiting for the opponents to wear the car down. Without a player car in the scene the
 /// value reads 0 and writes are logged and ignored.
 /// </summary>
-[GameSetup]
 public static class GameplayGlobals
 {
-    static void Setup() => GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
+    public static void Setup()
+    {
+        GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
+        // read by scripts to tell a running game (1) from a paused or slowed one
+        GlobalRegistry.Register("TimeScale", () => Time.Scale, v => Time.Scale = v);
+    }
 
     static HealthScript? PlayerHealth()
     {

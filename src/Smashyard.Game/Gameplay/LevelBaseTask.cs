@@ -8,7 +8,7 @@ namespace Smashyard.Game;
 /// releases the next opponents and ends the level after the last wave. Opponents count themselves
 /// down in <see cref="Constant.EnemyTaskLevelBase"/> when wrecked; this task counts nothing itself.
 /// </summary>
-public sealed class LevelBaseTask : Script
+public class LevelBaseTask : Script
 {
     /// <summary>(editor-set) Rear-view camera; when absent, the player car's own is used.</summary>
     public SceneObject? BackCamera;
@@ -114,12 +114,15 @@ public sealed class LevelBaseTask : Script
         GarageCamera?.SetActive(false);
         GarageEntry()?.SetActive(false);
         GarageCameraAnimation?.Stop();
-        switch (WaveToRelease(Constant.Selected_Level, EnemyWaves))
+        switch (WaveToRelease(LevelPlayed, EnemyWaves))
         {
             case 2: Activate(carsWave2); break;
             case 3: Activate(carsWave3); break;
         }
     }
+
+    /// <summary>The number of the level being played, which decides the wave lists a garage scene releases.</summary>
+    protected virtual int LevelPlayed => Constant.Selected_Level;
 
     SceneObject? GarageEntry()
     {

@@ -3,22 +3,20 @@ using Smashyard.Engine;
 namespace Smashyard.Game.Platform;
 
 /// <summary>
-/// Where the game gets the ad-mediation SDK. The instance belongs to one engine runtime and survives
-/// scene loads on its own object; a new runtime (a new test, a new run) gets a fresh one.
+/// Where the game gets the ad-mediation SDK. The instance belongs to the run (the game context) and
+/// survives scene loads on its own object; a new runtime (a new test, a new run) gets a fresh one.
 /// </summary>
 public static class AdMediation
 {
-    static IAdMediationSdk? _sdk;
-    static Runtime? _runtime;
-
-    /// <summary>The SDK if something already asked for it in this runtime, otherwise null.</summary>
+    /// <summary>The SDK if something already asked for it in this run, otherwise null.</summary>
     public static IAdMediationSdk? Current
     {
         get
         {
-            if (_sdk == null || !Runtime.HasCurrent || !ReferenceEquals(_runtime, Runtime.Current)) return null;
-            if (_sdk is LocalAdMediation local && !local.IsAlive) return null;
-            return _sdk;
+            var sdk = GameContext.Current.AdSdk;
+            // the local stand-in lives on a scene object; once that is gone the SDK is gone with it
+            if (sdk is LocalAdMediation local && !local.IsAlive) return null;
+            return sdk;
         }
     }
 
@@ -27,15 +25,11 @@ public static class AdMediation
     {
         var sdk = Current;
         if (sdk != null) return sdk;
-        _sdk = LocalAdMediation.Create();
-        _runtime = Runtime.Current;
-        return _sdk;
+        sdk = LocalAdMediation.Create();
+        GameContext.Current.AdSdk = sdk;
+        return sdk;
     }
 
-    /// <summary>Installs another SDK for this runtime (tests), or with null drops the current one.</summary>
-    public static void Use(IAdMediationSdk? sdk)
-    {
-        _sdk = sdk;
-        _runtime = sdk == null ? null : Runtime.Current;
-    }
+    /// <summary>Installs another SDK for this run (tests), or with null drops the current one.</summary>
+    public static void Use(IAdMediationSdk? sdk) => GameContext.Current.AdSdk = sdk;
 }

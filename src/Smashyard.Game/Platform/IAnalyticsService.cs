@@ -8,10 +8,9 @@ public interface IAnalyticsService
     void LogEvent(string name, string parameterName, int value);
 }
 
-/// <summary>Where the game gets the analytics service (the local one unless a test installs another).</summary>
+/// <summary>Where the game gets this run's analytics service (the local one unless a test installs another).</summary>
 public static class AnalyticsService
 {
-    static IAnalyticsService _service = new LocalAnalyticsService();
-    public static IAnalyticsService Instance => _service;
-    public static void Use(IAnalyticsService? service) => _service = service ?? new LocalAnalyticsService();
+    public static IAnalyticsService Instance => GameContext.Current.Analytics;
+    public static void Use(IAnalyticsService? service) => GameContext.Current.Analytics = service ?? new LocalAnalyticsService();
 }

@@ -16,12 +16,11 @@ public sealed class PlatformCallException : Exception
     public PlatformCallException(string message) : base(message) { }
 }
 
-/// <summary>Where the game gets the platform bridge (the local one unless a test installs another).</summary>
+/// <summary>Where the game gets this run's platform bridge (the local one unless a test installs another).</summary>
 public static class PlatformBridge
 {
-    static IPlatformBridge _bridge = new LocalPlatformBridge();
-    public static IPlatformBridge Instance => _bridge;
-    public static void Use(IPlatformBridge? bridge) => _bridge = bridge ?? new LocalPlatformBridge();
+    public static IPlatformBridge Instance => GameContext.Current.PlatformBridge;
+    public static void Use(IPlatformBridge? bridge) => GameContext.Current.PlatformBridge = bridge ?? new LocalPlatformBridge();
 }
 
 /// <summary>

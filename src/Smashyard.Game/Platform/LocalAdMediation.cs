@@ -6,7 +6,8 @@ namespace Smashyard.Game.Platform;
 /// <summary>
 /// The local stand-in for the ad-mediation SDK. It lives on the object "AdMediation", which survives
 /// scene loads, and behaves like the real kind: rewarded videos load asynchronously in real time and can
-/// fail (odds from <see cref="PlatformSettings.LoadFailChance"/> and the seeded <see cref="GameRandom"/>),
+/// fail (odds from <see cref="PlatformSettings.LoadFailChance"/>, drawn from the services' own stream
+/// <see cref="GameContext.ServiceRandom"/>, never from the gameplay stream),
 /// adverts show as full-screen overlays with a countdown and a close control, and every event is raised
 /// from this object's frame callback on the main thread.
 /// </summary>
@@ -135,7 +136,7 @@ public sealed class LocalAdMediation : Script, IAdMediationSdk
         if (s.State != LoadState.None) return;
         s.State = LoadState.Loading;
         float lo = Math.Max(0f, PlatformSettings.LoadSecondsMin), hi = Math.Max(lo, PlatformSettings.LoadSecondsMax);
-        s.ReadyAt = Time.RealtimeSinceStartup + GameRandom.Range(lo, hi);
+        s.ReadyAt = Time.RealtimeSinceStartup + GameContext.Current.ServiceRandom.Range(lo, hi);
         Log.Info($"ad mediation: loading rewarded video for placement {placement}");
     }
 
@@ -177,7 +178,7 @@ public sealed class LocalAdMediation : Script, IAdMediationSdk
         {
             var s = _slots[i];
             if (s.State != LoadState.Loading || now < s.ReadyAt) continue;
-            if (GameRandom.Value < PlatformSettings.LoadFailChance)
+            if (GameContext.Current.ServiceRandom.Value < PlatformSettings.LoadFailChance)
             {
                 s.State = LoadState.None;
                 Log.Warning($"ad mediation: rewarded video for placement {s.Placement} failed to load (no fill)");

@@ -13,8 +13,6 @@ public sealed class Toast : Script
 {
     public const string ObjectName = "Toast";
     const float FadeSeconds = 0.4f;
-    static Toast? _instance;
-    static Runtime? _runtime;
 
     Text _text = null!;
     CanvasGroup _group = null!;
@@ -33,8 +31,15 @@ public sealed class Toast : Script
         Log.Info("toast: " + message);
     }
 
-    /// <summary>The toast of this runtime if one was ever shown, otherwise null.</summary>
-    public static Toast? Current => _instance != null && _instance.IsAlive && Runtime.HasCurrent && ReferenceEquals(_runtime, Runtime.Current) ? _instance : null;
+    /// <summary>The toast of this run if one was ever shown, otherwise null.</summary>
+    public static Toast? Current
+    {
+        get
+        {
+            var t = GameContext.Current.Toast;
+            return t != null && t.IsAlive ? t : null;
+        }
+    }
 
     static Toast Instance()
     {
@@ -46,8 +51,7 @@ public sealed class Toast : Script
         var text = OverlayUi.Label(strip.Transform, "ToastText", "", 26, Color.White);
         t = root.AddComponent<Toast>(x => { x._text = text; x._group = root.GetComponent<CanvasGroup>()!; });
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
-        _instance = t;
-        _runtime = Runtime.Current;
+        GameContext.Current.Toast = t;
         return t;
     }
 

@@ -6,9 +6,8 @@ namespace Smashyard.Game.Services;
 /// <summary>
 /// The one door from the game's screens to the ad-mediation SDK: interstitials, the two banners, the
 /// rewarded-video flow with its completion callback, and the rate-app and feedback pages. Static only;
-/// its fields live for the whole run (they are reset when a new engine runtime is wired up).
+/// its fields are this run's (kept in the game context, cleared when a runtime is wired up).
 /// </summary>
-[GameSetup]
 public static class AdsUtility
 {
     public const int RewardedVideoPlacement = 4;
@@ -16,14 +15,16 @@ public static class AdsUtility
     // key of the interstitial switch; nothing in the game writes it
     const string EnableAdsKey = "EnableAds";
 
+    static AdsState S => GameContext.Current.Ads;
+
     /// <summary>The screen paid when a rewarded video completes; kept after that screen closes.</summary>
-    public static RewardedVideoListenrer? RewardedcallbackObj;
+    public static RewardedVideoListenrer? RewardedcallbackObj { get => S.RewardedcallbackObj; set => S.RewardedcallbackObj = value; }
     /// <summary>The big banner's view: x 0, y a fifth of the screen height in pixels.</summary>
-    public static IBannerView? leftBigBannerView;
+    public static IBannerView? leftBigBannerView { get => S.leftBigBannerView; set => S.leftBigBannerView = value; }
     /// <summary>The normal banner's view at the SDK's configured position.</summary>
-    public static IBannerView? configuredBannerView;
+    public static IBannerView? configuredBannerView { get => S.configuredBannerView; set => S.configuredBannerView = value; }
     /// <summary>The SDK's platform class that shows toasts.</summary>
-    public static string fullClassName = LocalPlatformBridge.UtilityClassName;
+    public static string fullClassName { get => S.fullClassName; set => S.fullClassName = value; }
 
     // one delegate object, so removing and adding it again finds the same handler
     static readonly Action CompletionHandler = internalRewardedComplete;
@@ -162,18 +163,12 @@ public static class AdsUtility
 
     static void ServiceFailed(string what, Exception e) => Log.Warning($"TesselUtilities : {what} request failed: {e.Message}");
 
-    /// <summary>A new runtime has a new SDK; views and the listener of the old one mean nothing there.</summary>
-    static void Setup()
+    /// <summary>Wiring a runtime starts the facade afresh: views and a listener of an earlier SDK mean nothing to a new one.</summary>
+    public static void Setup()
     {
-        RewardedcallbackObj = null;
-        leftBigBannerView = null;
-        configuredBannerView = null;
-    }
-
-    /// <summary>Back to the state of a fresh run (tests).</summary>
-    public static void Reset()
-    {
-        Setup();
-        fullClassName = LocalPlatformBridge.UtilityClassName;
+        var s = S;
+        s.RewardedcallbackObj = null;
+        s.leftBigBannerView = null;
+        s.configuredBannerView = null;
     }
 }

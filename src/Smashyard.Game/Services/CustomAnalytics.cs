@@ -7,20 +7,20 @@ namespace Smashyard.Game.Services;
 /// Turns the game's moments into analytics events, only with the player's consent ("ConsentValue" 2),
 /// each with a matching "Analytics: " debug line. No error of the analytics service reaches the caller.
 /// </summary>
-[GameSetup]
 public static class CustomAnalytics
 {
     // saved by the consent dialog: 0 not answered, 1 declined, 2 accepted
     const string ConsentKey = "ConsentValue";
     const int Accepted = 2;
 
-    /// <summary>Cached consent; -1 until read. Once 2 it is not read again.</summary>
-    public static int ConsentValue = -1;
+    /// <summary>Cached consent of this run (kept in the game context); -1 until read. Once 2 it is not read again.</summary>
+    public static int ConsentValue { get => GameContext.Current.ConsentValue; set => GameContext.Current.ConsentValue = value; }
 
     public static int getConsentValue()
     {
-        if (ConsentValue < Accepted) ConsentValue = PrefsStore.GetInt(ConsentKey, 0);
-        return ConsentValue;
+        var context = GameContext.Current;
+        if (context.ConsentValue < Accepted) context.ConsentValue = PrefsStore.GetInt(ConsentKey, 0);
+        return context.ConsentValue;
     }
 
     public static void logDesignEvent(string eventName)
@@ -125,6 +125,6 @@ public static class CustomAnalytics
     static string Suffix(string level, string levelNo) => Underscored(level) + "_" + levelNo;
     static void Failed(Exception e) => Log.Warning("Analytics: Error in Analytics: " + e.Message);
 
-    /// <summary>A new runtime may open another data folder, whose consent must be read afresh.</summary>
-    static void Setup() => ConsentValue = -1;
+    /// <summary>Wiring a runtime reads consent afresh: the runtime may open another data folder.</summary>
+    public static void Setup() => ConsentValue = -1;
 }

@@ -11,12 +11,18 @@ public sealed class RewardedVideoPayout
 {
     int _paidFor;
 
-    /// <summary>True when the latest completed video has not yet paid this screen; false (and a log line) on the second road.</summary>
+    /// <summary>
+    /// True when a video was watched to the end and the latest one has not yet paid this screen; false
+    /// (and a log line) on the second road, and when no video was watched at all.
+    /// </summary>
     public bool TryPay(string screen)
     {
         int watched = AdMediation.Current?.CompletedRewardedVideos ?? 0;
-        // nothing watched in this run: a direct call (tests, a reward granted by other means) always pays
-        if (watched == 0) return true;
+        if (watched == 0)
+        {
+            AdsUtility.log($"{screen}: no rewarded video was watched; nothing paid.");
+            return false;
+        }
         if (watched == _paidFor)
         {
             AdsUtility.log($"{screen}: reward for this video already paid; second completion ignored.");

@@ -3,12 +3,13 @@ using Smashyard.Engine;
 namespace Smashyard.Game;
 
 /// <summary>
-/// The menu's process-wide panel stack (last in, first out). Keeps references only: the panels belong
-/// to the menu scene, so a stack left over from an earlier visit may hold destroyed panels.
+/// The menu's panel stack (last in, first out), one per run (kept in the game context). Keeps references
+/// only: the panels belong to the menu scene, so a stack left over from an earlier visit may hold
+/// destroyed panels.
 /// </summary>
 public static class BackStack
 {
-    public static readonly Stack<SceneObject> stack = new();
+    public static Stack<SceneObject> stack => GameContext.Current.BackStack;
 
     /// <summary>The player opened <paramref name="panel"/>.</summary>
     public static void Push(SceneObject panel) => stack.Push(panel);
@@ -16,10 +17,11 @@ public static class BackStack
     /// <summary>Back: pops and hides the top panel, shows the new top. Returns the popped panel, or null on an empty stack.</summary>
     public static SceneObject? PopAndShowPrevious()
     {
-        if (stack.Count == 0) return null;
-        var popped = stack.Pop();
+        var s = stack;
+        if (s.Count == 0) return null;
+        var popped = s.Pop();
         if (popped.IsAlive) popped.SetActive(false);
-        if (stack.TryPeek(out var top) && top.IsAlive) top.SetActive(true);
+        if (s.TryPeek(out var top) && top.IsAlive) top.SetActive(true);
         return popped;
     }
 

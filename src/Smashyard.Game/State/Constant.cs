@@ -3,30 +3,40 @@ using Smashyard.Engine;
 namespace Smashyard.Game;
 
 /// <summary>
-/// Process-wide globals that carry state from scene to scene, the saved-key names several screens share,
+/// The globals that carry state from scene to scene, the saved-key names several screens share,
 /// scene names and fixed game data. The globals start from these values in every process and are never
-/// saved as a whole.
+/// saved as a whole. They live in the run's <see cref="GameContext"/>; the names here forward to it.
 /// </summary>
 public static class Constant
 {
-    // ----- globals -----
+    // ----- globals: this run's values, kept in the game context (start values there) -----
+    static ConstantGlobalValues G => GameContext.Current.Globals;
+
     /// <summary>1 derby, 2 racing, 3 parking.</summary>
-    public static int modeID = 1;
-    public static int currentLevel, currentRacingLevel, currentParkingLevel;
-    public static int Selected_Level, Selected_Racing_Level, Selected_Park_Level;
-    public static int Selected_Parking_Level;
-    public static int NumberOfLeveUnlock = 1;
-    public static int NumberOfRacingLeveUnlock = 1, NumberOfParkingLeveUnlock = 1;
+    public static int modeID { get => G.modeID; set => G.modeID = value; }
+    public static int currentLevel { get => G.currentLevel; set => G.currentLevel = value; }
+    public static int currentRacingLevel { get => G.currentRacingLevel; set => G.currentRacingLevel = value; }
+    public static int currentParkingLevel { get => G.currentParkingLevel; set => G.currentParkingLevel = value; }
+    public static int Selected_Level { get => G.Selected_Level; set => G.Selected_Level = value; }
+    public static int Selected_Racing_Level { get => G.Selected_Racing_Level; set => G.Selected_Racing_Level = value; }
+    public static int Selected_Park_Level { get => G.Selected_Park_Level; set => G.Selected_Park_Level = value; }
+    public static int Selected_Parking_Level { get => G.Selected_Parking_Level; set => G.Selected_Parking_Level = value; }
+    public static int NumberOfLeveUnlock { get => G.NumberOfLeveUnlock; set => G.NumberOfLeveUnlock = value; }
+    public static int NumberOfRacingLeveUnlock { get => G.NumberOfRacingLeveUnlock; set => G.NumberOfRacingLeveUnlock = value; }
+    public static int NumberOfParkingLeveUnlock { get => G.NumberOfParkingLeveUnlock; set => G.NumberOfParkingLeveUnlock = value; }
     /// <summary>Opponents still to wreck in the current wave.</summary>
-    public static int EnemyTaskLevelBase;
-    public static bool Isnext;
-    public static bool islevelComplete, islevelFailed;
-    public static float PayerCurrentXP, CurrentXP, MaxXp;
-    public static int Playerlevel;
+    public static int EnemyTaskLevelBase { get => G.EnemyTaskLevelBase; set => G.EnemyTaskLevelBase = value; }
+    public static bool Isnext { get => G.Isnext; set => G.Isnext = value; }
+    public static bool islevelComplete { get => G.islevelComplete; set => G.islevelComplete = value; }
+    public static bool islevelFailed { get => G.islevelFailed; set => G.islevelFailed = value; }
+    public static float PayerCurrentXP { get => G.PayerCurrentXP; set => G.PayerCurrentXP = value; }
+    public static float CurrentXP { get => G.CurrentXP; set => G.CurrentXP = value; }
+    public static float MaxXp { get => G.MaxXp; set => G.MaxXp = value; }
+    public static int Playerlevel { get => G.Playerlevel; set => G.Playerlevel = value; }
     /// <summary>The scene the loading scene opens next; no start value.</summary>
-    public static string? CurrentScene;
-    public static bool IsNeXtLevelUnlock;
-    public static int LevelBaseCoins;
+    public static string? CurrentScene { get => G.CurrentScene; set => G.CurrentScene = value; }
+    public static bool IsNeXtLevelUnlock { get => G.IsNeXtLevelUnlock; set => G.IsNeXtLevelUnlock = value; }
+    public static int LevelBaseCoins { get => G.LevelBaseCoins; set => G.LevelBaseCoins = value; }
 
     // ----- saved-key names -----
     public const string level = "Level";
@@ -78,19 +88,4 @@ public static class Constant
     public static void SetSoundStatus(bool value) => PrefsStore.SetInt(Sound, value ? 1 : 0);
     public static bool GetRateUsStatus() => PrefsStore.GetInt(RateUs) == 1;
     public static void SetRateUsStatus(bool value) => PrefsStore.SetInt(RateUs, value ? 1 : 0);
-
-    /// <summary>Puts every global back to its start value (a fresh process; tests).</summary>
-    public static void ResetGlobals()
-    {
-        modeID = 1;
-        currentLevel = currentRacingLevel = currentParkingLevel = 0;
-        Selected_Level = Selected_Racing_Level = Selected_Park_Level = Selected_Parking_Level = 0;
-        NumberOfLeveUnlock = NumberOfRacingLeveUnlock = NumberOfParkingLeveUnlock = 1;
-        EnemyTaskLevelBase = 0;
-        Isnext = islevelComplete = islevelFailed = IsNeXtLevelUnlock = false;
-        PayerCurrentXP = CurrentXP = MaxXp = 0f;
-        Playerlevel = 0;
-        CurrentScene = null;
-        LevelBaseCoins = 0;
-    }
 }

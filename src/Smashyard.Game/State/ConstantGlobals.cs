@@ -3,7 +3,6 @@ using Smashyard.Engine;
 namespace Smashyard.Game;
 
 /// <summary>Makes every <see cref="Constant"/> global reachable by name from automation ("set global modeID 1").</summary>
-[GameSetup]
 public static class ConstantGlobals
 {
     public static void Setup()

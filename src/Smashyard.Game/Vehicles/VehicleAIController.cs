@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Smashyard.Engine;
 using Smashyard.Vehicles;
@@ -10,6 +9,11 @@ namespace Smashyard.Game;
 /// at the player when nearer, backs off after touching a car and comes forward again 1.5 s after the
 /// contact ends. A path-finding agent on a "Navigator" child points the way; the driver turns its
 /// wished-for velocity into steering, throttle and brake and hands them to the car each physics step.
+/// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>,
+/// <see cref="PendingTimers"/>); what is its own is the rule set: route or player by distance, reverse
+/// on touching a car, forward 1.5 s after each parting. Beyond those rules it also gets itself unstuck:
+/// a car standing still under throttle (nose in a wall) for 2 s backs off as if it had touched a car,
+/// and one standing still in reverse drives forward.
 /// </summary>
 public sealed class VehicleAIController : Script
 {
@@ -38,7 +42,8 @@ public sealed class VehicleAIController : Script
     public const float ChaseDistance = 15f;
     public const string NoRouteError = "Waypoints Container Couldn't Found!";
     public const string EmptyRouteError = "Waypoints Container Doesn't Have Any Waypoints!";
-    static readonly WaitSeconds ForwardAgainDelay = Wait.Seconds(1.5f);
+    /// <summary>Scaled seconds from a parting (or an unstick) to driving forward again.</summary>
+    public const float ForwardAgainSeconds = 1.5f;
 
     /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
     public const float StuckSeconds = 2f;
@@ -46,7 +51,9 @@ public sealed class VehicleAIController : Script
     public const float StuckSpeed = 2f;
 
     bool _warnedNoPlayer;
-    float _stuckFor;
+    StallTimer _stall;
+    // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
+    readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
     /// <summary>On creation: finds the car's controller, body and the active route, and makes the "Navigator" child with its agent.</summary>
     protected override void OnCreate()
@@ -73,9 +80,10 @@ public sealed class VehicleAIController : Script
         Player = SceneObject.FindWithTag(HealthScript.PlayerTag);
     }
 
-    /// <summary>Every frame: keeps the navigator at the car's front axle.</summary>
+    /// <summary>Every frame: forward again for each parting whose 1.5 s are up, and the navigator kept at the car's front axle.</summary>
     protected override void OnFrame()
     {
+        if (_forwardAgain.Count > 0 && _forwardAgain.Fire(Runtime.Current.TimeState.NowPrecise) && carController != null) carController.direction = 1;
         if (navigatorObject == null || carController?.frontLeftWheel == null) return;
         var wheel = carController.frontLeftWheel.LocalPosition;
         navigatorObject.Transform.LocalPosition = new Vector3(0f, wheel.Y, wheel.Z);
@@ -112,14 +120,12 @@ public sealed class VehicleAIController : Script
     {
         var car = carController!;
         bool pushing = car.direction == 1 ? car.throttle >= 0.1f : car.brake >= 0.1f;
-        if (!pushing || car.speed >= StuckSpeed) { _stuckFor = 0f; return; }
-        _stuckFor += Time.DeltaTime;
-        if (_stuckFor < StuckSeconds || !IsActiveAndEnabled) return;
-        _stuckFor = 0f;
+        if (!_stall.Tick(pushing && car.speed < StuckSpeed, Time.DeltaTime, StuckSeconds) || !IsActiveAndEnabled) return;
+        _stall.Reset();
         if (car.direction == 1)
         {
             car.direction = -1;
-            StartRoutine(ForwardAgain());
+            _forwardAgain.Start(Runtime.Current.TimeState.NowPrecise);
         }
         else car.direction = 1;
     }
@@ -165,8 +171,7 @@ public sealed class VehicleAIController : Script
         float navInput = 0f;
         if (navigator != null)
         {
-            var local = Transform.InverseTransformDirection(navigator.DesiredVelocity);
-            navInput = Math.Clamp(local.X * 1.5f, -1f, 1f);
+            navInput = Steering.TowardsVelocity(Transform, navigator.DesiredVelocity, 1.5f);
             navigator.SetDestination(goal);
         }
         steerInput = DriverWishes.Steer(car.direction, navInput, rayInput, ignoreWaypointNow);
@@ -203,14 +208,11 @@ public sealed class VehicleAIController : Script
 
     internal void ContactEnded(Contact contact)
     {
-        if (IsCar(OtherCar(contact)) && IsActiveAndEnabled) StartRoutine(ForwardAgain());
+        if (IsCar(OtherCar(contact)) && IsActiveAndEnabled) _forwardAgain.Start(Runtime.Current.TimeState.NowPrecise);
     }
 
-    IEnumerator ForwardAgain()
-    {
-        yield return ForwardAgainDelay;
-        if (carController != null) carController.direction = 1;
-    }
+    /// <summary>Disabled (wrecked) or switched off with its car: waiting partings end with it, as a routine would.</summary>
+    protected override void OnDisable() => _forwardAgain.Clear();
 
     protected override void OnTriggerEnter(Collider other) => EnteredTrigger(other);
     protected override void OnTriggerExit(Collider other) => LeftTrigger(other);

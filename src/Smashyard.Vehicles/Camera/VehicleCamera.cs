@@ -5,7 +5,8 @@ namespace Smashyard.Vehicles;
 
 /// <summary>
 /// Smooth chase camera: behind and above <see cref="targetCar"/>, looking a little ahead of it, swinging round
-/// as the car turns. A ray from the car to the camera keeps it on the car's side of arena walls. Changing
+/// as the car turns. A ray from the car to the camera keeps it on the car's side of arena walls; when another
+/// car stands in that line the camera rises and closes in over it until the view is clear again. Changing
 /// <see cref="targetCar"/> moves the camera straight to the new car.
 /// </summary>
 public sealed class VehicleCamera : Script
@@ -18,12 +19,17 @@ public sealed class VehicleCamera : Script
     public float positionRate = 5f, lookRate = 9f;
     /// <summary>Layers the anti-clip ray sees.</summary>
     public int obstacleLayers = ~0;
+    /// <summary>How much higher (metres) and how much closer (fraction of <see cref="distance"/>) the camera goes when a car blocks the view.</summary>
+    public float occludedLift = 5f, occludedCloser = 0.4f;
+    /// <summary>Rates (per second) at which the camera rises over a blocking car and settles back.</summary>
+    public float liftRate = 10f, settleRate = 1f;
 
     Transform? _following;
     Transform? _bodyOf;
     PhysicsBody? _body;
     Vector3 _pos, _look;
     float _orbitYaw;
+    float _lift; // 0: the normal chase pose; 1: fully raised over a car that blocks the view
     const float OverviewOrbitDegreesPerSecond = 8f, OverviewDistanceFactor = 2.2f, OverviewHeightFactor = 3.2f;
 
     /// <summary>After every frame: follows the car once it has moved this frame.</summary>
@@ -52,7 +58,7 @@ public sealed class VehicleCamera : Script
         else
         {
             _orbitYaw = 0f;
-            desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance, height);
+            desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance * (1f - occludedCloser * _lift), height + occludedLift * _lift);
             look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
         }
 
@@ -70,6 +76,16 @@ public sealed class VehicleCamera : Script
         if (len > 1e-3f && Runtime.Current.Physics is PhysicsWorld world
             && world.Raycast(from, seg / len, out var hit, len + 0.3f, obstacleLayers, body) && hit.Body == null) // walls, not other cars
             final = ChaseRig.Unclipped(from, _pos, hit.Distance, 0.3f);
+
+        // Another car between the lens and ours: rise over it quickly, settle back slowly once the view is clear
+        // (a quick settle would bob the camera up and down as cars pass).
+        bool blocked = false;
+        seg = final - from;
+        len = seg.Length();
+        if (len > 1e-3f && Runtime.Current.Physics is PhysicsWorld w2
+            && w2.Raycast(from, seg / len, out var occluder, len, obstacleLayers, body) && occluder.Body != null)
+            blocked = true;
+        _lift = blocked ? MathF.Min(1f, _lift + liftRate * dt) : MathF.Max(0f, _lift - settleRate * dt);
 
         Transform.Position = final;
         var dir = _look - final;

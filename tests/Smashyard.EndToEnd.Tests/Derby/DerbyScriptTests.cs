@@ -14,16 +14,13 @@ public sealed class DerbyScriptTests
         throw new FileNotFoundException($"script {name} not found above {AppContext.BaseDirectory}");
     }
 
+    // the run's own log file is what a failure shows (the console is shared by tests running in parallel)
     static (int code, string output, string dataDir) Run(string script)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-e2e-" + Guid.NewGuid().ToString("N"));
-        var writer = new StringWriter();
-        var oldOut = Console.Out;
-        Console.SetOut(writer);
-        int code;
-        try { code = Smashyard.Program.Main(new[] { "--headless", "--seed", "3", "--data-dir", data, "--script", ScriptPath(script) }); }
-        finally { Console.SetOut(oldOut); }
-        return (code, writer.ToString(), data);
+        int code = Smashyard.Program.Main(new[] { "--headless", "--seed", "3", "--data-dir", data, "--script", ScriptPath(script) });
+        string log = Path.Combine(data, "smashyard.log");
+        return (code, File.Exists(log) ? File.ReadAllText(log) : "(no log written)", data);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ namespace Smashyard.Engine.Tests.AppServices;
 public sealed class AppTests : IDisposable
 {
     readonly Runtime _rt = new();
-    public void Dispose() { App.ClearOpenedUrls(); _rt.Dispose(); }
+    public void Dispose() => _rt.Dispose();
 
     [Theory]
     [InlineData("https://example.com/a?b=c", true)]

@@ -64,6 +64,5 @@ public class AudioLogicalStateTests
         Assert.False(sources[23].IsPlaying);
         AudioSettings.MasterVolume = 3f;
         Assert.Equal(1f, AudioSettings.MasterVolume);
-        AudioSettings.MasterVolume = 1f;
     }
 }

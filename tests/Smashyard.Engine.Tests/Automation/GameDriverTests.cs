@@ -24,7 +24,6 @@ public sealed class GameDriverTests : IDisposable
     public void Dispose()
     {
         _driver.Dispose();
-        AutomationHooks.Autopilot = null;
         _rt.Dispose();
     }
 
@@ -146,10 +145,8 @@ public sealed class GameDriverTests : IDisposable
         Assert.Contains("no autopilot", noPilot.Message);
 
         // the driver's own echo of a line must not satisfy that line's log check
-        var level = Log.Level;
         Log.Level = LogLevel.Debug;
-        try { Assert.Equal(1, _driver.RunScript("expect log zebra-17").ExitCode); }
-        finally { Log.Level = level; }
+        Assert.Equal(1, _driver.RunScript("expect log zebra-17").ExitCode);
 
         Assert.Equal(2, _driver.RunScript("load Nowhere").ExitCode);
         Assert.Equal(2, _driver.RunScript("wait 1\nfly").ExitCode);

@@ -37,23 +37,19 @@ public class GuiMatrixTests
         using var scope = new RuntimeScope(); var rt = scope.Runtime;
         var backend = new RecordingBackend();
         Engine.Gui.Backend = backend;
-        try
-        {
-            var radar = new SceneObject("Radar").AddComponent<Radar>();
-            rt.RunFrame();
-            rt.RunFrame();
-            Assert.All(radar.AtStart, m => Assert.True(m.IsIdentity));
-            Assert.Equal(4, backend.Draws.Count);
-            // the point straight above the pivot turns 30 degrees clockwise on screen (y down), then 90 in total
-            var first = Vector2.Transform(new Vector2(100, 50), backend.Draws[0].m);
-            Assert.Equal(100 + 50 * MathF.Sin(MathF.PI / 6), first.X, 3);
-            Assert.Equal(100 - 50 * MathF.Cos(MathF.PI / 6), first.Y, 3);
-            var second = Vector2.Transform(new Vector2(100, 50), backend.Draws[1].m);
-            Assert.Equal(150, second.X, 3);
-            Assert.Equal(100, second.Y, 3);
-            Assert.Equal(new Rect(10, 20, 5, 5), backend.Draws[1].rect); // inside the group
-            Assert.Equal(800, Engine.Gui.ScreenWidth);
-        }
-        finally { Engine.Gui.Backend = null; }
+        var radar = new SceneObject("Radar").AddComponent<Radar>();
+        rt.RunFrame();
+        rt.RunFrame();
+        Assert.All(radar.AtStart, m => Assert.True(m.IsIdentity));
+        Assert.Equal(4, backend.Draws.Count);
+        // the point straight above the pivot turns 30 degrees clockwise on screen (y down), then 90 in total
+        var first = Vector2.Transform(new Vector2(100, 50), backend.Draws[0].m);
+        Assert.Equal(100 + 50 * MathF.Sin(MathF.PI / 6), first.X, 3);
+        Assert.Equal(100 - 50 * MathF.Cos(MathF.PI / 6), first.Y, 3);
+        var second = Vector2.Transform(new Vector2(100, 50), backend.Draws[1].m);
+        Assert.Equal(150, second.X, 3);
+        Assert.Equal(100, second.Y, 3);
+        Assert.Equal(new Rect(10, 20, 5, 5), backend.Draws[1].rect); // inside the group
+        Assert.Equal(800, Engine.Gui.ScreenWidth);
     }
 }

@@ -50,6 +50,33 @@ public class PicturesAndParticlesTests
         finally { Pictures.TextRasterizer = saved; }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(16)]
+    public void DilatingAMaskGrowsEachInkedPixelIntoADiscOfTheRadius(int r)
+    {
+        // two inked pixels apart in a 9 x 5 mask, one of them half covered
+        var mask = new Texture2D(9, 5, "mask");
+        mask.SetPixel(1, 1, new Color32(255, 255, 255, 255));
+        mask.SetPixel(7, 3, new Color32(255, 255, 255, 128));
+        var grown = Pictures.Dilate(mask, r);
+        Assert.Equal(9 + 2 * r, grown.Width);
+        Assert.Equal(5 + 2 * r, grown.Height);
+        for (int y = 0; y < grown.Height; y++)
+            for (int x = 0; x < grown.Width; x++)
+            {
+                byte expected = 0;
+                for (int my = 0; my < 5; my++)
+                    for (int mx = 0; mx < 9; mx++)
+                    {
+                        int dx = x - r - mx, dy = y - r - my;
+                        if (dx * dx + dy * dy <= r * r + 1) expected = Math.Max(expected, mask.GetPixel(mx, my).A);
+                    }
+                Assert.Equal(expected, grown.GetPixel(x, y).A);
+            }
+    }
+
     [Fact]
     public void ParticlesSpawnAgeAndDie()
     {

@@ -63,6 +63,19 @@ public sealed class SceneBudgetTests : IDisposable
         Assert.True(built.GarageSpawnPoint.Transform.IsChildOf(built.Root.Transform));
     }
 
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void The_garage_door_stands_as_the_layout_places_it_and_the_camera_films_the_opening(string env)
+    {
+        var built = BuildEnv(env);
+        var door = built.Layout.GarageDoor;
+        Assert.True(Vector3.Distance(door.Center, built.GarageDoor.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(door.Rotation, built.GarageDoor.Transform.Rotation)) > 0.9999f, $"{env}: the door is not turned as the layout's door");
+        var cam = built.GarageCameraPoint.Transform;
+        var toDoor = Vector3.Normalize(door.Center - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toDoor) > 0.9f, $"{env}: the garage camera does not look at the door");
+    }
+
     [Fact]
     public void Crowd_is_drawn_with_two_separate_materials()
     {

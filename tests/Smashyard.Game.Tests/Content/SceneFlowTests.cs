@@ -49,14 +49,19 @@ public sealed class SceneFlowTests : GameFixture
     }
 
     [Fact]
-    public void The_placeholder_play_button_reaches_the_first_derby_level()
+    public void The_menu_road_reaches_the_first_derby_level_with_the_car_chosen_in_the_garage()
     {
         Scenes.LoadNow("MainMenu");
-        Frames(1);
-        SceneObject.Find("PlaceholderPlay")!.GetComponent<Button>()!.Press();
+        Frames(2);
+        foreach (var name in new[] { "Play", "derbyMode", "OnEpisode1Click", "DerbyLevel1", "NowLoadLevel" })
+        {
+            SceneObject.Find(name)!.GetComponent<Button>()!.Press();
+            Frames(1);
+        }
         Frames(Scenes.AsyncLoadFrames + 4);
         Assert.Equal("GamePlay", Scenes.ActiveSceneName);
         Assert.Equal((1, 1), (Constant.modeID, Constant.Selected_Level));
+        Assert.Equal(0, PrefsStore.GetInt("SelectedCarNo", -1));
         Assert.NotNull(SceneObject.Find("DerbyLayout1"));
         Assert.NotNull(SceneObject.FindWithTag("Player"));
         Assert.NotNull(SceneObject.Find("Objectivedialog"));

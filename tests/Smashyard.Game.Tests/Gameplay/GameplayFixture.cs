@@ -3,6 +3,9 @@ using Smashyard.Engine;
 using Smashyard.Game;
 using Smashyard.Game.Services;
 using Smashyard.Vehicles;
+using Smashyard.Game.Content.Arena;
+using Smashyard.Game.Content.Gameplay;
+using Smashyard.Game.Content.Wiring;
 
 namespace Smashyard.Game.Tests.Gameplay;
 
@@ -19,8 +22,8 @@ sealed class TestInput : IInputSource
 }
 
 /// <summary>
-/// A small gameplay scene: the HUD on a "Menu" canvas with every object it refers to, a player car on a
-/// chase camera, and helpers to run frames of the 1/60 s virtual clock.
+/// A small gameplay scene: the game's HUD (built by the product's builder), a player car on a chase
+/// camera, and helpers to run frames of the 1/60 s virtual clock.
 /// </summary>
 sealed class GameplayFixture : IDisposable
 {
@@ -35,11 +38,6 @@ sealed class GameplayFixture : IDisposable
     public GameplayFixture(int mode = 1, int level = 1, int progress = 1)
     {
         Runtime.InputSource = Input;
-        PrefsStore.UseMemory();
-        Log.ClearMemory();
-        Constant.ResetGlobals();
-        GamePlayHud.ResetStatics();
-        AdsUtility.Reset();
         Scenes.Register("Loading", () => { });
         Scenes.Register("GamePlay", () => { });
         Constant.modeID = mode;
@@ -48,21 +46,30 @@ sealed class GameplayFixture : IDisposable
         PrefsStore.SetInt("Level", progress);
         PrefsStore.SetFloat("MaxXp", 100f);
         PrefsStore.SetInt("PlayerLevel", 1);
-        RenderSettings.Skybox = null;
     }
 
-    /// <summary>Creates the player car and the chase camera (before the HUD, as the level loader does).</summary>
+    /// <summary>
+    /// Creates the game's first player car (the garage's car 0, as the level loader would) parked with
+    /// its controls off, and the chase camera on it, before the HUD. Its health starts at 100 so the
+    /// tests' figures read as fractions.
+    /// </summary>
     public GameplayFixture WithPlayer()
     {
-        Player = new SceneObject("PlayerCar") { Tag = "Player" };
-        PlayerEffect = new SceneObject("LevelEndEffect", Player.Transform);
-        PlayerEffect.SetActive(false);
-        BackCamera = new SceneObject("BackCamera", Player.Transform);
-        BackCamera.SetActive(false);
-        Player.AddComponent<PhysicsBody>();
-        Player.AddComponent<VehicleController>();
-        Player.AddComponent<RadarSystem>();
-        Player.AddComponent<HealthScript>(h => { h.startingHealth = 100; h.BackCameraObject = BackCamera; });
+        Runtime.BeginBuild();
+        try
+        {
+            Player = CarWiring.PlayerCar(0).Instantiate();
+            Player.Name = "PlayerCar";
+            var health = Player.GetComponent<HealthScript>()!;
+            health.startingHealth = 100;
+            // the level's radar sits on the player's car in these tests; the game's cars do not carry one yet
+            Player.AddComponent<RadarSystem>();
+        }
+        finally { Runtime.EndBuild(); }
+        PlayerEffect = Player.Transform.GetChild(0).Owner;
+        BackCamera = Player.GetComponent<HealthScript>()!.BackCameraObject!;
+        var controller = CarControl.Controller(Player)!;
+        controller.controlEnabled = false;
         CarControl.SetKinematic(Player, true);
         MainCamera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         MainCamera.AddComponent<Camera>();
@@ -70,85 +77,32 @@ sealed class GameplayFixture : IDisposable
         return this;
     }
 
-    static SceneObject Child(Transform parent, string name, bool active = false)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        o.SetActive(active);
-        return o;
-    }
-
     public SceneObject Obj(string name) => SceneObject.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}' in the test scene");
 
+    /// <summary>
+    /// The game's own HUD (<see cref="GameplayHudBuilder"/>, as the gameplay scene builds it) over a stand-in
+    /// environment: the HUD reads only the environment's skies and building sets, so the arena's meshes are
+    /// left out.
+    /// </summary>
     public GameplayFixture WithHud()
     {
-        Canvas = SceneObject.CreateUi("HUD");
-        Canvas.Tag = "Menu";
-        Canvas.AddComponent<Canvas>();
-        var t = Canvas.Transform;
-        for (int i = 0; i < 4; i++)
+        var root = new SceneObject("TestEnv");
+        var day = new SceneObject("BuildingsDay", root.Transform);
+        var night = new SceneObject("BuildingsNight", root.Transform);
+        day.SetActive(false);
+        night.SetActive(false);
+        var env = new BuiltEnvironment(root, ArenaLayout.Layout, new EnvironmentMaterials(), day, night, Day, Night,
+            new SceneObject("GarageDoor", root.Transform), new SceneObject("GarageSpawnPoint", root.Transform), new SceneObject("GarageCameraPoint", root.Transform), null);
+        if (MainCamera == null)
         {
-            var tex = new Texture2D(40 + i * 10, 60, "count" + i);
-            Pictures.Add(tex);
+            MainCamera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            MainCamera.AddComponent<Camera>();
         }
-        for (int i = 0; i < 3; i++)
-        {
-            var c = new SceneObject("StartCam1_" + i); c.AddComponent<Camera>(); c.SetActive(false); StartCam1.Add(c);
-            var r = new SceneObject("StartCam_" + i); r.AddComponent<Camera>(); r.SetActive(false); StartCam.Add(r);
-        }
-        var ready = Child(t, "readyRaceImage");
-        var readyImage = ready.AddComponent<Image>();
-        var objective = Child(t, "Objectivedialog");
-        var objectiveText = Child(objective.Transform, "Objective", true).AddComponent<Text>();
-        var health = Child(t, "HealthBar", true);
-        health.AddComponent<Image>();
-        var watch = Child(t, "WatchVideoButton");
-        watch.AddComponent<Button>();
-        var coins = Child(t, "playerCoins", true).AddComponent<Text>();
-        var hs = Child(t, "HighScore", true).AddComponent<Text>();
-        var cs = Child(t, "CUrrentScore", true).AddComponent<Text>();
-        var lvl = Child(t, "PlayerLevel", true).AddComponent<Text>();
-        var beeps = new List<AudioSource>();
-        for (int i = 0; i < 4; i++)
-        {
-            var b = Child(t, "Beep" + i, true).AddComponent<AudioSource>();
-            b.Clip = new AudioClip("beep", new float[4410]);
-            beeps.Add(b);
-        }
-        Hud = Canvas.AddComponent<GamePlayHud>(h =>
-        {
-            h.MainCamera = MainCamera;
-            h.Objectivedialog = objective;
-            h.Objective = objectiveText;
-            h.DaySkyBox = Day;
-            h.NightSkyBox = Night;
-            h.BuildingsDay = Child(t, "BuildingsDay");
-            h.BuildingsNight = Child(t, "BuildingsNight");
-            h.HighestScore = Child(t, "HighestScore");
-            h.CurrentScore = Child(t, "CurrentScore");
-            h.HighScore = hs;
-            h.CUrrentScore = cs;
-            h.HealthBar = health;
-            h.extraPoints = Child(t, "extraPoints");
-            h.LevelComplete = Child(t, "LevelComplete");
-            h.LevelFail = Child(t, "LevelFail");
-            h.LevelFailText = Child(t, "LevelFailText", true);
-            h.PauseDialog = Child(t, "PauseDialog");
-            h.playerCoins = coins;
-            h.WatchVideoButton = watch;
-            h.ReviveMenu = Child(t, "ReviveMenu");
-            h.rateUs = Child(t, "rateUs");
-            h.LevelupDialog = Child(t, "LevelupDialog");
-            h.PlayerLevel = lvl;
-            h.readyRaceImage = readyImage;
-            h.readyRaceSprite = Pictures;
-            h.countdown = beeps;
-            h.startCam = StartCam;
-            h.startCam1 = StartCam1;
-            h.raceSound = Child(t, "raceSound");
-            h.DriveControls = Child(t, "DriveControls");
-            h.BackMirrorButton = Child(t, "BackMirrorButton", true);
-            h.BackMirrorButtonTransparent = Child(t, "BackMirrorButtonTransparent");
-        });
+        Hud = GameplayHudBuilder.Build(MainCamera, env);
+        Canvas = Hud.Owner;
+        StartCam.AddRange(Hud.startCam);
+        StartCam1.AddRange(Hud.startCam1);
+        Pictures.AddRange(Hud.readyRaceSprite);
         return this;
     }
 
@@ -163,12 +117,5 @@ sealed class GameplayFixture : IDisposable
         Assert.True(condition(), $"condition not met within {maxSeconds} s");
     }
 
-    public void Dispose()
-    {
-        Time.Scale = 1f;
-        RenderSettings.Skybox = null;
-        GamePlayHud.ResetStatics();
-        Constant.ResetGlobals();
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 }

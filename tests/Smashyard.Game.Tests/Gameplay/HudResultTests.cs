@@ -6,9 +6,12 @@ namespace Smashyard.Game.Tests.Gameplay;
 
 public sealed class HudResultTests
 {
-    static GameplayFixture Playing(int level, int progress, int mode = 1)
+    /// <param name="beforeHud">runs in the level's runtime before the HUD is created (settings the HUD's creation reads)</param>
+    static GameplayFixture Playing(int level, int progress, int mode = 1, Action? beforeHud = null)
     {
-        var f = new GameplayFixture(mode, level, progress).WithPlayer().WithHud();
+        var f = new GameplayFixture(mode, level, progress);
+        beforeHud?.Invoke();
+        f.WithPlayer().WithHud();
         f.Frame();
         f.Hud.CloseObjectiveDialog();
         return f;
@@ -40,13 +43,27 @@ public sealed class HudResultTests
         Assert.Equal("Loading", Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void RestartAfterAReplayStartsTheProgressLevel()
+    // Restart replays the level just played, from the pause dialog and from a result dialog, in each
+    // mode: with derby progress 4 a replay of level 2 is level 2 again (it used to start level 4), and a
+    // parking win, which moves the selected parking level on, still restarts the level won.
+    [Theory]
+    [InlineData(1, 2, 4, false)]
+    [InlineData(1, 2, 4, true)]
+    [InlineData(1, 5, 4, true)]
+    [InlineData(2, 3, 1, false)]
+    [InlineData(2, 2, 1, true)]
+    [InlineData(3, 2, 1, false)]
+    [InlineData(3, 2, 1, true)]
+    public void RestartReplaysTheLevelJustPlayed(int mode, int level, int progress, bool afterWin)
     {
-        using var f = Playing(level: 2, progress: 4);
-        f.Hud.OnPausePressed();
+        using var f = Playing(level, progress, mode);
+        if (mode == 2) Constant.currentRacingLevel = level - 1;
+        if (mode == 3) Constant.currentParkingLevel = level - 1;
+        if (afterWin) { f.Hud.ShowLevelCompleteDialog(); f.Run(1.2f); }
+        else f.Hud.OnPausePressed();
         f.Hud.OnRestartPressed();
-        Assert.Equal(4, Constant.Selected_Level);
+        int selected = mode switch { 1 => Constant.Selected_Level, 2 => Constant.Selected_Racing_Level, _ => Constant.Selected_Park_Level };
+        Assert.Equal(level, selected);
         Assert.Equal("GamePlay", Constant.CurrentScene);
         Assert.Equal(1f, Time.Scale);
         Assert.False(f.Obj("PauseDialog").ActiveSelf);
@@ -142,43 +159,41 @@ public sealed class HudResultTests
     public void FailDialogOpensASecondLaterAndARewardedVideoRevivesTheCarOnce()
     {
         // the level itself asks for a video as it opens, so the ad settings must be in place first
-        PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
-        PlatformSettings.LoadFailChance = 0f;
-        PlatformSettings.RewardedVideoSeconds = 0.5f;
-        using var f = Playing(level: 2, progress: 1);
-        try
+        using var f = Playing(level: 2, progress: 1, beforeHud: () =>
         {
-            var sdk = AdMediation.GetInstance();
-            sdk.LoadRewardedVideo(4);
-            f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
-            f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
-            var health = f.Player.GetComponent<HealthScript>()!;
-            health.currentHealth = -5f;
-            f.Hud.ShowFailedDialog();
-            Assert.False(f.Player.ActiveSelf);
-            f.Run(1.1f);
-            Assert.True(f.Obj("LevelFail").ActiveSelf);
-            Assert.False(f.Obj("LevelFailText").ActiveSelf);
+            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
+            PlatformSettings.LoadFailChance = 0f;
+            PlatformSettings.RewardedVideoSeconds = 0.5f;
+        });
+        var sdk = AdMediation.GetInstance();
+        sdk.LoadRewardedVideo(4);
+        f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
+        f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
+        var health = f.Player.GetComponent<HealthScript>()!;
+        health.currentHealth = -5f;
+        f.Hud.ShowFailedDialog();
+        Assert.False(f.Player.ActiveSelf);
+        f.Run(1.1f);
+        Assert.True(f.Obj("LevelFail").ActiveSelf);
+        Assert.False(f.Obj("LevelFailText").ActiveSelf);
 
-            f.Obj("WatchVideoButton").SetActive(true);
-            var button = f.Obj("WatchVideoButton").GetComponent<Button>()!;
-            f.Hud.WatchVideoPressed();
-            Assert.False(button.Interactable);
-            f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
-            Time.Scale = 1f;
-            f.Frame();
-            Assert.True(f.Player.ActiveSelf);
-            Assert.True(CarControl.Controller(f.Player)!.controlEnabled);
-            Assert.False(CarControl.IsKinematic(f.Player));
-            Assert.Equal(50f, health.currentHealth);
-            Assert.True(button.Interactable);
-            int paid = 0;
-            foreach (var line in Log.Snapshot()) if (line.Contains(" Event received : Rewarded Video Complete")) paid++;
-            Assert.Equal(1, paid);
-            f.Run(1.1f);
-            Assert.False(f.Obj("LevelFail").ActiveSelf);
-        }
-        finally { PlatformSettings.Reset(); AdMediation.Use(null); }
+        f.Obj("WatchVideoButton").SetActive(true);
+        var button = f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!;
+        f.Hud.WatchVideoPressed();
+        Assert.False(button.Interactable);
+        f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
+        Time.Scale = 1f;
+        f.Frame();
+        Assert.True(f.Player.ActiveSelf);
+        Assert.True(CarControl.Controller(f.Player)!.controlEnabled);
+        Assert.False(CarControl.IsKinematic(f.Player));
+        Assert.Equal(50f, health.currentHealth);
+        Assert.True(button.Interactable);
+        int paid = 0;
+        foreach (var line in Log.Snapshot()) if (line.Contains(" Event received : Rewarded Video Complete")) paid++;
+        Assert.Equal(1, paid);
+        f.Run(1.1f);
+        Assert.False(f.Obj("LevelFail").ActiveSelf);
     }
 
     [Fact]
@@ -187,7 +202,7 @@ public sealed class HudResultTests
         using var f = Playing(level: 2, progress: 1);
         f.Obj("WatchVideoButton").SetActive(true);
         f.Hud.WatchVideoPressed();
-        Assert.True(f.Obj("WatchVideoButton").GetComponent<Button>()!.Interactable);
+        Assert.True(f.Obj("WatchVideoButton").GetComponentInChildren<Button>(includeInactive: true)!.Interactable);
         AdMediation.Use(null);
     }
 

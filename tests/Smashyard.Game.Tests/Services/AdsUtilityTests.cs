@@ -195,6 +195,32 @@ public sealed class AdsUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_without_a_watched_video_pays_nothing()
+    {
+        var screen = new SceneObject("Hud").AddComponent<TwoRoadScreen>();
+        _ = _f.Sdk;
+        screen.RewardedVideoComplete();   // called directly, no video shown
+        Assert.Equal((1, 0), (screen.Calls, screen.Paid));
+        _f.LoadVideo();
+        AdsUtility.showRewardedVideo(screen);
+        _f.Run(PlatformSettings.RewardedVideoSeconds + 0.2f);
+        Assert.Equal(1, screen.Paid);
+    }
+
+    [Fact]
+    public void Loading_videos_leaves_the_gameplay_random_stream_alone()
+    {
+        static uint[] Draws() => new[] { GameRandom.NextUInt(), GameRandom.NextUInt(), GameRandom.NextUInt() };
+        GameRandom.Init(5);
+        PlatformSettings.LoadSecondsMin = 0.1f; PlatformSettings.LoadSecondsMax = 0.4f;
+        PlatformSettings.LoadFailChance = 0.5f;
+        for (int i = 0; i < 3; i++) { _f.Sdk.LoadRewardedVideo(AdsUtility.RewardedVideoPlacement); _f.Run(0.5f); }
+        var withAds = Draws();
+        GameRandom.Init(5);
+        Assert.Equal(Draws(), withAds);
+    }
+
+    [Fact]
     public void Completion_without_a_live_listener_pays_nobody()
     {
         AdsUtility.internalRewardedComplete();

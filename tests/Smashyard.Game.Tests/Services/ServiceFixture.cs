@@ -12,22 +12,15 @@ public sealed class ServiceFixture : IDisposable
 
     public ServiceFixture()
     {
+        // a new runtime starts with its own store, log, data folder (none) and game context (default
+        // settings, no SDK, local bridge and analytics); only the settings these tests want are set
         Runtime = new Runtime();
-        PrefsStore.UseMemory();
-        DataPaths.Root = null;
+        Runtime.AppState.Use(TestIdentity.Game);
         GameRandom.Init(7);
-        PlatformSettings.Reset();
         PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.5f;
         PlatformSettings.LoadFailChance = 0f;
         PlatformSettings.RewardedVideoSeconds = 1f;
-        AdsUtility.Reset();
-        CustomAnalytics.ConsentValue = -1;
-        AdMediation.Use(null);
-        PlatformBridge.Use(null);
-        AnalyticsService.Use(null);
-        App.ClearOpenedUrls();
         Log.Console = false;
-        Log.ClearMemory();
     }
 
     public LocalAdMediation Sdk => (LocalAdMediation)AdMediation.GetInstance();
@@ -57,16 +50,7 @@ public sealed class ServiceFixture : IDisposable
 
     public static bool IsActive(string name) => SceneObject.Find(name) != null;
 
-    public void Dispose()
-    {
-        InputState.Current.ScreenSize = new Vector2(1280, 720);
-        AdMediation.Use(null);
-        PlatformBridge.Use(null);
-        AnalyticsService.Use(null);
-        DataPaths.Root = null;
-        PlatformSettings.Reset();
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 }
 
 /// <summary>A screen that offers rewarded videos the way the HUD and the garage do: its own subscription to

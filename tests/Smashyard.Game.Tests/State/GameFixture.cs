@@ -10,21 +10,14 @@ public class GameFixture : IDisposable
 
     protected GameFixture()
     {
+        // a new runtime is in memory, headless, with an empty log and a fresh game context: nothing to reset
         Rt = new Runtime();
-        PrefsStore.UseMemory();
-        Constant.ResetGlobals();
-        BackStack.Clear();
-        App.Headless = true;
+        Rt.AppState.Use(TestIdentity.Game);
         Log.Console = false;
-        Log.ClearMemory();
         GameBootstrap.Configure(Rt);
     }
 
-    public virtual void Dispose()
-    {
-        App.Headless = true;
-        Rt.Dispose();
-    }
+    public virtual void Dispose() => Rt.Dispose();
 
     protected void Frames(int n) { for (int i = 0; i < n; i++) Rt.RunFrame(); }
     /// <summary>Runs frames of the 1/60 s virtual clock for <paramref name="seconds"/>.</summary>

@@ -35,12 +35,59 @@ public sealed class GameStateTests : GameFixture
         Assert.Equal((4, 4), (Constant.currentLevel, Constant.NumberOfLeveUnlock));
     }
 
-    [Fact]
-    public void Coins_without_a_level_key_are_reset_to_the_starting_balance()
+    // The first run is told by the absence of any progress: a damaged "Level" beside good coins keeps the
+    // coins and takes "Level" from the backup, or 1 when the backup has none.
+    public static TheoryData<string, string?, string?, int, int> DamagedLevel => new()
     {
-        PrefsStore.SetInt("Coins", 9000);
+        // case, "Level" in prefs.json (null: absent), "Level" in the backup, expected Level, expected Coins
+        { "missing, no backup", null, null, 1, 7777 },
+        { "zero, no backup", "{\"int\":0}", null, 1, 7777 },
+        { "negative, backup 4", "{\"int\":-3}", "{\"int\":4}", 4, 7777 },
+        { "missing, backup 6", null, "{\"int\":6}", 6, 7777 },
+        { "text that is no number, backup 4", "{\"string\":\"four\"}", "{\"int\":4}", 4, 7777 },
+        { "text of a number", "{\"string\":\"4\"}", null, 4, 7777 },
+        { "a whole float", "{\"float\":4}", null, 4, 7777 },
+        { "a fraction, backup 0", "{\"float\":4.5}", "{\"int\":0}", 1, 7777 },
+        { "an object", "{\"int\":{}}", "{\"int\":3}", 3, 7777 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLevel))]
+    public void A_damaged_level_beside_saved_coins_keeps_the_coins(string kind, string? level, string? backupLevel, int wantLevel, int wantCoins)
+    {
+        string dir = Directory.CreateTempSubdirectory("smashyard-firstrun-").FullName;
+        try
+        {
+            static string File(string? lvl, int coins) =>
+                "{\"version\":1,\"values\":{\"Coins\":{\"int\":" + coins + "}" + (lvl == null ? "" : ",\"Level\":" + lvl) + ",\"PlayerXP\":{\"float\":35}}}";
+            System.IO.File.WriteAllText(Path.Combine(dir, "prefs.json"), File(level, wantCoins));
+            if (backupLevel != null) System.IO.File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), File(backupLevel, 100));
+            Rt.Preferences.KnownKinds = SavedKeys.Kinds;
+            PrefsStore.Open(dir);
+            Log.ClearMemory();
+            RunGameState();
+            Assert.Equal((wantLevel, wantCoins), (PrefsStore.GetInt("Level"), PrefsStore.GetInt("Coins")));
+            Assert.Equal(35f, PrefsStore.GetFloat("PlayerXP"));
+            Assert.Equal(wantLevel, Constant.currentLevel);
+            Assert.False(Log.Contains("first run"), kind);
+        }
+        finally { Rt.Preferences.UseMemory(); Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("Coins")]
+    [InlineData("RaceLevel")]
+    [InlineData("CarLock3")]
+    [InlineData("PlayerXP")]
+    public void Any_progress_key_means_no_first_run(string key)
+    {
+        if (key == "PlayerXP") PrefsStore.SetFloat(key, 12f); else PrefsStore.SetInt(key, 9000);
         RunGameState();
-        Assert.Equal(500, PrefsStore.GetInt("Coins"));
+        Assert.Equal(1, PrefsStore.GetInt("Level"));
+        if (key == "Coins") Assert.Equal(9000, PrefsStore.GetInt("Coins"));
+        else Assert.Equal(500, PrefsStore.GetInt("Coins")); // absent coins get the starting balance
+        Assert.False(Log.Contains("first run: progress initialised"));
+        Assert.True(Log.Contains("damaged \"Level\""));
     }
 
     [Theory]
@@ -77,7 +124,8 @@ public sealed class GameStateTests : GameFixture
     [Fact]
     public void Every_constant_global_is_settable_from_automation()
     {
-        var globals = typeof(Constant).GetFields().Where(f => f.IsStatic && !f.IsLiteral && !f.IsInitOnly).Select(f => f.Name).ToList();
+        // the globals are the settable static properties (they forward to the run's game context)
+        var globals = typeof(Constant).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static).Where(p => p.CanWrite).Select(p => p.Name).ToList();
         Assert.True(globals.Count >= 20);
         Assert.All(globals, g => Assert.True(GlobalRegistry.Contains(g), $"global {g} is not registered"));
         GlobalRegistry.Set("modeID", "3");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Wiring;
 using Smashyard.Game.Platform;
 using Smashyard.Vehicles;
 
@@ -13,20 +15,12 @@ public sealed class CombatFixture : IDisposable
 
     public CombatFixture()
     {
-        PrefsStore.UseMemory();
         AdMediation.Use(Ads);
-        Constant.EnemyTaskLevelBase = 0;
-        Constant.Selected_Level = 0;
         Scenes.Register("Test", () => { });
         Scenes.LoadNow("Test");
     }
 
-    public void Dispose()
-    {
-        AdMediation.Use(null);
-        Time.Scale = 1f;
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 
     public sealed class Car
     {
@@ -45,34 +39,33 @@ public sealed class CombatFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game's own car (the garage's first car for "Player", the first opponent otherwise, as the
+    /// level builders make them), weightless so the speeds the rule reads stay where a test puts them,
+    /// with <paramref name="startingHealth"/> as the scene's author would set it.
+    /// </summary>
     public Car MakeCar(string tag, float startingHealth = 100f, Vector3 position = default)
     {
         var car = new Car();
         Runtime.BeginBuild();
         try
         {
-            car.Root = new SceneObject(tag + " car") { Tag = tag };
+            var m = CarModelBuilder.Build(tag == HealthScript.PlayerTag ? CarCatalogue.Get(0) : OpponentCatalogue.InTurn(0),
+                tag == HealthScript.PlayerTag ? CarRole.Player : CarRole.Opponent, name: tag + " car");
+            if (tag == HealthScript.PlayerTag) CarWiring.WirePlayer(m); else CarWiring.WireOpponent(m);
+            car.Root = m.Root;
+            car.Root.Tag = tag;
             car.Root.Transform.Position = position;
-            car.Intact = new SceneObject("Intact", car.Root.Transform);
-            car.Wrecked = new SceneObject("Wrecked", car.Root.Transform);
-            car.Wrecked.SetActive(false);
-            car.Smoke = new SceneObject("SmokeParticle", car.Root.Transform);
-            car.Smoke.SetActive(false);
-            car.Bar = new SceneObject("HealthBar", car.Root.Transform) { Tag = "Health" };
-            car.Bar.Transform.LocalScale = new Vector3(0.3f, 0.2f, 1f);
-            car.Wheel = new SceneObject("Wheel", car.Root.Transform);
-            // weightless, so the speeds the rule reads stay where a test puts them
-            car.Body = car.Root.AddComponent<PhysicsBody>(b => b.UseGravity = false);
-            car.Controller = car.Root.AddComponent<VehicleController>();
-            car.Health = car.Root.AddComponent<HealthScript>(h =>
-            {
-                h.startingHealth = startingHealth;
-                h.NotDestroyedObjects = car.Intact;
-                h.destroyedObjects = car.Wrecked;
-                h.SmokeParticle = car.Smoke;
-                h.HealthBar = car.Bar;
-                h.Wheel = car.Wheel;
-            });
+            car.Intact = m.Intact;
+            car.Wrecked = m.Wrecked;
+            car.Smoke = m.SmokeParticle;
+            car.Bar = m.HealthBar;
+            car.Wheel = m.Wheel;
+            car.Body = car.Root.GetComponent<PhysicsBody>()!;
+            car.Body.UseGravity = false;
+            car.Controller = car.Root.GetComponent<VehicleController>()!;
+            car.Health = car.Root.GetComponent<HealthScript>()!;
+            car.Health.startingHealth = startingHealth;
         }
         finally { Runtime.EndBuild(); }
         return car;

@@ -140,6 +140,8 @@ public class HealthScriptTests : IDisposable
     public void Opponent_bar_shows_the_health_fraction_along_z()
     {
         var (_, e) = Pair(200f);
+        // a bar drawn thinner than its mesh: only z follows the health
+        e.Bar.Transform.LocalScale = new Vector3(0.3f, 0.2f, 1f);
         e.Health.Damage(50f);
         Assert.Equal(new Vector3(0.3f, 0.2f, 0.75f), e.Bar.Transform.LocalScale);
     }

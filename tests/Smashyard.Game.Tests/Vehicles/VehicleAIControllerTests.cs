@@ -175,4 +175,33 @@ public class VehicleAIControllerTests : IDisposable
         Assert.False(ai.Enabled);
         Assert.Equal(0f, car.throttle);
     }
+
+    [Fact]
+    public void Steady_driving_with_repeated_partings_allocates_nothing()
+    {
+        MakeRoute(new Vector3(0, 0, 40), new Vector3(40, 0, 40), new Vector3(40, 0, 0));
+        var player = MakePlayer(new Vector3(0, 0, 8));
+        var (ai, car) = MakeDriver();
+        var touch = Contact.Create(player, Vector3.UnitZ, ReadOnlySpan<ContactPoint>.Empty);
+        int forwardAgain = 0;
+        // a bump every 2 s and two partings after it, so timers start, wait and fire while measured
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 120 == 0) ai.ContactBegan(touch);
+                if (i % 120 == 5 || i % 120 == 6) ai.ContactEnded(touch);
+                int was = car.direction;
+                _f.Runtime.RunFrame();
+                if (was == -1 && car.direction == 1) forwardAgain++;
+            }
+        }
+        Play(240);
+        forwardAgain = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, forwardAgain); // every bump was followed by forward again within the window
+    }
 }

@@ -135,12 +135,61 @@ public static class Pictures
         int o = outline.HasValue ? Math.Max(1, pixelSize / 12) : 0;
         var t = New(mask.Width + 2 * (padding + o), mask.Height + 2 * (padding + o), name ?? $"text '{text}'");
         var painter = new Painter(t).Clear(Color.Clear);
-        if (outline is Color oc)
-            for (int dy = -o; dy <= o; dy++)
-                for (int dx = -o; dx <= o; dx++)
-                    if (dx * dx + dy * dy <= o * o + 1) painter.DrawPicture(mask, padding + o + dx, padding + o + dy, oc);
+        // one pass over the mask grown by the outline's radius, instead of blending the mask once per offset
+        if (outline is Color oc) painter.DrawPicture(Dilate(mask, o), padding, padding, oc);
         painter.DrawPicture(mask, padding + o, padding + o, color);
         return Done(t);
+    }
+
+    /// <summary>
+    /// The alpha of <paramref name="mask"/> grown by <paramref name="radius"/> pixels (each pixel takes the
+    /// highest alpha within a disc of that radius), as white on a picture <c>2 * radius</c> larger each way.
+    /// </summary>
+    public static Texture2D Dilate(Texture2D mask, int radius)
+    {
+        int r = Math.Max(0, radius), sw = mask.Width, sh = mask.Height, w = sw + 2 * r, h = sh + 2 * r;
+        var src = mask.Pixels;
+        // rows[k][sy * w + X]: highest source alpha in row sy within k pixels of output column X (X - r in the mask)
+        var rows = new byte[r + 1][];
+        rows[0] = new byte[sh * w];
+        for (int sy = 0; sy < sh; sy++)
+            for (int sx = 0; sx < sw; sx++) rows[0][sy * w + sx + r] = src[sy * sw + sx].A;
+        for (int k = 1; k <= r; k++)
+        {
+            var prev = rows[k - 1];
+            var cur = rows[k] = new byte[sh * w];
+            for (int sy = 0; sy < sh; sy++)
+            {
+                int o = sy * w;
+                for (int x = 0; x < w; x++)
+                {
+                    byte m = prev[o + x];
+                    if (x > 0 && prev[o + x - 1] > m) m = prev[o + x - 1];
+                    if (x < w - 1 && prev[o + x + 1] > m) m = prev[o + x + 1];
+                    cur[o + x] = m;
+                }
+            }
+        }
+        // the disc's half-width on each row offset: dx * dx + dy * dy <= r * r + 1
+        var half = new int[r + 1];
+        for (int dy = 0; dy <= r; dy++) half[dy] = Math.Min(r, (int)MathF.Floor(MathF.Sqrt(r * r + 1 - dy * dy)));
+        var t = New(w, h, mask.Name + " dilated");
+        var px = t.Pixels;
+        for (int y = 0; y < h; y++)
+        {
+            int sy0 = Math.Max(0, y - 2 * r), sy1 = Math.Min(sh - 1, y);
+            for (int sy = sy0; sy <= sy1; sy++)
+            {
+                var row = rows[half[Math.Abs(sy + r - y)]];
+                int o = sy * w, d = y * w;
+                for (int x = 0; x < w; x++)
+                {
+                    byte a = row[o + x];
+                    if (a > px[d + x].A) px[d + x] = new Color32(255, 255, 255, a);
+                }
+            }
+        }
+        return t;
     }
 
     /// <summary>A magenta and black checker: what a picture that could not be made or loaded shows.</summary>

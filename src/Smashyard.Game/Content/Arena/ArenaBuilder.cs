@@ -196,38 +196,10 @@ public static class ArenaBuilder
         }
     }
 
+    static readonly GarageLook GarageColours = new(GarageWall, GarageWall, GarageRoof, ConcreteDark, DoorSlat, DoorSlatDark) { Trim = (Hazard, HazardDark, LampWhite) };
+
+    /// <summary>The garage in the middle of the north wall, opening south onto the arena.</summary>
     static (SceneObject Door, SceneObject Spawn, SceneObject Camera) Garage(StaticBatch batch, EnvironmentMaterials mats, Transform root, EnvironmentLayout layout)
-    {
-        var mb = batch.For(mats.World, 2000);
-        float gx = ArenaLayout.GarageX, w = ArenaLayout.GarageDoorWidth, z0 = ArenaLayout.HalfZ, depth = ArenaLayout.GarageDepth;
-        foreach (var c in layout.Colliders)
-            if (c.Name.StartsWith("GarageWall", StringComparison.Ordinal)) Box(mb, GarageWall, c.Center, c.Size, c.Rotation);
-        Box(mb, GarageWall, new Vector3(gx, 5.3f, z0 + 0.5f), new Vector3(w + 2.4f, 1.6f, 1.2f)); // lintel over the door
-        Box(mb, GarageRoof, new Vector3(gx, 6.2f, z0 + depth * 0.5f), new Vector3(w + 3.4f, 0.4f, depth + 1.6f));
-        FloorQuad(mb, ConcreteDark, gx - w * 0.5f, z0, gx + w * 0.5f, z0 + depth, 0.01f);
-        for (int i = 0; i < 8; i++) // hazard frame round the opening
-        {
-            var col = i % 2 == 0 ? Hazard : HazardDark;
-            Box(mb, col, new Vector3(gx - w * 0.5f - 0.15f, 0.3f + i * 0.6f, z0 - 0.05f), new Vector3(0.3f, 0.6f, 0.1f));
-            Box(mb, col, new Vector3(gx + w * 0.5f + 0.15f, 0.3f + i * 0.6f, z0 - 0.05f), new Vector3(0.3f, 0.6f, 0.1f));
-        }
-        var lamps = batch.For(mats.Lamps, 100);
-        Box(lamps, LampWhite, new Vector3(gx, 5.9f, z0 + depth * 0.5f), new Vector3(3f, 0.1f, 0.6f));
-
-        // the roll-up door moves, so it is its own object (the garage scene's animation lifts it)
-        var d = layout.GarageDoor;
-        var dm = new MeshBuilder();
-        int slats = 9;
-        for (int i = 0; i < slats; i++)
-            Box(dm, i % 2 == 0 ? DoorSlat : DoorSlatDark, new Vector3(0, -d.Size.Y * 0.5f + d.Size.Y * (i + 0.5f) / slats, 0), new Vector3(d.Size.X, d.Size.Y / slats, d.Size.Z));
-        var door = MeshObjects.Create("GarageDoor", dm.Build("garage door"), mats.World, root, d.Center);
-
-        var spawn = new SceneObject("GarageSpawnPoint", root);
-        spawn.Transform.LocalPosition = layout.GarageSpawn.Position;
-        spawn.Transform.LocalRotation = layout.GarageSpawn.Rotation;
-        var cam = new SceneObject("GarageCameraPoint", root);
-        cam.Transform.LocalPosition = new Vector3(gx + 9f, 3.2f, z0 - 12f);
-        cam.Transform.LookAt(new Vector3(gx, 1.5f, z0 + 2f));
-        return (door, spawn, cam);
-    }
+        => GarageBuilder.Build(batch, mats, root, layout, GarageColours, new Vector3(ArenaLayout.GarageX, 0f, ArenaLayout.HalfZ), yawDegrees: 0f,
+            ArenaLayout.GarageDoorWidth, ArenaLayout.GarageDepth, cameraLocal: new Vector3(9f, 3.2f, -12f), vertexBudget: 2000);
 }

@@ -18,8 +18,9 @@ public static class ArenaLayout
     /// <summary>Top of the invisible catch fence standing on the outer walls.</summary>
     public const float FenceHeight = 4.5f;
 
-    static EnvironmentLayout? _layout;
-    public static EnvironmentLayout Layout => _layout ??= Create();
+    // pure data, made once for the process; Lazy so parallel runtimes share one copy
+    static readonly Lazy<EnvironmentLayout> Made = new(Create);
+    public static EnvironmentLayout Layout => Made.Value;
 
     public static readonly (Vector3 Center, Vector3 Size, float Yaw)[] Ramps =
     {

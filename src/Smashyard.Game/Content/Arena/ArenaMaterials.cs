@@ -14,7 +14,7 @@ public sealed class EnvironmentMaterials
 
     public EnvironmentMaterials()
     {
-        CrowdTextures = CrowdPictures.Make(4);
+        CrowdTextures = CrowdPictures.Make();
         Crowd = new Material("crowd") { Texture = CrowdTextures[0] };
         Crowd1 = new Material("crowd1") { Texture = CrowdTextures[2] };
     }

@@ -13,6 +13,8 @@ public struct AutopilotCommand
 /// <summary>
 /// The autopilot's driving: aim at the target, floor it, and when the car makes no headway with the
 /// pedal down (nose against a wall or a wreck) back out for a moment with the wheel turned the other way.
+/// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>, <see cref="BackOff"/>);
+/// its own rules are the aim by angle, the turn-in braking and the run-up after a ram.
 /// </summary>
 public sealed class AutopilotSteering
 {
@@ -39,44 +41,43 @@ public sealed class AutopilotSteering
     /// <summary>Angle (degrees) off the nose that gives full lock.</summary>
     public const float FullLockAngle = 35f;
 
-    float _stuckFor, _pressedFor;
-    float _reverseLeft;
+    StallTimer _stuck, _pressed;
+    BackOff _backOff;
     float _reverseSteer;
     bool _runUp;
 
-    public bool IsReversing => _reverseLeft > 0f;
+    public bool IsReversing => _backOff.IsActive;
 
-    public void Reset() { _stuckFor = 0f; _pressedFor = 0f; _reverseLeft = 0f; _runUp = false; }
+    public void Reset() { _stuck.Reset(); _pressed.Reset(); _backOff.Cancel(); _runUp = false; }
 
     /// <param name="targetLocal">The target's position in the car's frame (x right, z forward).</param>
     /// <param name="speed">The car's speed reading, km/h, unsigned.</param>
     /// <param name="dt">Step length in seconds.</param>
     public AutopilotCommand Step(Vector3 targetLocal, float speed, float dt)
     {
-        float angle = MathF.Atan2(targetLocal.X, targetLocal.Z) * Mathf.Rad2Deg;
+        float angle = Steering.AngleOffNose(targetLocal);
         var cmd = new AutopilotCommand();
-        if (_runUp && targetLocal.Length() >= RunUpDistance) { _reverseLeft = 0f; _runUp = false; }
-        if (_reverseLeft > 0f)
+        if (_runUp && targetLocal.Length() >= RunUpDistance) { _backOff.Cancel(); _runUp = false; }
+        if (_backOff.Step(dt))
         {
-            _reverseLeft -= dt;
             cmd.Reversing = true;
             cmd.Brake = 1f;
             cmd.Steer = _reverseSteer;
             return cmd;
         }
-        cmd.Steer = Mathf.ClampSigned(angle / FullLockAngle);
+        cmd.Steer = Steering.TowardsAngle(angle, FullLockAngle);
         // a target well off the nose: slow down into the turn rather than circle round it at speed
         // (two cars chasing each other at full throttle orbit for ever); behind the car, part throttle
         if (MathF.Abs(angle) > TurnInAngle && speed > TurnInSpeed && targetLocal.Length() < TurnInDistance) { cmd.Throttle = 0f; cmd.Brake = 0.4f; }
         else cmd.Throttle = MathF.Abs(angle) > 100f ? 0.7f : 1f;
-        if (speed < StuckSpeed) _stuckFor += dt; else _stuckFor = 0f;
+        bool stuck = _stuck.Tick(speed < StuckSpeed, dt, StuckSeconds);
         // pushing a car along at walking pace deals almost nothing: back off and ram again with a run-up
-        if (speed < RamSpeed && targetLocal.Length() < RamDistance) _pressedFor += dt; else _pressedFor = 0f;
-        if (_stuckFor >= StuckSeconds || _pressedFor >= RamSeconds)
+        bool rammed = _pressed.Tick(speed < RamSpeed && targetLocal.Length() < RamDistance, dt, RamSeconds);
+        if (stuck || rammed)
         {
-            _runUp = _pressedFor >= RamSeconds;
-            _stuckFor = 0f; _pressedFor = 0f;
-            _reverseLeft = _runUp ? RunUpSeconds : ReverseSeconds;
+            _runUp = rammed;
+            _stuck.Reset(); _pressed.Reset();
+            _backOff.Begin(_runUp ? RunUpSeconds : ReverseSeconds);
             // backing out with the wheel turned away swings the nose towards the target
             _reverseSteer = angle >= 0f ? -1f : 1f;
         }

@@ -34,8 +34,8 @@ public sealed class CarAutopilot : IAutopilot
     }
 }
 
-[GameSetup]
 static class AutopilotSetup
 {
-    static void Setup() => AutomationHooks.Autopilot = new CarAutopilot();
+    /// <summary>"drive on" in scripts steers the player's car with this runtime's autopilot.</summary>
+    public static void Setup() => AutomationHooks.Autopilot = new CarAutopilot();
 }

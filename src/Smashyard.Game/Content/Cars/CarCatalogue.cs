@@ -13,8 +13,8 @@ public static class CarCatalogue
     /// <summary>Coins charged for car n (n = 1..12); entry 0 is the free car. Mirrors the game's PriceCar1..PriceCar12.</summary>
     public static readonly IReadOnlyList<int> Prices = new[] { 0, 5000, 10000, 15000, 20000, 20000, 25000, 25000, 30000, 30000, 35000, 35000, 40000 };
 
-    static CarDesign[]? _cars;
-    public static IReadOnlyList<CarDesign> Cars => _cars ??= Make();
+    static readonly Lazy<CarDesign[]> Made = new(Make);
+    public static IReadOnlyList<CarDesign> Cars => Made.Value;
 
     public static CarDesign Get(int index)
     {

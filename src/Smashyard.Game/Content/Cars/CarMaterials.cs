@@ -8,12 +8,11 @@ namespace Smashyard.Game.Content.Cars;
 /// </summary>
 public static class CarMaterials
 {
-    static Material? _paint, _glow;
+    // read-only descriptions, made once for the process; Lazy so parallel runtimes share one copy
+    static readonly Lazy<Material> MadePaint = new(() => new Material("car paint") { VertexColors = true });
+    static readonly Lazy<Material> MadeGlow = new(() => new Material("car glow") { VertexColors = true, Unlit = true });
     /// <summary>Lit vertex colours: bodies, wheels, wrecks.</summary>
-    public static Material Paint => _paint ??= new Material("car paint") { VertexColors = true };
+    public static Material Paint => MadePaint.Value;
     /// <summary>Unlit vertex colours: flames, nitro, health bars, effects.</summary>
-    public static Material Glow => _glow ??= new Material("car glow") { VertexColors = true, Unlit = true };
-
-    /// <summary>Drops the cached materials (a new runtime's renderer uploads its own copies).</summary>
-    public static void Reset() { _paint = null; _glow = null; }
+    public static Material Glow => MadeGlow.Value;
 }

@@ -24,7 +24,8 @@ public static class CarModelBuilder
 
     sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
     static readonly Dictionary<CarDesign, MeshSet> Cache = new();
-    static Mesh? _healthBar;
+    // shared by every car: the deformer leaves the "Health" mesh alone, so nothing writes to it
+    static readonly Lazy<Mesh> HealthBar = new(HealthBarMesh);
 
     /// <summary>A template that builds player car <paramref name="index"/> (garage order).</summary>
     public static Prefab PlayerPrefab(int index)
@@ -89,7 +90,7 @@ public static class CarModelBuilder
         backCam.FieldOfView = 50;
         backCamObj.SetActive(false);
 
-        var bar = MeshObjects.Create("HealthBar", _healthBar ??= HealthBarMesh(), CarMaterials.Glow, rt);
+        var bar = MeshObjects.Create("HealthBar", HealthBar.Value, CarMaterials.Glow, rt);
         bar.Tag = HealthTag;
         bar.Transform.LocalPosition = new Vector3(0, s.RoofY + 0.9f, 0);
         // turned a quarter so its local z (the health fraction) runs across the chase camera's view

@@ -8,8 +8,8 @@ namespace Smashyard.Game.Content.Cars;
 /// </summary>
 public static class OpponentCatalogue
 {
-    static CarDesign[]? _cars;
-    public static IReadOnlyList<CarDesign> Cars => _cars ??= Make();
+    static readonly Lazy<CarDesign[]> Made = new(Make);
+    public static IReadOnlyList<CarDesign> Cars => Made.Value;
 
     /// <summary>The template for the n-th opponent of a run, cycling through the list.</summary>
     public static CarDesign InTurn(int n)

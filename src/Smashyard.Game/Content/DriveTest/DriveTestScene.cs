@@ -67,8 +67,8 @@ public sealed class DriveTestScene : ISceneBuilder
         cam.AddComponent<VehicleCamera>(c => c.targetCar = player.Transform);
     }
 
-    static Material? _world;
-    static Material World => _world ??= new Material("drive test world") { VertexColors = true };
+    static readonly Lazy<Material> MadeWorld = new(() => new Material("drive test world") { VertexColors = true });
+    static Material World => MadeWorld.Value;
 
     static void Wall(string name, Vector3 pos, Vector3 size, Color mat, NavGridBuilder nav)
     {

@@ -5,7 +5,9 @@ namespace Smashyard.Game.Content.DriveTest;
 
 /// <summary>
 /// The test arena's plain chaser: points a navigation agent at the player's car and turns its wished-for
-/// velocity into pedals and steering; backs off for 1.5 s after touching a car.
+/// velocity into pedals and steering; backs off for 1.5 s after touching a car. Built on the shared
+/// driving pieces (<see cref="Steering"/>, <see cref="BackOff"/>); its own rules are the full lock for a
+/// goal behind it and the back-off timed from the touch rather than the parting.
 /// </summary>
 public sealed class SeekDriver : Script
 {
@@ -13,7 +15,7 @@ public sealed class SeekDriver : Script
     VehicleController? _car;
     NavAgent? _agent;
     Transform? _target;
-    double _reverseUntil;
+    BackOff _backOff;
 
     protected override void OnCreate()
     {
@@ -30,10 +32,9 @@ public sealed class SeekDriver : Script
     {
         if (_car == null || _agent == null || _target == null || !_target.IsAlive || !_car.controlEnabled) return;
         _agent.SetDestination(_target.Position);
-        var local = Transform.InverseTransformDirection(_agent.DesiredVelocity);
         // a goal behind the car: full lock towards its side rather than the weak sideways component
-        float nav = Mathf.ClampSigned(local.X * 1.5f + (local.Z < 0 ? MathF.Sign(local.X + 0.01f) : 0f));
-        if (Time.Now < _reverseUntil)
+        float nav = Steering.TowardsVelocity(Transform, _agent.DesiredVelocity, 1.5f, fullLockBehind: true);
+        if (_backOff.Step(Time.DeltaTime))
         {
             _car.direction = -1; _car.throttle = 0f; _car.brake = 0.7f; _car.steer = -nav;
             return;
@@ -47,6 +48,6 @@ public sealed class SeekDriver : Script
     protected override void OnContact(Contact contact)
     {
         var other = contact.OtherBody != null ? contact.OtherBody.Owner : contact.OtherObject;
-        if (other.CompareTag("Player") || other.CompareTag("Enemy")) _reverseUntil = Time.Now + ReverseSeconds;
+        if (other.CompareTag("Player") || other.CompareTag("Enemy")) _backOff.Begin(ReverseSeconds);
     }
 }

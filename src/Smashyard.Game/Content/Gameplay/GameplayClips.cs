@@ -6,14 +6,18 @@ namespace Smashyard.Game.Content.Gameplay;
 internal static class GameplayClips
 {
     const int Rate = AudioClip.DefaultSampleRate;
-    static AudioClip? _beep, _go, _tick;
-    static AudioClip?[] _crowd = new AudioClip?[4];
+    // clips are read-only samples, made once for the process; Lazy so parallel runtimes share one copy
+    static readonly Lazy<AudioClip> MadeBeep = new(() => Tone("countdown beep", 660f, 0.28f, 0.5f));
+    static readonly Lazy<AudioClip> MadeGo = new(() => Tone("countdown go", 990f, 0.7f, 0.55f));
+    static readonly Lazy<AudioClip> MadeTick = new(() => Tone("coin tick", 1760f, 0.07f, 0.35f));
+    static readonly Lazy<AudioClip>[] MadeCrowd = Enumerable.Range(0, 4)
+        .Select(i => new Lazy<AudioClip>(() => CrowdLoop("crowd " + i, 1000u + (uint)i * 7919u, 0.5f + 0.15f * i))).ToArray();
 
-    public static AudioClip Beep => _beep ??= Tone("countdown beep", 660f, 0.28f, 0.5f);
-    public static AudioClip Go => _go ??= Tone("countdown go", 990f, 0.7f, 0.55f);
-    public static AudioClip CoinTick => _tick ??= Tone("coin tick", 1760f, 0.07f, 0.35f);
+    public static AudioClip Beep => MadeBeep.Value;
+    public static AudioClip Go => MadeGo.Value;
+    public static AudioClip CoinTick => MadeTick.Value;
 
-    public static AudioClip Crowd(int i) => _crowd[i] ??= CrowdLoop("crowd " + i, 1000u + (uint)i * 7919u, 0.5f + 0.15f * i);
+    public static AudioClip Crowd(int i) => MadeCrowd[i].Value;
 
     static AudioClip Tone(string name, float hz, float seconds, float gain)
     {

@@ -36,7 +36,7 @@ public static class GameplayHudBuilder
         raceSound.SetActive(false);
         raceSound.GetComponent<AudioSource>()!.PlayOnCreate = true;
 
-        var startCam1 = StartCameras.Derby(Constant.modeID == 3 ? Parking.ParkingLayout.Layout.PlayerStarts[0].Position : DerbyLevels.PlayerStart);
+        var startCam1 = StartCameras.Derby(ModeRules.For(Constant.modeID)?.PlaysInParkingLot == true ? Parking.ParkingLayout.Layout.PlayerStarts[0].Position : DerbyLevels.PlayerStart);
         var startCam = StartCameras.Racing();
         var (day, night) = (env.DaySkyBox, env.NightSkyBox);
 
@@ -74,7 +74,9 @@ public static class GameplayHudBuilder
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
         DrivePad(drive.Transform);
+        ExtrasHud.Nitro(t, drive.Transform);
         drive.SetActive(false);
+        ExtrasHud.Orbit(t, mainCamera);
 
         var highest = S.Box("HighestScore", t, Top, new Vector2(-110, 40), new Vector2(190, 56), S.Panel);
         S.Label("HighestScoreCaption", highest.Transform, "BEST", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(180, 22), 18, S.Muted);
@@ -168,6 +170,7 @@ public static class GameplayHudBuilder
             h.DriveControls = drive;
             h.BackMirrorButton = mirrorOn.Owner; h.BackMirrorButtonTransparent = mirrorOff.Owner;
         });
+        HudAnimations.Apply(canvasObj);
         return hud;
     }
 

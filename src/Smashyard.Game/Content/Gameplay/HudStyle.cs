@@ -55,6 +55,6 @@ internal static class HudStyle
         return (root, panel.Transform);
     }
 
-    static Texture2D? _rounded;
-    public static Texture2D RoundedPicture => _rounded ??= Pictures.RoundedRect(48, 48, 14, Color.White, name: "hud rounded");
+    static readonly Lazy<Texture2D> Rounded = new(() => Pictures.RoundedRect(48, 48, 14, Color.White, name: "hud rounded"));
+    public static Texture2D RoundedPicture => Rounded.Value;
 }

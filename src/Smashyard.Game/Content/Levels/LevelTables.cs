@@ -22,6 +22,6 @@ public sealed class LevelTables
     public required Func<Transform?, BuiltEnvironment> Arena { get; init; }
     public required Func<Transform?, BuiltEnvironment> ParkingLot { get; init; }
 
-    /// <summary>The tables the game plays.</summary>
-    public static LevelTables Current { get; set; } = GameLevels.Create();
+    /// <summary>The tables this run plays (the game context's; the game's own unless others were installed).</summary>
+    public static LevelTables Current { get => GameContext.Current.Levels; set => GameContext.Current.Levels = value; }
 }

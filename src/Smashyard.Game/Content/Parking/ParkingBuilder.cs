@@ -151,29 +151,10 @@ public static class ParkingBuilder
         }
     }
 
+    static readonly GarageLook GarageColours = new(OfficeWall, OfficeWall, Pole, AsphaltB, BarrierWhite, KerbGrey);
+
+    /// <summary>The garage beyond the east edge of the lot, opening west onto it.</summary>
     static (SceneObject Door, SceneObject Spawn, SceneObject Camera) Garage(StaticBatch batch, EnvironmentMaterials mats, Transform root, EnvironmentLayout layout)
-    {
-        var mb = batch.For(mats.World, 1500);
-        foreach (var c in layout.Colliders)
-            if (c.Name.StartsWith("GarageWall", StringComparison.Ordinal)) Box(mb, OfficeWall, c.Center, c.Size, c.Rotation);
-        float x0 = ParkingLayout.HalfX + 0.8f, depth = ParkingLayout.GarageDepth, w = ParkingLayout.GarageDoorWidth;
-        Box(mb, Pole, new Vector3(x0 + depth * 0.5f, 6.2f, ParkingLayout.GarageZ), new Vector3(depth + 1.6f, 0.4f, w + 3.4f));
-        Box(mb, OfficeWall, new Vector3(x0 + 0.5f, 5.3f, ParkingLayout.GarageZ), new Vector3(1.2f, 1.6f, w + 2.4f));
-        FloorQuad(mb, AsphaltB, x0, ParkingLayout.GarageZ - w * 0.5f, x0 + depth, ParkingLayout.GarageZ + w * 0.5f, 0.01f);
-
-        var d = layout.GarageDoor;
-        var dm = new MeshBuilder();
-        for (int i = 0; i < 9; i++)
-            Box(dm, i % 2 == 0 ? BarrierWhite : KerbGrey, new Vector3(0, -d.Size.Y * 0.5f + d.Size.Y * (i + 0.5f) / 9f, 0), new Vector3(d.Size.X, d.Size.Y / 9f, d.Size.Z));
-        var door = MeshObjects.Create("GarageDoor", dm.Build("garage door"), mats.World, root, d.Center);
-        door.Transform.LocalRotation = d.Rotation;
-
-        var spawn = new SceneObject("GarageSpawnPoint", root);
-        spawn.Transform.LocalPosition = layout.GarageSpawn.Position;
-        spawn.Transform.LocalRotation = layout.GarageSpawn.Rotation;
-        var cam = new SceneObject("GarageCameraPoint", root);
-        cam.Transform.LocalPosition = new Vector3(ParkingLayout.HalfX - 12f, 3.2f, ParkingLayout.GarageZ - 9f);
-        cam.Transform.LookAt(new Vector3(x0 + 2f, 1.5f, ParkingLayout.GarageZ));
-        return (door, spawn, cam);
-    }
+        => GarageBuilder.Build(batch, mats, root, layout, GarageColours, new Vector3(ParkingLayout.HalfX + 0.8f, 0f, ParkingLayout.GarageZ), yawDegrees: 90f,
+            ParkingLayout.GarageDoorWidth, ParkingLayout.GarageDepth, cameraLocal: new Vector3(9f, 3.2f, -12.8f), vertexBudget: 1500);
 }

@@ -16,8 +16,9 @@ public static class ParkingLayout
     /// <summary>Centre lines of the two double rows; bays reach <see cref="BayDepth"/> either side.</summary>
     public static readonly float[] RowCenters = { 20f, -20f };
 
-    static EnvironmentLayout? _layout;
-    public static EnvironmentLayout Layout => _layout ??= Create();
+    // pure data, made once for the process; Lazy so parallel runtimes share one copy
+    static readonly Lazy<EnvironmentLayout> Made = new(Create);
+    public static EnvironmentLayout Layout => Made.Value;
     static List<(Vector3 Center, int Palette, float Yaw)>? _parked;
 
     /// <summary>The parked cars: centre of each occupied bay, a colour index and which way it faces.</summary>

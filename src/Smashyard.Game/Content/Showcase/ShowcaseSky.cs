@@ -6,11 +6,11 @@ namespace Smashyard.Game.Content.Showcase;
 /// <summary>Day and night lighting for the showcase.</summary>
 public static class ShowcaseSky
 {
-    public static bool IsNight { get; private set; }
+    /// <summary>The showcase shows its night sky (the only one with stars).</summary>
+    public static bool IsNight => RenderSettings.Skybox?.Stars == true;
 
     public static void Day()
     {
-        IsNight = false;
         var sky = new Material("day sky") { IsSky = true, SkyTop = Color.Hex("#3F7FD9"), SkyHorizon = Color.Hex("#CFE3F2"), SkyBottom = Color.Hex("#8FA37A") };
         RenderSettings.Skybox = sky;
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.8f, 0.45f));
@@ -22,7 +22,6 @@ public static class ShowcaseSky
 
     public static void Night()
     {
-        IsNight = true;
         var sky = new Material("night sky") { IsSky = true, Stars = true, SkyTop = Color.Hex("#070B1E"), SkyHorizon = Color.Hex("#1E2A4A"), SkyBottom = Color.Hex("#10141C") };
         RenderSettings.Skybox = sky;
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.3f, -0.7f, -0.6f));

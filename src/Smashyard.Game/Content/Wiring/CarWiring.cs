@@ -41,6 +41,7 @@ public static class CarWiring
             h.SmokeParticle = m.SmokeParticle;
             h.BackCameraObject = m.BackCameraObject;
         });
+        Gameplay.PlayerRadar.Add(m.Root);
         return m;
     }
 
@@ -48,6 +49,8 @@ public static class CarWiring
     {
         AddDriving(m, aiDriven: true);
         AddEffects(m);
+        // coins spring from the wreck when its wrecked look appears
+        Gameplay.CoinBurstBuilder.Add(m.Root.Transform, m.Wrecked, m.Design.Shape.RoofY + 0.6f);
         m.Root.AddComponent<VehicleAIController>(ai =>
         {
             // the arena's route points lie 30-50 apart: the package default of 40 would skip them

@@ -1,0 +1,107 @@
+using System.Text;
+
+namespace Smashyard.Engine;
+
+/// <summary>
+/// Where one runtime's log lines go: the console and a file rotated by size, with recent lines kept in
+/// memory so automation can ask whether a text was logged. A host may hand one sink to several runtimes
+/// (the start-up warm-up and the game); writes are locked, so other threads may write too.
+/// </summary>
+public sealed class LogSink
+{
+    const long RotateBytes = 4 * 1024 * 1024;
+    const int MemoryLines = 20000;
+    readonly object _gate = new();
+    readonly List<string> _recent = new();
+    StreamWriter? _file;
+    string? _path;
+    long _written;
+
+    public LogLevel Level { get; set; } = LogLevel.Info;
+    /// <summary>Echo to the console (off in tests that only want the file and memory).</summary>
+    public bool Console { get; set; } = true;
+
+    public void Info(string message) => Write(LogLevel.Info, message, searchable: true);
+    public void Warning(string message) => Write(LogLevel.Warning, message, searchable: true);
+    public void Error(string message) => Write(LogLevel.Error, message, searchable: true);
+    public void Debug(string message) => Write(LogLevel.Debug, message, searchable: true);
+
+    /// <summary>Starts writing to <paramref name="path"/> (appending); the previous file, if over the size limit, is rotated.</summary>
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                if (File.Exists(path) && new FileInfo(path).Length > RotateBytes)
+                    File.Move(path, path + ".1", overwrite: true);
+                _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
+                _path = path;
+                _written = new FileInfo(path).Length;
+            }
+            catch (Exception e)
+            {
+                _file = null;
+                Log.ToConsole(LogLevel.Error, $"[error] cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public void CloseFile() { lock (_gate) CloseFileLocked(); }
+    void CloseFileLocked() { _file?.Dispose(); _file = null; }
+
+    internal void Write(LogLevel level, string message, bool searchable)
+    {
+        if (level < Level) return;
+        string line = Log.Format(level, message);
+        lock (_gate)
+        {
+            if (searchable)
+            {
+                if (_recent.Count >= MemoryLines) _recent.RemoveRange(0, MemoryLines / 4);
+                _recent.Add(message);
+            }
+            if (Console) Log.ToConsole(level, line);
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                    _written += line.Length + 1;
+                    if (_written > RotateBytes && _path != null)
+                    {
+                        CloseFileLocked();
+                        File.Move(_path, _path + ".1", overwrite: true);
+                        _file = new StreamWriter(OpenAppend(_path), new UTF8Encoding(false)) { AutoFlush = true };
+                        _written = 0;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFileLocked(); }
+            }
+        }
+    }
+
+    // the log can hold player names and paths: readable by its owner only, like the data folder
+    static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
+    }
+
+    /// <summary>True when any line kept in memory contains <paramref name="text"/> (ordinal).</summary>
+    public bool Contains(string text)
+    {
+        lock (_gate)
+        {
+            for (int i = _recent.Count - 1; i >= 0; i--)
+                if (_recent[i].Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Copies the kept lines (tests and diagnostics).</summary>
+    public List<string> Snapshot() { lock (_gate) return new List<string>(_recent); }
+    public void ClearMemory() { lock (_gate) _recent.Clear(); }
+}

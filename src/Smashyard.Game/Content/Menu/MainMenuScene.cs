@@ -1,0 +1,41 @@
+using Smashyard.Engine;
+
+namespace Smashyard.Game.Content.Menu;
+
+/// <summary>
+/// "MainMenu": the progress initialiser, the surviving sound manager, the arena set with its cruising
+/// cars and following camera, the menu canvas with the controller and every panel and dialog, and the
+/// garage. Object names follow the controller's fields and the handlers the buttons call.
+/// </summary>
+public sealed class MainMenuScene : ISceneBuilder
+{
+    public string SceneName => Constant.HomeScreen;
+
+    public void Build() => MenuBuilder.Build(openAtModeSelection: false);
+}
+
+/// <summary>"ModeSelection": the menu opened on the mode panel, with the back stack as after Play (the garage's Home).</summary>
+public sealed class ModeSelectionScene : ISceneBuilder
+{
+    public string SceneName => CarSelectionScript.ModeSelectionScene;
+
+    public void Build() => MenuBuilder.Build(openAtModeSelection: true);
+}
+
+internal static class MenuBuilder
+{
+    public static MainMenuScript Build(bool openAtModeSelection)
+    {
+        // both survive scene loads: coming back to the menu must not add second copies
+        if (SceneObject.FindFirstIncludingInactive<GameState>() == null) new SceneObject("GameState").AddComponent<GameState>();
+        if (SceneObject.FindWithTag("Sound") == null) SoundRig.Create("Sound");
+
+        var camera = MenuSet.Build();
+        var canvas = MenuStyle.FitCanvas("MenuCanvas");
+        var menu = canvas.AddComponent<MainMenuScript>(m => m.OpenAtModeSelection = openAtModeSelection);
+        MenuPanels.Build(menu, canvas.Transform);
+        GarageBuilder.Build(menu, camera);
+        return menu;
+    }
+
+}

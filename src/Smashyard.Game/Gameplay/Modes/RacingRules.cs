@@ -1,0 +1,69 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Vehicles;
+
+namespace Smashyard.Game;
+
+/// <summary>Racing (mode 2): a derby race on the racing level objects, levels 1-8.</summary>
+public sealed class RacingRules : ModeRules
+{
+    public override int ModeId => 2;
+    public override string Name => "racing";
+    public override int SelectedLevel { get => Constant.Selected_Racing_Level; set => Constant.Selected_Racing_Level = value; }
+
+    /// <summary>Switches the selected racing level object on (the first one, on by default, off when another is played).</summary>
+    public override void BuildLevel(LevelLoader loader)
+    {
+        int i = LevelIndex(loader.Levels.Count);
+        if (i < 0) return;
+        int level = i + 1;
+        if (level > 1)
+        {
+            loader.Levels[0].SetActive(false);
+            loader.Levels[level - 2].SetActive(false);
+        }
+        loader.Levels[level - 1].SetActive(true);
+        loader.RacingLevel = loader.Levels[level - 1];
+        loader.CreateCar(loader.PlayerPOsRacing, i);
+    }
+
+    public override List<Vector3> PlayerStarts(LevelLoader loader) => loader.PlayerPOsRacing;
+
+    public override bool TryObjective(out string text, out bool? night)
+    {
+        text = ObjectiveTable.RacingObjective;
+        night = null;
+        return true;
+    }
+
+    public override List<SceneObject> StartCameras(GamePlayHud hud) => hud.startCam;
+
+    /// <summary>
+    /// At "go" every car standing in the played racing level object, then the player's, gets physics and
+    /// control. This is the racing level task's release: when that task lands, its
+    /// EnableAllInitailEnemies takes the place of the walk over the level object here.
+    /// </summary>
+    public override void ReleaseCars(GamePlayHud hud)
+    {
+        var level = SceneObject.FindFirst<LevelLoader>()?.RacingLevel;
+        if (level == null || !level.IsAlive)
+            Log.Error("GamePlayHud: the countdown found no racing level object (LevelLoader.RacingLevel); only the player's car is released");
+        else
+        {
+            var cars = new List<VehicleController>();
+            level.GetComponentsInChildren(cars);
+            for (int i = 0; i < cars.Count; i++) CarControl.Release(cars[i].Owner);
+        }
+        var player = GamePlayHud.Player;
+        CarControl.Release(player != null && player.IsAlive ? player : SceneObject.FindWithTag("Player"));
+    }
+
+    public override void RecordProgress()
+    {
+        if (Constant.currentRacingLevel + 1 != Constant.Selected_Racing_Level) return;
+        Constant.currentRacingLevel++;
+        PrefsStore.SetInt(Constant.Racelevel, Constant.currentRacingLevel);
+    }
+
+    public override void Next(GamePlayHud hud) => hud.OnRacingNextPressed();
+}
