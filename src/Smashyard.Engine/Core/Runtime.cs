@@ -262,6 +262,9 @@ public sealed partial class Runtime : IDisposable
             }
         }
         ProcessDestroys();
+        // a list that is not walked (no physics step at a near-zero time scale) would otherwise keep the
+        // scripts of destroyed objects, and through them whole unloaded scenes, alive
+        _frame.BeginPass(); _physics.BeginPass(); _after.BeginPass(); _gui.BeginPass();
         FlushFailureSummaries();
         AdvanceSceneLoads();
         Preferences.FlushIfDirty();
