@@ -132,6 +132,7 @@ public sealed class FreeModeScript : Script
         var car = prefab.Instantiate(at, Quaternion.Identity, EnemyParent ?? Transform);
         // a fresh opponent is live at once: physics on and its driver in control
         CarControl.Release(car);
+        Log.Debug($"FreeModeScript: wave {WavesStarted}: {car.Name} at {at}");
     }
 
     SceneObject? GarageEntry()

@@ -161,8 +161,8 @@ public static class RacingLevels
     {
         var canvas = SceneObject.CreateUi("RaceCaptions", root.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 12;
-        var win = UiKit.Label("LevelCompleteText", canvas.Transform, "FINISH!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700, 110), 84, Color.Hex("#FFC83D"), bold: true);
-        var fail = UiKit.Label("LevelFailText", canvas.Transform, "BEATEN TO THE LINE", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 110), 64, Color.Hex("#E2482F"), bold: true);
+        var win = UiKit.Label("RaceLevelCompleteText", canvas.Transform, "FINISH!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700, 110), 84, Color.Hex("#FFC83D"), bold: true);
+        var fail = UiKit.Label("RaceLevelFailText", canvas.Transform, "BEATEN TO THE LINE", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 110), 64, Color.Hex("#E2482F"), bold: true);
         win.Owner.SetActive(false);
         fail.Owner.SetActive(false);
         return (win.Owner, fail.Owner);
