@@ -45,7 +45,7 @@ public sealed class AutopilotDriver : Script
         }
         var local = player.Transform.InverseTransformPoint(target.Transform.Position);
         var cmd = _steering.Step(local, MathF.Abs(car.speed), Time.FixedDeltaTime);
-        _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer);
+        _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer, AutopilotSteering.WantsNitro(local, MathF.Abs(car.speed), cmd));
     }
 
     protected override void OnDestroy() => ReleaseCar();
@@ -80,8 +80,9 @@ public sealed class AutopilotDriver : Script
 sealed class AutopilotControls : IVehicleInputSource
 {
     float _throttle, _brake, _steer;
+    bool _nitro;
 
-    public void Set(float throttle, float brake, float steer) { _throttle = throttle; _brake = brake; _steer = steer; }
+    public void Set(float throttle, float brake, float steer, bool nitro = false) { _throttle = throttle; _brake = brake; _steer = steer; _nitro = nitro; }
 
     public void Read(ref VehicleInputs inputs)
     {
@@ -89,6 +90,6 @@ sealed class AutopilotControls : IVehicleInputSource
         inputs.Brake = VehicleInputs.Pedal(_brake);
         inputs.Steer = VehicleInputs.Steering(_steer);
         inputs.Handbrake = false;
-        inputs.Nitro = false;
+        inputs.Nitro = _nitro;
     }
 }
