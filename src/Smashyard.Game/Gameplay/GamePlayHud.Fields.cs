@@ -42,7 +42,7 @@ public sealed partial class GamePlayHud
     public AudioSource? CoinsAddUpSound;
     public Material? newskidmarks;
     public SceneObject? skidmarks;
-    /// <summary>The selected derby level as text, for event names.</summary>
+    /// <summary>The level's number in its own mode, as text, for event names.</summary>
     public string levelNo = "";
 
     // ----- level end, pause, revive -----

@@ -194,6 +194,7 @@ internal sealed class HudResults
 
     public void ShowFailedDialog()
     {
+        ModeRules.For(Constant.modeID)?.OnLevelFailed(_hud);
         _hud.StartRoutine(ShowDialog());
         _hud.StartRoutine(CarStop());
         _hud.StartPart.StopMusicAndCrowd();
@@ -204,7 +205,7 @@ internal sealed class HudResults
     {
         yield return OneSecond;
         _hud.LevelFailText?.SetActive(false);
-        CustomAnalytics.logDesignEvent("User_Failed_" + Constant.modeID.ToString(CultureInfo.InvariantCulture) + "_" + Constant.Selected_Level.ToString(CultureInfo.InvariantCulture));
+        CustomAnalytics.logDesignEvent("User_Failed_" + Constant.modeID.ToString(CultureInfo.InvariantCulture) + "_" + _hud.levelNo);
         _hud.showAdsOnSomeEvent(2);
         _hud.LevelFail?.SetActive(true);
         AdsUtility.showBigBanner(3);
