@@ -18,6 +18,9 @@ public sealed class AutopilotDriver : Script
 
     SceneObject? _player;
     VehicleController? _playerCar;
+    // a racing level's line to the finish: a race is won at the gate, so the autopilot drives the line
+    RaceCourse? _course;
+    int _coursePoint;
 
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
@@ -34,8 +37,19 @@ public sealed class AutopilotDriver : Script
             _car = car;
             _steering.Reset();
             if (car != null) car.inputSource = _controls;
+            _course = SceneObject.FindFirst<RaceCourse>();
+            _coursePoint = 0;
         }
         if (car == null || !car.IsActiveAndEnabled) return;
+
+        if (_course != null && _course.IsAlive && !Constant.islevelComplete && !Constant.islevelFailed)
+        {
+            var point = _course.Target(player!.Transform.Position, ref _coursePoint);
+            var ahead = player.Transform.InverseTransformPoint(point);
+            var drive = _steering.Step(ahead, MathF.Abs(car.speed), Time.FixedDeltaTime);
+            _controls.Set(drive.Throttle, drive.Brake, drive.Steer);
+            return;
+        }
 
         var target = NearestOpponent(player!.Transform.Position);
         if (target == null)
