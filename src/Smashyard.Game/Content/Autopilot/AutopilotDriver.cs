@@ -37,12 +37,16 @@ public sealed class AutopilotDriver : Script
 
     SceneObject? _player;
     VehicleController? _playerCar;
+    // a racing level's line to the finish: a race is won at the gate, so the autopilot drives the line
+    readonly AutopilotSteering _lineSteering = new();
+    RaceCourse? _course;
+    int _coursePoint;
 
     public AutopilotDriver() { _onContact = OnCarContact; }
 
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
-    public bool IsReversing => _tactics.IsReversing;
+    public bool IsReversing => _course != null ? _lineSteering.IsReversing : _tactics.IsReversing;
     /// <summary>The opponent being run at, or null.</summary>
     public SceneObject? Target => _lastTarget;
 
@@ -56,6 +60,9 @@ public sealed class AutopilotDriver : Script
             ReleaseCar();
             _car = car;
             _tactics.Reset();
+            _lineSteering.Reset();
+            _course = SceneObject.FindFirst<RaceCourse>();
+            _coursePoint = 0;
             _known.Clear();
             _propsAge = float.MaxValue;
             _nos = null;
@@ -68,6 +75,15 @@ public sealed class AutopilotDriver : Script
         }
         if (car == null || !car.IsActiveAndEnabled || player == null) return;
         _nos ??= SceneObject.FindFirst<Nos>();
+
+        if (_course != null && _course.IsAlive && !Constant.islevelComplete && !Constant.islevelFailed)
+        {
+            var point = _course.Target(player.Transform.Position, ref _coursePoint);
+            var ahead = player.Transform.InverseTransformPoint(point);
+            var drive = _lineSteering.Step(ahead, MathF.Abs(car.speed), Time.FixedDeltaTime);
+            _controls.Set(drive.Throttle, drive.Brake, drive.Steer);
+            return;
+        }
 
         var t = player.Transform;
         var me = new SelfView
