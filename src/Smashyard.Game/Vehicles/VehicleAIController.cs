@@ -48,7 +48,7 @@ public sealed class VehicleAIController : Script
     /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
     public const float StuckSeconds = 1.2f;
     /// <summary>A car that stays within this distance (units) of where it stopped counts as not moving, however its wheels spin or its body jitters against a wreck.</summary>
-    public const float StuckRadius = 0.5f;
+    public const float StuckRadius = 0.3f;
 
     bool _warnedNoPlayer;
     StallTimer _stall;
