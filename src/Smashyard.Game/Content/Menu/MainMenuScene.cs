@@ -36,6 +36,7 @@ internal static class MenuBuilder
         MenuPanels.Build(menu, canvas.Transform);
         ConsentDialog.Build(menu, canvas.Transform);
         GarageBuilder.Build(menu, camera);
+        menu.OptionsScreen = Options.OptionsScreenBuilder.Build();
         return menu;
     }
 
