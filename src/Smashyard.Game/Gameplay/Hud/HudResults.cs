@@ -33,6 +33,13 @@ internal sealed class HudResults
 
     public void ShowLevelCompleteDialog()
     {
+        // The opponents fight on after the player's car is wrecked and may wreck their own last one while
+        // the fail dialog is up: that is not the player's win (it used to pay one). A revive clears this.
+        if (_hud.PlayerOut)
+        {
+            Log.Info("GamePlayHud: the last wave fell while the player's car was wrecked; no win");
+            return;
+        }
         _hud.StartRoutine(CarStop());
         _hud.StartPart.StopMusicAndCrowd();
         CarControl.CarObject(GamePlayHud.Player)?.SetActive(false);
@@ -194,6 +201,7 @@ internal sealed class HudResults
 
     public void ShowFailedDialog()
     {
+        _hud.PlayerOut = true;
         ModeRules.For(Constant.modeID)?.OnLevelFailed(_hud);
         _hud.StartRoutine(ShowDialog());
         _hud.StartRoutine(CarStop());
