@@ -33,7 +33,7 @@ public static class RacingLevels
 
     public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
     /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
-    public static float OpponentTopSpeed(int level) => 66f + 6f * level;
+    public static float OpponentTopSpeed(int level) => 95f + 8f * level;
     public static float OpponentHealth(int level) => 40f + 15f * level;
 
     public static IReadOnlyList<LevelEntry> Entries
