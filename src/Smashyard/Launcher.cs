@@ -45,6 +45,8 @@ public static class Launcher
             DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);
             runtime.Preferences.Open(dataDir);
+            // options apart from progress: a damaged settings.json costs defaults, never a level
+            Game.Options.OptionsStore.Current.Open(ConfigFolder.For(GameIdentity.Value.DataFolderName, options.DataDir));
             code = Play(runtime, options, script, ref driver);
         }
         catch (Exception e)
@@ -55,7 +57,11 @@ public static class Launcher
         finally
         {
             driver?.Dispose();
-            if (runtime != null) saved = runtime.Preferences.SaveFinal();
+            if (runtime != null)
+            {
+                saved = runtime.Preferences.SaveFinal();
+                Game.Options.OptionsStore.Current.FlushIfDirty();
+            }
             log.Info("Smashyard stopped");
             log.CloseFile();
             runtime?.Dispose();
