@@ -44,7 +44,7 @@ public sealed class DerbyScriptTests
     }
 
     [Fact]
-    public void The_autopilot_fires_the_nitro_and_rams_a_drum_that_costs_its_damage_once_per_cool_down()
+    public void Full_throttle_and_the_nitro_key_into_the_start_drums_cost_each_drum_its_damage_once_per_cool_down()
     {
         var (code, output, _) = Run("derby-nitro-drum.script");
         Assert.True(code == 0, output);

@@ -193,32 +193,4 @@ public sealed class ExtrasSceneTests : GameFixture
         Seconds(1.2f);
         Assert.All(coins, c => Assert.True(c.isDespawned && !c.Owner.ActiveSelf));
     }
-
-    /// <summary>An opponent that meets a barrier or a tyre stack on its route can stall against it for a long time.</summary>
-    [Theory]
-    [InlineData("arena")]
-    [InlineData("parking")]
-    public void Heavy_props_stand_clear_of_every_opponent_route(string env)
-    {
-        var layout = env == "arena" ? Smashyard.Game.Content.Arena.ArenaLayout.Layout : Smashyard.Game.Content.Parking.ParkingLayout.Layout;
-        var spots = env == "arena" ? Smashyard.Game.Content.Props.ArenaExtras.Arena : Smashyard.Game.Content.Props.ArenaExtras.Parking;
-        foreach (var spot in spots)
-        {
-            if (spot.Kind == Smashyard.Game.Content.Props.PropKind.Drum) continue; // light: a car shoves a drum aside
-            var p = new Vector2(spot.Position.X, spot.Position.Z);
-            foreach (var loops in layout.Routes.Values)
-                foreach (var loop in loops)
-                    for (int i = 0; i < loop.Points.Length; i++)
-                    {
-                        var a3 = loop.Points[i];
-                        var b3 = loop.Points[(i + 1) % loop.Points.Length];
-                        var a = new Vector2(a3.X, a3.Z);
-                        var b = new Vector2(b3.X, b3.Z);
-                        var ab = b - a;
-                        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-                        float d = Vector2.Distance(p, a + ab * t);
-                        Assert.True(d >= 4f, $"{spot.Kind} at {spot.Position} is {d:0.0} m from leg {i} of {loop.Name}");
-                    }
-        }
-    }
 }

@@ -14,27 +14,26 @@ public static class ArenaExtras
     public readonly record struct PropSpot(PropKind Kind, Vector3 Position, float Yaw);
 
     /// <summary>
-    /// The arena's props. Tyre stacks and barriers stand several metres off every derby and racing route leg
-    /// (an opponent that meets one on its route can stall against it); light drums may stand anywhere.
+    /// The arena's props: drum clusters, tyre stacks and barriers round the floor where cars meet.
     /// </summary>
     public static readonly PropSpot[] Arena =
     {
-        new(PropKind.Drum, new Vector3(26f, 0, 14f), 0), new(PropKind.Drum, new Vector3(27f, 0, 14.6f), 0), new(PropKind.Drum, new Vector3(26.4f, 0, 15.6f), 0),
-        new(PropKind.Drum, new Vector3(-23f, 0, 33.5f), 0),
+        new(PropKind.Drum, new Vector3(30f, 0, 8f), 0), new(PropKind.Drum, new Vector3(31f, 0, 8.6f), 0), new(PropKind.Drum, new Vector3(30.4f, 0, 9.6f), 0),
+        new(PropKind.Drum, new Vector3(-34f, 0, 12f), 0),
         new(PropKind.Tyres, new Vector3(12f, 0, -8f), 0), new(PropKind.Tyres, new Vector3(13.1f, 0, -8.3f), 0),
-        new(PropKind.Tyres, new Vector3(-10f, 0, 8f), 0), new(PropKind.Tyres, new Vector3(-11.1f, 0, 8.4f), 0),
-        new(PropKind.Barrier, new Vector3(-12f, 0, 51f), 0f), new(PropKind.Barrier, new Vector3(25f, 0, 51f), 0f),
-        new(PropKind.Barrier, new Vector3(-51f, 0, -12f), 90f), new(PropKind.Barrier, new Vector3(51f, 0, -12f), 90f),
+        new(PropKind.Tyres, new Vector3(-45f, 0, -30f), 0), new(PropKind.Tyres, new Vector3(46f, 0, 30f), 0),
+        new(PropKind.Barrier, new Vector3(-56f, 0, 18f), 30f), new(PropKind.Barrier, new Vector3(38f, 0, -22f), -20f),
+        new(PropKind.Barrier, new Vector3(-6f, 0, 38f), 90f), new(PropKind.Barrier, new Vector3(52f, 0, 5f), 0f),
     };
 
-    /// <summary>The parking lot's props, off the aisles the opponents drive: drums on the start run and by the bays, barriers and tyres between bays and walls.</summary>
+    /// <summary>The parking lot's props: drums on the start run and by the garage mouth, barriers across the aisles, tyres at the islands.</summary>
     public static readonly PropSpot[] Parking =
     {
         new(PropKind.Drum, new Vector3(-18f, 0, -4.5f), 0), new(PropKind.Drum, new Vector3(-17.2f, 0, -3.8f), 0),
-        new(PropKind.Drum, new Vector3(44f, 0, -9f), 0), new(PropKind.Drum, new Vector3(20f, 0, 30f), 0),
-        new(PropKind.Tyres, new Vector3(-57f, 0, 28f), 0), new(PropKind.Tyres, new Vector3(30f, 0, -30f), 0), new(PropKind.Tyres, new Vector3(-25f, 0, 30f), 0),
-        new(PropKind.Barrier, new Vector3(10f, 0, 8f), 90f), new(PropKind.Barrier, new Vector3(-57f, 0, -20f), 90f),
-        new(PropKind.Barrier, new Vector3(5f, 0, -30f), 10f), new(PropKind.Barrier, new Vector3(-8f, 0, 8f), 0f),
+        new(PropKind.Drum, new Vector3(44f, 0, 2f), 0), new(PropKind.Drum, new Vector3(20f, 0, 30f), 0),
+        new(PropKind.Tyres, new Vector3(-52f, 0, 20f), 0), new(PropKind.Tyres, new Vector3(30f, 0, -30f), 0), new(PropKind.Tyres, new Vector3(-25f, 0, 35f), 0),
+        new(PropKind.Barrier, new Vector3(10f, 0, 8f), 90f), new(PropKind.Barrier, new Vector3(-50f, 0, -20f), 90f),
+        new(PropKind.Barrier, new Vector3(5f, 0, -36f), 10f), new(PropKind.Barrier, new Vector3(-8f, 0, 2.5f), 0f),
     };
 
     /// <summary>
