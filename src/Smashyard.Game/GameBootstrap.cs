@@ -29,5 +29,6 @@ public static class GameBootstrap
         PlatformSettings.Setup();       // the service stand-ins' tunables ("AdVideoSeconds", ...)
         AdsUtility.Setup();             // no banner views or listener from an earlier SDK
         CustomAnalytics.Setup();        // consent read afresh from this runtime's store
+        RewardGlobals.Setup();          // "set global ClockOffsetHours 25"
     }
 }
