@@ -42,6 +42,7 @@ public static class Launcher
             runtime = new Runtime { LogSink = log };
             runtime.AppState.Use(GameIdentity.Value);
             runtime.Random.Init(options.Seed ?? Environment.TickCount);
+            if (options.ClockOffsetHours is int hours) runtime.CalendarOffset = TimeSpan.FromHours(hours);
             DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);
             runtime.Preferences.Open(dataDir);

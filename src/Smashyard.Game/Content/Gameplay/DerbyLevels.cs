@@ -82,6 +82,7 @@ public static class DerbyLevels
     static SceneObject Build(int level, Transform? parent)
     {
         var root = new SceneObject($"DerbyLayout{level}", parent);
+        if (level == 1) Props.ArenaExtras.PlaceInLevel(root.Transform, Props.ArenaExtras.FirstLevelStartRun, "StartRun");
         int[] waves = Waves(level);
         int carNo = level * 3;
         var first = new SceneObject?[waves[0]];
