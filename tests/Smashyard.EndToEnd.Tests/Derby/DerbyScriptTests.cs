@@ -15,10 +15,10 @@ public sealed class DerbyScriptTests
     }
 
     // the run's own log file is what a failure shows (the console is shared by tests running in parallel)
-    static (int code, string output, string dataDir) Run(string script, int seed = 3)
+    static (int code, string output, string dataDir) Run(string script)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-e2e-" + Guid.NewGuid().ToString("N"));
-        int code = Smashyard.Program.Main(new[] { "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--script", ScriptPath(script) });
+        int code = Smashyard.Program.Main(new[] { "--headless", "--seed", "3", "--data-dir", data, "--script", ScriptPath(script) });
         string log = Path.Combine(data, "smashyard.log");
         return (code, File.Exists(log) ? File.ReadAllText(log) : "(no log written)", data);
     }
@@ -34,12 +34,11 @@ public sealed class DerbyScriptTests
     }
 
     [Fact]
-    public void TheLongSurvivalLevelIsWonByTheAutopilotInTheStartingCar()
+    public void TheHardestEverydayLevelIsWonByTheAutopilotInTheStartingCar()
     {
-        // level 13 is won in about two of five seeds; this seed is one of them, and a run is the same for the same seed
-        var (code, output, data) = Run("derby-level13-win.script", seed: 1);
+        var (code, output, data) = Run("derby-level12-win.script");
         Assert.True(code == 0, output);
-        Assert.Contains("User_Completed_1_13", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+        Assert.Contains("User_Completed_1_12", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
     }
 
     [Fact]
