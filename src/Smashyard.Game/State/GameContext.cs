@@ -38,6 +38,8 @@ public sealed class GameContext
     /// <summary>Cached consent answer; -1 until read.</summary>
     public int ConsentValue = -1;
     public readonly PlatformTunables Platform = new();
+    /// <summary>Consent, daily bonus and reward calendar state of this run.</summary>
+    public readonly RewardsState Rewards = new();
     /// <summary>The ad SDK in use; null until something asks for it.</summary>
     public IAdMediationSdk? AdSdk;
     public IPlatformBridge PlatformBridge = new LocalPlatformBridge();

@@ -40,6 +40,7 @@ internal sealed class HudResults
             Log.Info("GamePlayHud: the last wave fell while the player's car was wrecked; no win");
             return;
         }
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"GamePlayHud: mode {Constant.modeID} level {_hud.levelNo} won at {Time.Now:0.0} s of game time"));
         _hud.StartRoutine(CarStop());
         _hud.StartPart.StopMusicAndCrowd();
         CarControl.CarObject(GamePlayHud.Player)?.SetActive(false);
