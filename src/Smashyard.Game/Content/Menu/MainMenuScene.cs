@@ -40,6 +40,7 @@ internal static class MenuBuilder
         var consentDialog = consent.Owner;
         bonus.otherDialogOpen = () => consentDialog.IsAlive && consentDialog.ActiveSelf;
         GarageBuilder.Build(menu, camera);
+        menu.OptionsScreen = Options.OptionsScreenBuilder.Build();
         return menu;
     }
 
