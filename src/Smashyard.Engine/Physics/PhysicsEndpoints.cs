@@ -23,6 +23,8 @@ internal sealed class BodyEvents
     public readonly Action<Arbiter> Begin, End;
     /// <summary>Creation order in its world: a stable rank for ordering contact events (Jitter's ids are process-wide).</summary>
     public readonly int Order;
+    /// <summary>Body pairs in contact that this endpoint is part of.</summary>
+    public int PairCount;
     public BodyEvents(PhysicsWorld world, RigidBody rb, int order)
     {
         _world = world; _rb = rb; Order = order;

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => HashCode.Combine(A, B);
     }
     // PendingEpoch/PendingIndex point at the pair's begin event while it still waits for delivery
-    struct PairState { public int Arbiters; public Collider? ColA, ColB; public int PendingEpoch, PendingIndex; }
+    struct PairState { public int Arbiters; public Collider? ColA, ColB; public int PendingEpoch, PendingIndex; public RigidBody? Rb1, Rb2; }
 
     enum EventKind : byte { ContactBegin, ContactEnd, TriggerEnter, TriggerExit }
     struct PendingEvent
@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
         var key = new PairKey(a.Body1.RigidBodyId, a.Body2.RigidBodyId);
         _pairs.TryGetValue(key, out var st);
         st.Arbiters++;
+        if (st.Arbiters == 1) { st.Rb1 = a.Body1; st.Rb2 = a.Body2; CountPair(a.Body1, 1); CountPair(a.Body2, 1); }
         System.Diagnostics.Debug.Assert(st.Arbiters > 0, "a body pair's arbiter count went negative");
         if (st.Arbiters == 1)
         {
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld
         System.Diagnostics.Debug.Assert(st.Arbiters > 0, "a contact ended for a body pair with no arbiter left");
         if (--st.Arbiters > 0) { _pairs[key] = st; return; }
         _pairs.Remove(key);
+        CountPair(st.Rb1, -1); CountPair(st.Rb2, -1);
         RigidBody r1 = a.Body1, r2 = a.Body2;
         int rank1 = EndpointRank(r1), rank2 = EndpointRank(r2);
         // ColA/ColB were stored in rank order
@@ -186,10 +188,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Drops pair records of a body leaving the world or rebuilding its shapes (Jitter does not report those ends).</summary>
     void ForgetPairs(RigidBody rb)
     {
-        if (_pairs.Count == 0) return;
+        // most endpoints leaving the world touch nothing: skip the walk over every pair for them
+        if (_pairs.Count == 0 || EndpointEvents(rb) is not { PairCount: > 0 }) return;
         ulong id = rb.RigidBodyId;
         foreach (var kv in _pairs)
-            if (kv.Key.A == id || kv.Key.B == id) _pairs.Remove(kv.Key);
+        {
+            if (kv.Key.A != id && kv.Key.B != id) continue;
+            _pairs.Remove(kv.Key);
+            CountPair(kv.Value.Rb1, -1); CountPair(kv.Value.Rb2, -1);
+        }
+        System.Diagnostics.Debug.Assert(EndpointEvents(rb) is not { PairCount: not 0 }, "an endpoint still counts pairs after they were all forgotten");
+    }
+
+    static BodyEvents? EndpointEvents(RigidBody? rb) => rb?.Tag is PhysicsBody b ? b.Events : (rb?.Tag as StaticEndpoint)?.Events;
+
+    // each endpoint counts the body pairs it is in, so that leaving the world costs nothing when it touches nothing
+    static void CountPair(RigidBody? rb, int delta)
+    {
+        if (EndpointEvents(rb) is { } ev)
+        {
+            ev.PairCount += delta;
+            System.Diagnostics.Debug.Assert(ev.PairCount >= 0, "an endpoint's pair count went negative");
+        }
     }
 
     // ----- triggers -----

@@ -19,7 +19,9 @@ public sealed class GarageScroller : Script
     public CanvasGroup? canvasGroup;
     public Camera? targetCamera;
 
-    float _fadeFrom = 1f, _fadeTo = 1f, _fadeTime = FadeSeconds;
+    Tween _fade;
+    Func<float>? _getAlpha;
+    Action<float>? _setAlpha;
 
     protected override void OnFrame()
     {
@@ -54,21 +56,16 @@ public sealed class GarageScroller : Script
             var e = pivot.EulerAngles;
             pivot.EulerAngles = new System.Numerics.Vector3(e.X, e.Y + x, e.Z);
         }
-        StepFade(Time.UnscaledDeltaTime);
     }
 
+    /// <summary>Fades the garage UI to <paramref name="alpha"/> over half a second of real time, replacing a fade under way.</summary>
     void FadeTo(float alpha)
     {
-        if (canvasGroup == null) return;
-        _fadeFrom = canvasGroup.Alpha;
-        _fadeTo = alpha;
-        _fadeTime = 0f;
-    }
-
-    void StepFade(float dt)
-    {
-        if (canvasGroup == null || _fadeTime >= FadeSeconds) return;
-        _fadeTime = MathF.Min(FadeSeconds, _fadeTime + dt);
-        canvasGroup.Alpha = Mathf.Lerp(_fadeFrom, _fadeTo, _fadeTime / FadeSeconds);
+        var group = canvasGroup;
+        if (group == null) return;
+        _fade.Kill();
+        _getAlpha ??= () => group.Alpha;
+        _setAlpha ??= v => group.Alpha = v;
+        _fade = this.Tweens().To(_getAlpha, _setAlpha, alpha, FadeSeconds).SetTarget(group).SetUpdate(TweenUpdate.Unscaled);
     }
 }

@@ -6,12 +6,14 @@ namespace Smashyard.Vehicles;
 public static class VehicleSounds
 {
     public const float EngineClipRpm = 1800f;
-    static AudioClip? _engine, _skid;
+    // made once per process and never changed; runtimes on several threads may ask at the same time
+    static readonly Lazy<AudioClip> EngineClip = new(() => EngineLoop.Render(0.6f, EngineClipRpm, 0.35f, 800f, 11).ToClip("car engine", mono: true));
+    static readonly Lazy<AudioClip> SkidClip = new(MakeSkid);
 
-    public static AudioClip Engine => _engine ??= EngineLoop.Render(0.6f, EngineClipRpm, 0.35f, 800f, 11).ToClip("car engine", mono: true);
+    public static AudioClip Engine => EngineClip.Value;
 
     /// <summary>A tyre squeal: band-passed noise with a wavering tone, looped.</summary>
-    public static AudioClip Skid => _skid ??= MakeSkid();
+    public static AudioClip Skid => SkidClip.Value;
 
     static AudioClip MakeSkid()
     {

@@ -192,4 +192,41 @@ public sealed class GarageTests : MenuFixture
         float Sum(int c) => bars[c, 0] + bars[c, 1] + bars[c, 2] + bars[c, 3];
         Assert.True(Sum(12) > Sum(0), "the last car should out-rate the free one");
     }
+
+    sealed class Held : IInputSource
+    {
+        public bool Down;
+        public System.Numerics.Vector2 At = new(600, 400);
+        public float Step;
+        public void Poll(InputState st) { if (Down) At.X += Step; st.MovePointer(At); st.SetButton(0, Down); }
+    }
+
+    [Fact]
+    public void Holding_the_pointer_turns_and_zooms_the_view_and_fades_the_garage_ui_until_let_go()
+    {
+        OpenGarage();
+        var cam = Obj("CarCamera0").GetComponent<Camera>()!;
+        var pivot = Obj("CarCameraPivot0").Transform;
+        var group = Obj("CarSelectionCanvas").GetComponent<CanvasGroup>()!;
+        var input = new Held();
+        Rt.InputSource = input;
+        float idle = pivot.EulerAngles.Y;
+        Seconds(1f);
+        float yaw0 = pivot.EulerAngles.Y;
+        float drift = Math.Abs(Mathf.DeltaAngle(idle, yaw0));
+        Assert.True(drift > 0.1f && drift < 5f, $"idle drift {drift}"); // idle: a slow turn only
+        input.Down = true; input.Step = 12f; // dragging right
+        Seconds(0.3f);
+        Assert.Equal(1f, group.Alpha); // not yet half a second
+        Seconds(1.2f);
+        Assert.True(group.Alpha < 0.05f, $"alpha {group.Alpha}");
+        Assert.True(cam.FieldOfView < 59f, $"fov {cam.FieldOfView}");
+        Assert.True(Math.Abs(Mathf.DeltaAngle(yaw0, pivot.EulerAngles.Y)) > 20f, "the drag turns the view");
+        input.Down = false;
+        Seconds(0.7f);
+        Assert.True(group.Alpha > 0.95f, $"alpha {group.Alpha}");
+        float fovLetGo = cam.FieldOfView;
+        Seconds(1f);
+        Assert.True(cam.FieldOfView > fovLetGo);
+    }
 }
