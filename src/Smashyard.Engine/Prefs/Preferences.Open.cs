@@ -10,27 +10,37 @@ public sealed partial class Preferences
     /// <summary>How a file read went.</summary>
     enum ReadResult { Missing, Good, Damaged }
 
-    /// <summary>What one read of a file gave: its readable entries, why it is damaged, what was converted.</summary>
+    /// <summary>What one read of a file gave: its readable entries, why it is damaged, what was mended.</summary>
     sealed class ReadOutcome
     {
         public readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
-        /// <summary>Keys whose values could not be read or were of the wrong kind and could not be converted, with why.</summary>
+        /// <summary>Entries whose values could not be read or were of the wrong kind and could not be converted, with why.</summary>
         public readonly Dictionary<string, string> BadKeys = new(StringComparer.Ordinal);
         /// <summary>Log text of each plain conversion made ("'Level' \"4\" as int 4").</summary>
         public readonly List<string> Conversions = new();
+        /// <summary>Damage to single entries of a file read to its end (a key that is no valid text, text after the end).</summary>
+        public readonly List<string> EntryDamage = new();
+        /// <summary>Read whole, but not as this store writes it (a byte-order mark, UTF-16, comments): written again as it should be.</summary>
+        public string? Unusual;
         public ReadResult Result = ReadResult.Missing;
+        /// <summary>Why the file could not be read to its end (set with <see cref="ReadResult.Damaged"/>).</summary>
         public string? Why;
+        public bool Flawless => Result == ReadResult.Good && BadKeys.Count == 0 && EntryDamage.Count == 0;
         public void Fail(string why) { Result = ReadResult.Damaged; Why ??= why; }
+        public string FirstFlaw => EntryDamage.Count > 0 ? EntryDamage[0] : BadKeys.Values.First();
     }
 
     /// <summary>Loads the store from <paramref name="dataDir"/>, recovering from anything found there. Never throws for the file's sake.</summary>
     /// <remarks>
-    /// A file that reads whole is used as it is, a plain conversion of a known key's value (logged) aside;
-    /// a known key whose value is unreadable or of another kind takes the backup's value, else is dropped.
-    /// A file that does not read whole is logged, kept as prefs.json.corrupt and answered by the backup
-    /// when that reads whole (plus any key only the damaged file still has), else by the damaged file's
-    /// readable entries with the backup's readable entries for what they lack, else by empty. Whatever was
-    /// repaired is written back at once; the backup is left as it is until a good file exists.
+    /// A file read to its end is used: a known key's value of another kind is converted where the meaning
+    /// is plain (logged); an entry that cannot be used (not valid text, no value of its kind) takes the
+    /// backup's value, else is dropped, keys only the backup has are added, and the file is kept as
+    /// prefs.json.corrupt. A file that cannot be
+    /// read to its end (not a regular file, too large, broken JSON or encoding) is logged, kept as
+    /// prefs.json.corrupt and answered by the backup when that reads to its end (with any key only the
+    /// damaged file still has), else by the damaged file's readable entries with the backup's readable
+    /// entries for what they lack, else by empty. Whatever was repaired is written back at once; the
+    /// backup is left as it is until a good file exists.
     /// </remarks>
     public void Open(string dataDir)
     {
@@ -44,16 +54,12 @@ public sealed partial class Preferences
         var bak = ReadFile(path + ".bak");
         _backup = bak.Entries;
         if (bak.Result == ReadResult.Damaged)
-            L.Warning($"preferences backup {path}.bak cannot be read ({LogText.Escape(bak.Why ?? "unreadable values")})");
-
-        if (main.Result == ReadResult.Good && main.BadKeys.Count == 0)
         {
-            CopyIn(main.Entries);
-            foreach (var c in main.Conversions) L.Warning($"preferences: {c}");
-            _mainIsGood = true;
-            _dirty = main.Conversions.Count > 0; // the converted values are written with the next save
-            return;
+            L.Warning($"preferences backup {path}.bak cannot be read ({LogText.Escape(bak.Why)})");
+            // a damaged file is replaced by the next backup; anything else in its place would stop every save
+            if (SafeFile.KindAt(path + ".bak") is not ("file" or null)) MoveAside(path + ".bak");
         }
+
         if (main.Result == ReadResult.Missing)
         {
             if (bak.Result == ReadResult.Missing) return; // a first run
@@ -68,9 +74,18 @@ public sealed partial class Preferences
 
         if (main.Result == ReadResult.Good)
         {
-            // read whole, but some known keys hold values that cannot be used: mend those keys alone
             CopyIn(main.Entries);
             foreach (var c in main.Conversions) L.Warning($"preferences: {c}");
+            _mainIsGood = true;
+            if (main.Flawless)
+            {
+                if (main.Unusual != null) L.Info($"preferences file {path} was {main.Unusual}; it is written again as UTF-8");
+                // converted values and an unusual form are written with the next save
+                _dirty = main.Conversions.Count > 0 || main.Unusual != null;
+                return;
+            }
+            // read to its end, but some entries cannot be used: mend those alone from the backup
+            L.Error($"preferences file {path} cannot be read whole ({LogText.Escape(main.FirstFlaw)}); mending from the backup");
             foreach (var (key, why) in main.BadKeys)
             {
                 if (bak.Entries.TryGetValue(key, out var fromBak) && KindFits(key, fromBak))
@@ -80,11 +95,18 @@ public sealed partial class Preferences
                 }
                 else L.Warning($"preferences: {why}, and the backup has no usable value for it; dropped");
             }
+            foreach (string d in main.EntryDamage) L.Warning($"preferences: {LogText.Escape(d)}");
+            // a damaged file may have lost whole entries too: what only the backup has comes back
+            int extra = 0;
+            foreach (var kv in bak.Entries)
+                if (!_values.ContainsKey(kv.Key) && KindFits(kv.Key, kv.Value)) { _values[kv.Key] = kv.Value; extra++; }
+            if (extra > 0) L.Warning($"preferences: {extra} values only the backup had were taken from it");
+            _mainIsGood = false;
         }
         else
         {
-            L.Error($"preferences file {path} cannot be read ({LogText.Escape(main.Why ?? "unreadable values")}); restoring from backup");
-            if (bak.Result == ReadResult.Good && bak.BadKeys.Count == 0)
+            L.Error($"preferences file {path} cannot be read ({LogText.Escape(main.Why)}); restoring from backup");
+            if (bak.Result == ReadResult.Good)
             {
                 CopyIn(bak.Entries);
                 int extra = 0;
@@ -126,7 +148,7 @@ public sealed partial class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Keeps the damaged file (or whatever is in its place) as prefs.json.corrupt for whoever wants to look.</summary>
+    /// <summary>Keeps the damaged file (or whatever is in its place) as NAME.corrupt for whoever wants to look.</summary>
     void MoveAside(string path)
     {
         string corrupt = path + ".corrupt";
@@ -138,7 +160,7 @@ public sealed partial class Preferences
             else SafeFile.DeleteEntry(corrupt);
             if (kind == "directory") Directory.Move(path, corrupt);
             else File.Move(path, corrupt);
-            L.Warning($"the damaged preferences file was kept as {corrupt}");
+            L.Warning($"the damaged {Path.GetFileName(path)} was kept as {corrupt}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,11 +190,8 @@ public sealed partial class Preferences
     {
         ReadOnlySpan<byte> utf8 = bytes;
         if (!ToUtf8(bytes, ref utf8, o)) return;
-        if (!Utf8.IsValid(utf8))
-        {
-            int at = Utf8ErrorAt(utf8);
-            o.Fail($"not valid UTF-8 at byte {at}");
-        }
+        // invalid UTF-8 inside a string spoils that entry alone (found when it is read); elsewhere the JSON reader stops on it
+        if (o.Unusual == null && !IsStrictJson(utf8)) o.Unusual = "hand-edited (comments or trailing commas)";
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         try
         {
@@ -191,9 +210,20 @@ public sealed partial class Preferences
                 else reader.Skip();
             }
             if (!sawValues) o.Fail("no \"values\" object");
-            if (reader.Read()) o.Fail("text after the end");
+            else if (reader.Read()) o.EntryDamage.Add("text after the end of the file");
         }
-        catch (JsonException e) { o.Fail($"not valid JSON at line {e.LineNumber + 1}"); }
+        catch (JsonException e)
+        {
+            int bad = Utf8.IsValid(utf8) ? -1 : Utf8ErrorAt(utf8);
+            o.Fail(bad >= 0 ? $"not valid UTF-8 at byte {bad}" : $"not valid JSON at line {e.LineNumber + 1}");
+        }
+    }
+
+    static bool IsStrictJson(ReadOnlySpan<byte> utf8)
+    {
+        var strict = new Utf8JsonReader(utf8);
+        try { while (strict.Read()) { } return true; }
+        catch (JsonException) { return false; }
     }
 
     /// <summary>A byte-order mark is skipped; UTF-16 and UTF-32 (with a mark, or UTF-16 told by its zero bytes) are turned into UTF-8.</summary>
@@ -201,7 +231,7 @@ public sealed partial class Preferences
     {
         Encoding? wide = null;
         int skip = 0;
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) { utf8 = utf8[3..]; return true; }
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) { utf8 = utf8[3..]; o.Unusual = "saved with a byte-order mark"; return true; }
         if (bytes.Length >= 4 && bytes[0] == 0xFF && bytes[1] == 0xFE && bytes[2] == 0 && bytes[3] == 0) { wide = new UTF32Encoding(false, false, true); skip = 4; }
         else if (bytes.Length >= 4 && bytes[0] == 0 && bytes[1] == 0 && bytes[2] == 0xFE && bytes[3] == 0xFF) { wide = new UTF32Encoding(true, false, true); skip = 4; }
         else if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE) { wide = new UnicodeEncoding(false, false, true); skip = 2; }
@@ -209,7 +239,12 @@ public sealed partial class Preferences
         else if (bytes.Length >= 2 && bytes[0] != 0 && bytes[1] == 0) wide = new UnicodeEncoding(false, false, true);
         else if (bytes.Length >= 2 && bytes[0] == 0 && bytes[1] != 0) wide = new UnicodeEncoding(true, false, true);
         if (wide == null) return true;
-        try { utf8 = Encoding.UTF8.GetBytes(wide.GetString(bytes, skip, bytes.Length - skip)); return true; }
+        try
+        {
+            utf8 = Encoding.UTF8.GetBytes(wide.GetString(bytes, skip, bytes.Length - skip));
+            o.Unusual = "saved as " + wide.WebName.ToUpperInvariant();
+            return true;
+        }
         catch (DecoderFallbackException) { o.Fail($"not valid {wide.WebName}"); return false; }
         catch (ArgumentException) { o.Fail($"not valid {wide.WebName}"); return false; }
     }
@@ -235,13 +270,13 @@ public sealed partial class Preferences
             if (key == null)
             {
                 reader.Skip();
-                o.Fail("a key is not valid text");
+                o.EntryDamage.Add("a key is not valid text; its entry is dropped");
                 continue;
             }
             if (key.Length > MaxKeyLength)
             {
                 reader.Skip();
-                o.Fail($"a key of {key.Length} characters");
+                o.EntryDamage.Add($"a key of {key.Length} characters is over the {MaxKeyLength} allowed; its entry is dropped");
                 continue;
             }
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -294,12 +329,8 @@ public sealed partial class Preferences
         Bad(key, o, $"{LogText.Quote(key)} holds {KindName(said.Value)} {LogText.Quote(raw ?? token.ToString())}, not a usable {KindName(want)}");
     }
 
-    /// <summary>An unusable value: for a known key the file still counts as read (the key alone is mended), else the file is damaged.</summary>
-    void Bad(string key, ReadOutcome o, string why)
-    {
-        o.BadKeys[key] = why;
-        if (KnownKinds == null || !KnownKinds.ContainsKey(key)) o.Fail(why);
-    }
+    /// <summary>An unusable value: the key alone is mended (from the backup), the rest of the file stands.</summary>
+    static void Bad(string key, ReadOutcome o, string why) => o.BadKeys[key] = why;
 
     static string? TryString(ref Utf8JsonReader reader)
     {

@@ -122,6 +122,18 @@ public sealed partial class Preferences
         return true;
     }
 
+    /// <summary>
+    /// Copies the backup's value for <paramref name="key"/> (as it was when the store was opened) into the
+    /// store; false when the backup has none. For the game to mend a key a damaged file lost.
+    /// </summary>
+    public bool RestoreFromBackup(string key)
+    {
+        if (_backup == null || !_backup.TryGetValue(key, out var e)) return false;
+        _values[key] = e;
+        _dirty = true;
+        return true;
+    }
+
     bool KeyFits(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

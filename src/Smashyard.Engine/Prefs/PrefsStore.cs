@@ -41,6 +41,8 @@ public static class PrefsStore
     public static bool Save() => P.Save();
     /// <summary>The int the backup held for <paramref name="key"/> when the store was opened.</summary>
     public static bool TryGetBackupInt(string key, out int value) => P.TryGetBackupInt(key, out value);
+    /// <summary>Copies the backup's value for <paramref name="key"/> into the store; false when it has none.</summary>
+    public static bool RestoreFromBackup(string key) => P.RestoreFromBackup(key);
     /// <summary>End-of-frame flush: writes when something changed (failed writes retry once a second).</summary>
     public static void FlushIfDirty() => P.FlushIfDirty();
 }

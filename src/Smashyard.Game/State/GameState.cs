@@ -20,11 +20,15 @@ public sealed class GameState : Script
     /// </remarks>
     protected override void OnCreate()
     {
-        int level = PrefsStore.GetInt(Constant.level, 0);
-        if (level < 1)
+        // the game never deletes a progress key, so one the backup has and the file lacks went with damage
+        bool hadProgress = HasAnyProgress();
+        int restored = RestoreMissingProgress();
+        if (!hadProgress && restored == 0) FirstRun();
+        else
         {
-            if (!HasAnyProgress()) FirstRun();
-            else MendLevel(level);
+            if (!hadProgress) Log.Warning($"the saved progress was missing from the preferences; {restored} values restored from the backup");
+            int level = PrefsStore.GetInt(Constant.level, 0);
+            if (level < 1) MendLevel(level);
         }
         // the win dialog advances progress from this global, so it must hold the saved progress
         // even when a level is entered without passing through the level grid
@@ -52,6 +56,18 @@ public sealed class GameState : Script
         PrefsStore.SetInt(Constant.PlayerEnergy, Constant.MaxEnergy);
         PrefsStore.SetInt(Constant.HighScore, 0);
         Log.Info("first run: progress initialised");
+    }
+
+    static int RestoreMissingProgress()
+    {
+        int n = 0;
+        foreach (string key in SavedKeys.Progress)
+        {
+            if (PrefsStore.HasKey(key) || !PrefsStore.RestoreFromBackup(key)) continue;
+            n++;
+            Log.Warning($"saved progress had no \"{key}\"; took {PrefsStore.ValueText(key)} from the backup");
+        }
+        return n;
     }
 
     static void MendLevel(int damaged)

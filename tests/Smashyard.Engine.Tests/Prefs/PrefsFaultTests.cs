@@ -61,16 +61,24 @@ public sealed class PrefsFaultTests : IDisposable
         Assert.Equal((4, 7777, 35.5f, "Zoë"), (P.GetInt("Level"), P.GetInt("Coins"), P.GetFloat("PlayerXP"), P.GetString("Name")));
         Assert.False(Log.Contains("cannot be read"), fixture);
         Assert.False(File.Exists(MainFile + ".corrupt"));
+        // written again the way this store writes, so any reader of the file finds plain UTF-8
+        Assert.Equal(fixture != "utf8.json", P.IsDirty);
+        P.SetInt("Coins", 7778);
+        Assert.True(P.Save());
+        Assert.Equal((byte)'{', File.ReadAllBytes(MainFile)[0]);
+        Assert.Equal(7778, JsonDocument.Parse(File.ReadAllBytes(MainFile)).RootElement.GetProperty("values").GetProperty("Coins").GetProperty("int").GetInt32());
     }
 
+    // bad text inside one entry spoils that entry alone (the rest of the file is newer than the backup);
+    // damage that stops the reader answers the whole file from the backup
     [Theory]
-    [InlineData("latin1.json", "not valid UTF-8")]
-    [InlineData("overlong.json", "not valid UTF-8")]
-    [InlineData("surrogate-escape-value.json", "not valid text")]
-    [InlineData("surrogate-bytes-key.json", "not valid UTF-8")]
-    [InlineData("utf16le-odd-surrogate.json", "not valid utf-16")]
-    [InlineData("flipped.json", "not valid JSON")]
-    public void A_badly_encoded_file_is_kept_aside_and_the_backup_answers(string fixture, string why)
+    [InlineData("latin1.json", "the value of 'Name' is not valid text", 4, 7777, "Old")]
+    [InlineData("overlong.json", "the value of 'Name' is not valid text", 4, 7777, "Old")]
+    [InlineData("surrogate-escape-value.json", "the value of 'Name' is not valid text", 4, 7777, "Old")]
+    [InlineData("surrogate-bytes-key.json", "a key is not valid text", 4, 7777, "Old")]
+    [InlineData("utf16le-odd-surrogate.json", "not valid utf-16", 3, 5000, "Old")]
+    [InlineData("flipped.json", "not valid JSON", 3, 5000, "Old")]
+    public void A_badly_encoded_file_is_kept_aside_and_mended_from_the_backup(string fixture, string why, int level, int coins, string? name)
     {
         byte[] damaged = File.ReadAllBytes(Fixture(fixture));
         File.WriteAllBytes(MainFile, damaged);
@@ -79,10 +87,10 @@ public sealed class PrefsFaultTests : IDisposable
 
         Assert.Equal(1, CountLines("cannot be read"));
         Assert.True(Log.Snapshot().Any(l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal)), string.Join("\n", Log.Snapshot()));
-        Assert.Equal((3, 5000), (P.GetInt("Level"), P.GetInt("Coins")));
+        Assert.Equal((level, coins, name), (P.GetInt("Level"), P.GetInt("Coins"), P.HasKey("Name") ? P.GetString("Name") : null));
         Assert.Equal(damaged, File.ReadAllBytes(MainFile + ".corrupt"));
         // the repaired store was written back at once, readable, and the backup is as it was
-        Assert.Equal(3, JsonDocument.Parse(File.ReadAllBytes(MainFile)).RootElement.GetProperty("values").GetProperty("Level").GetProperty("int").GetInt32());
+        Assert.Equal(level, JsonDocument.Parse(File.ReadAllBytes(MainFile)).RootElement.GetProperty("values").GetProperty("Level").GetProperty("int").GetInt32());
         Assert.Equal(BackupJson, File.ReadAllText(BackupFile));
     }
 

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Smashyard.Engine;
+using Smashyard.Game;
+
+namespace Smashyard.Reliability;
+
+/// <summary>
+/// Plays derby levels 1-13 in turn, headless, for the given wall time: each level from the menu through
+/// the loading scene, the autopilot driving until the level is won or lost, then back to the menu. The
+/// process's resident memory is sampled after a full collection every ten seconds; the growth is the
+/// last minute's median against the median of the minute after the first.
+/// </summary>
+static class Soak
+{
+    public static IEnumerable<(string, string)> Run(Options o)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "smashyard-soak-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink { Console = false, Level = LogLevel.Warning };
+        DataFolder.Ensure(data);
+        log.OpenFile(Path.Combine(data, "smashyard.log"));
+        Smashyard.Vehicles.VehicleWarmup.Run(log: log);
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log };
+        rt.Random.Init(o.Seed);
+        DataPaths.Root = data;
+        App.Headless = true;
+        GameBootstrap.Configure(rt);
+        rt.Preferences.Open(data);
+        var driver = new GameDriver(rt);
+        var samples = new List<(double minutes, long rss, long managed)>();
+        var wall = Stopwatch.StartNew();
+        int levels = 0, won = 0, lost = 0, stuck = 0;
+        double nextSample = 0;
+        try
+        {
+            PrefsStore.SetInt("ConsentValue", 2);
+            Scenes.LoadNow(GameBootstrap.FirstScene);
+            driver.Until("scene MainMenu", 30);
+            while (wall.Elapsed.TotalMinutes < o.SoakMinutes)
+            {
+                int level = levels % 13 + 1;
+                levels++;
+                switch (PlayOne(driver, level))
+                {
+                    case "won": won++; break;
+                    case "lost": lost++; break;
+                    default: stuck++; break;
+                }
+                if (wall.Elapsed.TotalSeconds >= nextSample)
+                {
+                    GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+                    using var self = Process.GetCurrentProcess();
+                    samples.Add((wall.Elapsed.TotalMinutes, self.WorkingSet64, GC.GetTotalMemory(false)));
+                    if (samples.Count % 6 == 1)
+                        Figures.Progress($"soak: {wall.Elapsed.TotalMinutes:0.0} min, {levels} levels ({won} won, {lost} lost, {stuck} stuck), rss {self.WorkingSet64 >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB");
+                    nextSample = wall.Elapsed.TotalSeconds + 10;
+                }
+            }
+            rt.Shutdown();
+        }
+        finally
+        {
+            driver.Dispose();
+            rt.Preferences.SaveFinal();
+            log.CloseFile();
+            rt.Dispose();
+        }
+        bool prefsWhole = Saved.Read(Path.Combine(data, PrefsStore.FileName)) != null;
+        if (!o.Keep) Directory.Delete(data, true);
+
+        double minutes = wall.Elapsed.TotalMinutes;
+        static double Median(IEnumerable<long> xs) { var a = xs.OrderBy(x => x).ToArray(); return a.Length == 0 ? double.NaN : a[a.Length / 2]; }
+        var baseline = samples.Where(s => s.minutes >= 1 && s.minutes < 2).ToList();
+        if (baseline.Count == 0) baseline = samples.Take(Math.Max(1, samples.Count / 4)).ToList();
+        var tail = samples.Where(s => s.minutes >= minutes - 1).ToList();
+        if (tail.Count == 0) tail = samples.TakeLast(1).ToList();
+        double rss0 = Median(baseline.Select(s => s.rss)), rss1 = Median(tail.Select(s => s.rss));
+        double m0 = Median(baseline.Select(s => s.managed)), m1 = Median(tail.Select(s => s.managed));
+        yield return ("soak_minutes", Figures.F(minutes));
+        yield return ("soak_rss_growth_percent", Figures.F((rss1 - rss0) / rss0 * 100.0, "0.00"));
+        yield return ("soak_levels_played", $"{levels} ({won} won, {lost} lost, {stuck} timed out)");
+        yield return ("soak_rss_mb", $"{Figures.F(rss0 / 1048576.0)} after the first minute, {Figures.F(rss1 / 1048576.0)} at the end");
+        yield return ("soak_managed_growth_percent", Figures.F((m1 - m0) / m0 * 100.0, "0.00"));
+        yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
+    }
+
+    static string PlayOne(GameDriver driver, int level)
+    {
+        driver.SetGlobal("modeID", "1");
+        driver.SetGlobal("Selected_Level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        driver.SetGlobal("CurrentScene", "GamePlay");
+        driver.Load("Loading");
+        driver.Until("scene GamePlay", 30);
+        driver.Until("active Objectivedialog", 10);
+        driver.Click("CloseObjectiveDialog");
+        driver.Until("active DriveControls", 20);
+        driver.Drive(true);
+        string result = "stuck";
+        // ten minutes of game time at most; the autopilot wins most derby levels in one or two
+        for (int frame = 0; frame < 60 * 600; frame++)
+        {
+            driver.Step();
+            if (driver.Check("active LevelComplete")) { result = "won"; break; }
+            if (driver.Check("active LevelFail")) { result = "lost"; break; }
+        }
+        driver.Drive(false);
+        driver.Wait(6f); // the coin count and the dialogs' routines run out
+        driver.SetGlobal("CurrentScene", "MainMenu");
+        driver.Load("Loading");
+        driver.Until("scene MainMenu", 30);
+        return result;
+    }
+}
