@@ -48,6 +48,7 @@ public sealed class Nos : Script
         NosFil = true;
         Child(0)?.SetActive(false);
         NosStart?.Play();
+        Log.Info($"Nos: boost started with the bar at {(nosFil != null ? nosFil.FillAmount : 0f):0.00}");
     }
 
     /// <summary>Every frame: the key press, then drain or refill and the effects, in that order.</summary>

@@ -14,7 +14,14 @@ public static class ExtrasHud
 {
     static readonly Vector2 BottomRight = new(1, 1), TopRight = new(1, 0);
     static readonly Lazy<AudioClip> StartClip = new(() => SoundRecipes.Whoosh().ToClip("nitro start", mono: true));
-    static readonly Lazy<AudioClip> LoopClip = new(() => SoundRecipes.Engine(5200f, 0.15f, 2600f, 811).ToClip("nitro burn", mono: true));
+    static readonly Lazy<AudioClip> LoopClip = new(() =>
+    {
+        // a short burn: replayed while the boost runs, it dies away within 0.4 s of the bar running empty
+        var b = EngineLoop.Render(0.4f, 5200f, 0.15f, 2600f, 811);
+        b.FadeEdges(0.01f);
+        b.Normalize(0.7f);
+        return b.ToClip("nitro burn", mono: true);
+    });
     static readonly Lazy<AudioClip> EndClip = new(() => SoundRecipes.Thump().ToClip("nitro out", mono: true));
 
     /// <summary>Nitro bar on the play layer, its button among the driving controls, the boost logic beside them.</summary>

@@ -87,12 +87,13 @@ public static class PropModels
         {
             e.Use(ParticlePreset.Smoke);
             e.Emitting = false;
-            e.LifeMin = 3f; e.LifeMax = 5f; e.SpeedMin = 1.2f; e.SpeedMax = 3.2f; e.Spread = 70f; e.Radius = 0.8f;
-            e.StartSize = 1.4f; e.EndSize = 5.5f;
-            e.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.85f); e.EndColor = new Color(0.35f, 0.34f, 0.33f, 0f);
+            // a dark column that rises out of the way: a wide low cloud would swallow the chase camera driving through
+            e.LifeMin = 2.2f; e.LifeMax = 3.4f; e.SpeedMin = 2f; e.SpeedMax = 3.5f; e.Spread = 25f; e.Radius = 0.5f; e.Gravity = new Vector3(0, 1.2f, 0);
+            e.StartSize = 1.1f; e.EndSize = 3.6f;
+            e.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.7f); e.EndColor = new Color(0.35f, 0.34f, 0.33f, 0f);
         });
         root.AddComponent<AudioSource>(a => { a.Clip = Bang.Value; a.Volume = 1f; });
-        root.AddComponent<ExplosionEffect>(x => { x.BurstCounts = new[] { 3, 70, 45, 34 }; x.Prop = body; });
+        root.AddComponent<ExplosionEffect>(x => { x.BurstCounts = new[] { 3, 70, 45, 20 }; x.Prop = body; });
         root.SetActive(false);
         return root;
     }
