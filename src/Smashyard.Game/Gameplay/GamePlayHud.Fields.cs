@@ -26,6 +26,8 @@ public sealed partial class GamePlayHud
     public int SelectedRaceLevel;
     /// <summary>Never assigned; kept for the parking flow.</summary>
     public int SelectedParkingLevel;
+    /// <summary>While the win dialog counts its coins, the value on show, which the HUD's coin counter follows; null otherwise.</summary>
+    public int? CoinsOnShow;
     /// <summary>The mode's selected level when the scene was created: the level being played, which Restart replays.</summary>
     public int PlayedLevel;
     public SceneObject? MainCamera;

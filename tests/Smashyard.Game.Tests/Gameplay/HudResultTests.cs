@@ -236,4 +236,29 @@ public sealed class HudResultTests
         Assert.False(f.Obj("rateUs").ActiveSelf);
         Assert.True(Constant.GetRateUsStatus());
     }
+
+    [Fact]
+    public void After_a_win_the_count_then_level_up_then_rate_us_open_one_at_a_time_before_the_player_can_leave()
+    {
+        using var f = Playing(level: 3, progress: 2, beforeHud: () => PrefsStore.SetFloat("PlayerXP", 90f));
+        var next = f.Obj("OnNextPressed").GetComponent<Button>()!;
+        f.Hud.ShowLevelCompleteDialog();
+        f.Run(1.2f);
+        string Open() => $"{(f.Obj("LevelComplete").ActiveSelf ? "W" : "-")}{(f.Obj("LevelupDialog").ActiveSelf ? "L" : "-")}{(f.Obj("rateUs").ActiveSelf ? "R" : "-")}";
+        Assert.Equal("W--", Open());
+        Assert.False(next.Interactable);
+        f.Run(3.5f); // the count has ended
+        Assert.Equal("WL-", Open());
+        Assert.False(next.Interactable);
+        f.Run(2f);
+        Assert.Equal("WL-", Open()); // waits for the player
+        f.Hud.CloseLevelUpDialog();
+        f.Frame(2);
+        Assert.Equal("W-R", Open());
+        Assert.False(next.Interactable);
+        f.Hud.RateUsLater();
+        f.Frame(2);
+        Assert.Equal("W--", Open());
+        Assert.True(next.Interactable);
+    }
 }

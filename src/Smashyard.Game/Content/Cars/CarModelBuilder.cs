@@ -85,7 +85,8 @@ public static class CarModelBuilder
         var backCam = backCamObj.AddComponent<Camera>();
         // a mirror strip across the top of the screen, drawn over the chase view
         backCam.Mirror = true;
-        backCam.Viewport = new Rect(0.3f, 0.02f, 0.4f, 0.17f);
+        // top middle, clear of the health bar (left), the coins (right) and the survival scores above it
+        backCam.Viewport = new Rect(0.34f, 0.11f, 0.32f, 0.16f);
         backCam.Depth = 5;
         backCam.FieldOfView = 50;
         backCamObj.SetActive(false);
@@ -96,6 +97,7 @@ public static class CarModelBuilder
         // turned a quarter so its local z (the health fraction) runs across the chase camera's view
         bar.Transform.LocalRotation = VectorMath.Euler(0, 90, 0);
         if (role == CarRole.Player) bar.SetActive(false);
+        else bar.AddComponent<FloatingHealthBar>();
 
         return new CarModel(design, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
     }

@@ -3,7 +3,7 @@ using Smashyard.Engine;
 
 namespace Smashyard.Game.Content.Gameplay;
 
-/// <summary>The HUD's coin counter: the stored balance, refreshed when it changes.</summary>
+/// <summary>The HUD's coin counter: the stored balance, refreshed when it changes, or the win dialog's count while it runs.</summary>
 internal sealed class CoinLabel : Script
 {
     Text? _text;
@@ -13,7 +13,7 @@ internal sealed class CoinLabel : Script
 
     protected override void OnFrame()
     {
-        int coins = PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
+        int coins = GamePlayHud.Live?.CoinsOnShow ?? PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins);
         if (coins == _shown || _text == null) return;
         _shown = coins;
         _text.Value = coins.ToString(CultureInfo.InvariantCulture);

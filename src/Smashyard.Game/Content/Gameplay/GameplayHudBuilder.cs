@@ -71,6 +71,16 @@ public static class GameplayHudBuilder
         var mirrorOff = S.Button("BackMirrorButtonTransparent", t, "MIRROR", new Vector2(-80, 140), new Vector2(120, 48), S.PanelEdge.WithAlpha(0.45f), Call(h => h.OnBackCameraPressed()), TopRight);
         mirrorOff.Owner.SetActive(false);
 
+        // speed at the bottom middle, between the pads; opponents still to wreck under the health bar
+        var speedPanel = S.Box("Speedometer", t, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(170, 64), S.Panel);
+        var speedText = S.Label("SpeedValue", speedPanel.Transform, "0", new Vector2(0.5f, 0.5f), new Vector2(-22, 0), new Vector2(100, 56), 40, S.Text, bold: true, align: TextAlign.MiddleRight);
+        S.Label("SpeedUnit", speedPanel.Transform, "km/h", new Vector2(0.5f, 0.5f), new Vector2(52, 6), new Vector2(60, 30), 20, S.Muted);
+        var leftPanel = S.Box("OpponentsLeft", t, TopLeft, new Vector2(24, 72), new Vector2(250, 34), S.Panel);
+        leftPanel.Owner.RectTransform!.Pivot = Vector2.Zero;
+        S.Label("OpponentsLeftCaption", leftPanel.Transform, "OPPONENTS LEFT", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(170, 30), 18, S.Muted);
+        var leftText = S.Label("OpponentsLeftValue", leftPanel.Transform, "0", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 30), 24, S.Gold, bold: true);
+        canvasObj.AddComponent<HudReadouts>(r => { r.Speed = speedText; r.OpponentsLeft = leftText; r.OpponentsPanel = leftPanel.Owner; });
+
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
         DrivePad(drive.Transform);
@@ -106,10 +116,12 @@ public static class GameplayHudBuilder
         S.Button("OnHomePressed", winPanel, "HOME", new Vector2(0, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
         S.Button("OnNextPressed", winPanel, "NEXT", new Vector2(200, -60), new Vector2(180, 68), S.Go, Call(h => h.OnNextPressed()), new Vector2(0.5f, 1));
 
-        var (fail, failPanel) = S.Dialog("LevelFail", t, new Vector2(640, 420), "WRECKED!", S.Stop);
+        // The line under the title is hidden when the dialog opens, so the revive offer takes its place
+        // (the panel used to keep an empty band there).
+        var (fail, failPanel) = S.Dialog("LevelFail", t, new Vector2(640, 360), "WRECKED!", S.Stop);
         var failText = S.Label("LevelFailText", failPanel, "Your car is out of the fight", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 40), 26, S.Muted);
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
-        watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 90), Center);
+        watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
         S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
         watch.SetActive(false);
@@ -124,8 +136,8 @@ public static class GameplayHudBuilder
         var (revive, revivePanel) = S.Dialog("ReviveMenu", t, new Vector2(520, 300), "REVIVE?", S.Gold);
         S.Button("ReviveButtonPressed", revivePanel, "YES", new Vector2(0, 190), new Vector2(240, 68), S.Go, Call(h => h.ReviveButtonPressed()), new Vector2(0.5f, 0));
 
-        var (rate, ratePanel) = S.Dialog("rateUs", t, new Vector2(600, 320), "ENJOYING THE SMASH?", S.Gold);
-        S.Label("RateUsText", ratePanel, "Rate Smashyard and tell us how it feels", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(540, 40), 24, S.Muted, bold: false);
+        var (rate, ratePanel) = S.Dialog("rateUs", t, new Vector2(760, 320), "ENJOYING THE SMASH?", S.Gold);
+        S.Label("RateUsText", ratePanel, "Rate Smashyard and tell us how it feels", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(680, 40), 24, S.Muted, bold: false);
         S.Button("RateUs", ratePanel, "RATE", new Vector2(-120, -60), new Vector2(200, 68), S.Go, Call(h => h.RateUs()), new Vector2(0.5f, 1));
         S.Button("RateUsLater", ratePanel, "LATER", new Vector2(120, -60), new Vector2(200, 68), S.Neutral, Call(h => h.RateUsLater()), new Vector2(0.5f, 1));
 

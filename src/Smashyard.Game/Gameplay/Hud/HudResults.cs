@@ -72,7 +72,9 @@ internal sealed class HudResults
         _hud.Sound(11);
         _hud.Sound(1);
         _hud.LevelComplete?.SetActive(true);
-        if (_newPlayerLevel >= 0) ShowLevelUp(_newPlayerLevel);
+        // the win's dialogs come one at a time: the count first, then level-up, then rate-us; the
+        // player leaves once they are closed
+        SetResultButtons(false);
         _hud.StartRoutine(addCoins());
         AdsUtility.showBigBanner(3);
         AdsUtility.showAd(2);
@@ -103,21 +105,45 @@ internal sealed class HudResults
             yield return CoinTickWait;
         }
         ShowCoins(total);
-        yield return null;
-        OfferRateUs();
+        _hud.CoinsOnShow = null;
+        yield return Wait.NextFrame;
+        if (_newPlayerLevel >= 0 && _hud.LevelupDialog != null)
+        {
+            ShowLevelUp(_newPlayerLevel);
+            _newPlayerLevel = -1;
+            while (_hud.LevelupDialog.IsAlive && _hud.LevelupDialog.ActiveSelf) yield return Wait.NextFrame;
+        }
+        if (OfferRateUs())
+            while (_hud.rateUs!.IsAlive && _hud.rateUs.ActiveSelf) yield return Wait.NextFrame;
+        SetResultButtons(true);
+    }
+
+    readonly List<Button> _resultButtons = new();
+
+    /// <summary>The win dialog's own buttons (Next, Restart, Home) on or off while its count and follow-up dialogs run.</summary>
+    void SetResultButtons(bool on)
+    {
+        if (_hud.LevelComplete == null) return;
+        _resultButtons.Clear();
+        _hud.LevelComplete.GetComponentsInChildren(_resultButtons, includeInactive: true);
+        for (int i = 0; i < _resultButtons.Count; i++) _resultButtons[i].Interactable = on;
     }
 
     void ShowCoins(int coins)
     {
         if (_hud.playerCoins != null) _hud.playerCoins.Value = coins.ToString(CultureInfo.InvariantCulture);
+        // the HUD's coin counter follows the count instead of jumping to the saved total
+        _hud.CoinsOnShow = coins;
     }
 
-    /// <summary>After every third level's win, until answered, the rate-us panel opens over the win dialog.</summary>
-    void OfferRateUs()
+    /// <summary>After every third level's win, until answered, the rate-us panel opens over the win dialog; true when it opened.</summary>
+    bool OfferRateUs()
     {
-        if (_hud.rateUs == null || Constant.GetRateUsStatus()) return;
+        if (_hud.rateUs == null || Constant.GetRateUsStatus()) return false;
         var rules = ModeRules.For(Constant.modeID);
-        if (rules != null && rules.OffersRateUs(rules.SelectedLevel)) _hud.rateUs.SetActive(true);
+        if (rules == null || !rules.OffersRateUs(rules.SelectedLevel)) return false;
+        _hud.rateUs.SetActive(true);
+        return true;
     }
 
     /// <summary>
