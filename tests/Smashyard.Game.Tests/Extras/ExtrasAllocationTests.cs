@@ -1,0 +1,53 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Content.Gameplay;
+using Smashyard.Game.Tests.Vehicles;
+using Xunit;
+
+namespace Smashyard.Game.Tests.Extras;
+
+/// <summary>A GUI back end that only counts what it is asked to draw.</summary>
+sealed class CountingGui : IGuiBackend
+{
+    public int Draws;
+    public float ScreenWidth => 1280;
+    public float ScreenHeight => 720;
+    public void DrawTexture(Rect rect, Texture2D texture, Matrix3x2 matrix, Color tint) => Draws++;
+}
+
+/// <summary>The per-frame parts (radar drawing, nitro bar, crowd sequences, orbit camera, wreck-coin watchers) allocate nothing in steady play.</summary>
+public sealed class ExtrasAllocationTests : IDisposable
+{
+    readonly CombatFixture _f = new();
+    public void Dispose() { Gui.Backend = null; _f.Dispose(); }
+
+    [Fact]
+    public void Steady_frames_of_the_extras_allocate_nothing()
+    {
+        var gui = new CountingGui();
+        Gui.Backend = gui;
+        var player = _f.MakeCar("Player");
+        PlayerRadar.Add(player.Root);
+        for (int i = 0; i < 8; i++) _f.MakeCar("Enemy", 100f, new Vector3(i * 6f - 20f, 0, 15f));
+        var wreck = new SceneObject("WreckLook");
+        wreck.SetActive(false);
+        CoinBurstBuilder.Add(player.Root.Transform, wreck, 1.5f);
+        var hud = SceneObject.CreateUi("HUD");
+        var bar = SceneObject.CreateUi("bar", hud.Transform).AddComponent<Image>();
+        var nos = hud.AddComponent<Nos>(n => { n.nosFil = bar; n.carController = player.Controller; });
+        var pics = Smashyard.Game.Content.Arena.CrowdPictures.Make();
+        hud.AddComponent<AudienceController>(a => { a.mAudienceTextures = pics; a.mAudienceMaterial = new Material("a"); a.mAudienceMaterial1 = new Material("b"); });
+        var cam = new SceneObject("Cam");
+        cam.AddComponent<CameraOrbit>(o => o.target = player.Root.Transform);
+
+        _f.Run(1f);
+        nos.onPress();
+        _f.Run(0.5f);
+        int drawsBefore = gui.Draws;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Run(4f); // through the end of the boost and into the refill
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(gui.Draws - drawsBefore > 240 * 4, $"the radar drew only {gui.Draws - drawsBefore} pictures");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames");
+    }
+}
