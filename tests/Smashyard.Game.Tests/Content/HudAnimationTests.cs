@@ -69,6 +69,7 @@ public sealed class HudAnimationTests : GameFixture
         var counter = UiSpace.CanvasPivot(Obj("CoinIcon").RectTransform!);
         Assert.All(fx.currencyPool, c => Assert.True(Vector2.Distance(UiSpace.CanvasPivot(c), counter) > 100f));
         Seconds(2f);
+        Assert.Equal(0.55f, Obj("LevelComplete").GetComponent<Image>()!.Color.A, 0.01f);
         Assert.All(fx.currencyPool, c => Assert.True(Vector2.Distance(UiSpace.CanvasPivot(c), counter) < 1f, $"coin at {UiSpace.CanvasPivot(c)}, counter at {counter}"));
         Assert.Equal(0, ErrorsLogged());
     }

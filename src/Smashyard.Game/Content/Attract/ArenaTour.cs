@@ -18,8 +18,8 @@ public static class ArenaTour
     /// <summary>The hops: start position and the point it looks at, end position and its look point, seconds.</summary>
     public static readonly (Vector3 From, Vector3 FromLook, Vector3 To, Vector3 ToLook, float Seconds)[] Hops =
     {
-        (new Vector3(-62, 20, -74), new Vector3(0, 0, 0), new Vector3(18, 15, -72), new Vector3(0, 0, 8), 6f),
-        (new Vector3(78, 6, -20), new Vector3(0, 2, 0), new Vector3(74, 9, 38), new Vector3(0, 0, -4), 5f),
+        (new Vector3(-60, 22, -50), new Vector3(0, 0, 0), new Vector3(20, 16, -48), new Vector3(0, 0, 10), 6f),
+        (new Vector3(64, 6, -22), new Vector3(0, 2, 0), new Vector3(62, 9, 36), new Vector3(0, 0, -4), 5f),
         (new Vector3(-8, 52, -28), new Vector3(0, 0, 6), new Vector3(8, 44, 26), new Vector3(0, 0, -6), 6f),
         (new Vector3(-34, 3.5f, 30), new Vector3(20, 1, -12), new Vector3(28, 3.5f, 26), new Vector3(-12, 1, -22), 5f),
     };
