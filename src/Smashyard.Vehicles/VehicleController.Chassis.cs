@@ -33,6 +33,7 @@ public sealed partial class VehicleController
         var body = _body;
         if (body == null || !body.IsAlive) return;
         ReadInputs();
+        if (_impactLeft > 0f) _impactLeft -= dt;
         var t = Transform;
         var rot = t.Rotation;
         Vector3 up = Vector3.Transform(VectorMath.Up, rot), fwd = Vector3.Transform(VectorMath.Forward, rot);
@@ -75,7 +76,7 @@ public sealed partial class VehicleController
 
         // ----- steering -----
         float lockDeg = SteeringModel.LockAt(maxSteerAngle, speed, topSpeed);
-        _steerAngle = SteeringModel.Ease(_steerAngle, steer * lockDeg, 180f, dt);
+        _steerAngle = SteeringModel.Ease(_steerAngle, steer * lockDeg, steerSpeed, dt);
 
         // ----- suspension -----
         int n = _wheelCount;
@@ -112,6 +113,7 @@ public sealed partial class VehicleController
         float rearShare = n == 4 ? (1f - Math.Clamp(frontDriveShare, 0f, 1f)) * 0.5f : frontShare;
         float stopMass = 0.5f * perWheel;
         int sliding = 0;
+        float wheelDrag = grounded > 0 ? RollingDrag(cmd, fwdMs, body.Mass) / grounded : 0f;
         var steerRot = Quaternion.CreateFromAxisAngle(up, _steerAngle * (MathF.PI / 180f));
         // every tyre reads the body's velocity before any force of this step changes it (no wheel-order bias)
         for (int i = 0; i < n; i++)
@@ -126,8 +128,8 @@ public sealed partial class VehicleController
             var pv = body.GetPointVelocity(w.ContactPoint);
             bool wheelLocked = locked && !w.Front;
             float wheelDrive = wheelLocked ? 0f : drive * (w.Front ? frontShare : rearShare);
-            float wheelBrake = cmd.Brake * brakeTorque / w.Radius;
-            w.Tyre = TyreModel.Solve(Vector3.Dot(pv, wr), Vector3.Dot(pv, wf), w.Load, grip, wheelDrive, wheelBrake, wheelLocked, stopMass, dt);
+            float wheelBrake = cmd.Brake * brakeTorque / w.Radius + wheelDrag;
+            w.Tyre = TyreModel.Solve(Vector3.Dot(pv, wr), Vector3.Dot(pv, wf), w.Load, grip, wheelDrive, wheelBrake, wheelLocked, stopMass, dt, antiLockBrakes);
             if (w.Tyre.Sliding) sliding++;
             w.Force = wr * w.Tyre.Lateral + wf * w.Tyre.Longitudinal;
             // forces act between the contact patch and the centre of mass' height: less body roll than at the patch
@@ -144,15 +146,29 @@ public sealed partial class VehicleController
 
         // ----- air, rolling, downforce, nitro -----
         float v2 = vel.LengthSquared();
-        var resist = -vel * (_aeroDrag * MathF.Sqrt(v2));
-        if (grounded > 0 && MathF.Abs(fwdMs) > 0.2f) resist -= fwd * (MathF.Sign(fwdMs) * 0.012f * body.Mass * Gravity);
-        body.AddForce(resist);
-        if (grounded > 0) body.AddForce(-up * (downforce * v2));
+        body.AddForce(-vel * (_aeroDrag * MathF.Sqrt(v2)));
+        if (grounded > 0) body.AddForce(-up * (downforce * 0.001f * body.Mass * v2));
         if (nitro && controlEnabled) body.AddForce(fwd * nitroForce);
 
         StepRecovery(dt, up);
         if (_skids != null && sliding > 0) LaySkids(vel);
         else for (int i = 0; i < n; i++) _wheels[i].LastSkid = -1;
+    }
+
+    /// <summary>
+    /// What holds a rolling car back at the tyres besides the brake (N, all wheels): rolling resistance,
+    /// engine braking in gear off the throttle, and for a moment after a hit a scrub that kills the rebound.
+    /// Applied through the tyres as brake demand, so it never pushes a car past standing still.
+    /// </summary>
+    float RollingDrag(in DriveCommand cmd, float fwdMs, float mass)
+    {
+        float weight = mass * Gravity;
+        float drag = rollingResistance * weight;
+        float off = Math.Clamp(1f - cmd.Drive * 4f, 0f, 1f); // a quarter pedal or more and the engine pulls
+        if (!shiftingGear && _gearbox!.Gear != 0)
+            drag += engineBraking * weight * off * Math.Clamp(MathF.Abs(fwdMs) / 8f, 0f, 1f);
+        if (_impactLeft > 0f) drag += ImpactScrub * weight * off;
+        return drag;
     }
 
     void AntiRoll(int left, int right, float k)

@@ -7,13 +7,15 @@ public sealed partial class VehicleController
 {
     const float NitroHold = 0.1f;
     const float Gravity = 9.81f;
+    /// <summary>Drag (share of the weight) of wheels knocked about by a hit, while no pedal drives them.</summary>
+    const float ImpactScrub = 0.35f;
 
     PhysicsBody? _body;
     EngineCurve? _engine;
     AutomaticGearbox? _gearbox;
     readonly WheelState[] _wheels = new WheelState[4];
     int _wheelCount;
-    float _aeroDrag, _nitroLeft, _steerAngle, _upsideTime;
+    float _aeroDrag, _nitroLeft, _steerAngle, _upsideTime, _impactLeft;
     bool _reversing;
     SkidMarks? _skids;
     AudioSource? _engineSound, _skidSound;

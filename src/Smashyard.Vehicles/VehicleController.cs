@@ -67,11 +67,21 @@ public sealed partial class VehicleController : Script
     /// <summary>Damping ratio of the suspension.</summary>
     public float suspensionDamping = 0.45f;
     /// <summary>Anti-roll stiffness as a share of the spring rate.</summary>
-    public float antiRoll = 0.8f;
+    public float antiRoll = 0.3f;
     /// <summary>Where tyre forces act between the centre of mass (0) and the contact patch (1): low values roll the car less.</summary>
-    public float rollInfluence = 0.25f;
-    /// <summary>Downforce (N per (m/s)^2).</summary>
-    public float downforce = 1.5f;
+    public float rollInfluence = 0.75f;
+    /// <summary>Downforce per tonne of car (N per (m/s)^2 per 1000 kg): the same share of grip for a light car and a heavy one.</summary>
+    public float downforce = 0.8f;
+    /// <summary>Off the throttle in gear, the engine holds the car back by this share of its weight (g) above about 30 km/h, less when slower.</summary>
+    public float engineBraking = 0.13f;
+    /// <summary>Rolling resistance of the tyres (share of the weight).</summary>
+    public float rollingResistance = 0.015f;
+    /// <summary>The brake is held at the tyres' grip: full pedal never locks the wheels (the handbrake still does).</summary>
+    public bool antiLockBrakes = true;
+    /// <summary>After a hit at <see cref="minimumCollisionSpeed"/> or more, for this long (s) the wheels scrub off a rebound when no pedal drives the car.</summary>
+    public float impactScrubTime = 1.5f;
+    /// <summary>How fast the wheels turn to the steering wish (degrees per second).</summary>
+    public float steerSpeed = 180f;
     /// <summary>A car on its side or roof for <see cref="selfRightDelay"/> seconds is set back on its wheels.</summary>
     public bool selfRighting = true;
     public float selfRightDelay = 3f;
@@ -156,12 +166,22 @@ public sealed partial class VehicleController : Script
     /// <summary>Every contact: the game's rules in order, then the car's own dents.</summary>
     protected override void OnContact(Contact contact)
     {
+        if (IsSideHit(contact)) _impactLeft = impactScrubTime;
         for (int i = 0; i < contactCallbacks.Count; i++)
         {
             try { contactCallbacks[i](contact); }
             catch (Exception e) { Log.Error($"contact callback {i} of the car '{Name}' failed: {e.Message}"); }
         }
         if (useDamage && Dents.Meshes.Count > 0) Dents.Impact(contact, Transform);
+    }
+
+    /// <summary>A hit on the body from the side, front or back at collision speed (not a landing on the ground).</summary>
+    bool IsSideHit(Contact contact)
+    {
+        if (contact.RelativeVelocity.LengthSquared() < minimumCollisionSpeed * minimumCollisionSpeed) return false;
+        var pts = contact.Points;
+        for (int i = 0; i < pts.Count; i++) if (MathF.Abs(pts[i].Normal.Y) < 0.7f) return true;
+        return false;
     }
 
     /// <summary>A script on the car that dents the body itself (the game's opponent damage) takes over from the controller's own dents.</summary>

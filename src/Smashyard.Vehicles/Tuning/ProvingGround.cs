@@ -128,6 +128,32 @@ public static class ProvingGround
         return (bestG, bestG > 0.05f ? rollAtBest / bestG : float.NaN);
     }
 
+    /// <summary>
+    /// A fishhook at <paramref name="kmh"/>: full lock one way for 0.6 s, then full lock the other way for
+    /// 2.5 s, off the throttle. The largest body roll (degrees) and whether the car went over (on its side or roof).
+    /// </summary>
+    public static (float MaxRollDegrees, bool RolledOver) Fishhook(CarBuilder build, float kmh = 100f)
+    {
+        float maxRoll = 0f;
+        bool over = false;
+        Run(build, (car, rt) =>
+        {
+            if (!UpTo(car, rt, kmh)) return;
+            car.throttle = 0f;
+            for (int i = 0; i < (int)(3.1f * 50); i++)
+            {
+                car.steer = i < 30 ? -1f : 1f;
+                rt.RunFrame();
+                var up = car.Transform.Up;
+                maxRoll = MathF.Max(maxRoll, MathF.Abs(MathF.Asin(Math.Clamp(car.Transform.Right.Y, -1f, 1f))) * (180f / MathF.PI));
+                if (up.Y < 0.3f) over = true;
+            }
+            car.steer = 0f;
+            for (int i = 0; i < 2 * 50; i++) { rt.RunFrame(); if (car.Transform.Up.Y < 0.3f) over = true; }
+        });
+        return (maxRoll, over);
+    }
+
     static void HoldSpeed(VehicleController car, float kmh)
     {
         float err = kmh - car.speed;

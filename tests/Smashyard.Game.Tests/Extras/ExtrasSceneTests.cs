@@ -75,15 +75,30 @@ public sealed class ExtrasSceneTests : GameFixture
             Frames(2);
             var square = new Rect(radar.inposition.X, radar.inposition.Y, radar.Size, radar.Size);
             Assert.True(square.X >= 0 && square.Y >= 0 && square.XMax <= w && square.YMax <= h, $"radar {square} off a {w}x{h} screen");
-            string[] controls = { "HealthFrame", "CoinTargetPos", "OnPausePressed", "BackMirrorButton", "BackMirrorButtonTransparent", "OnChaseCameraPressed",
-                "SteerLeft", "SteerRight", "Brake", "Accelerate", "onPress", "NitroFrame" };
-            foreach (var name in controls)
+            // every picture and label of the play layer, shown or not; dialogs (full-screen roots) cover the game anyway
+            var hud = SceneObject.FindIncludingInactive("GamePlayHud")!;
+            var full = new Rect(0, 0, w, h);
+            int checkedCount = 0;
+            void Walk(Transform t)
             {
-                var o = SceneObject.FindIncludingInactive(name);
-                Assert.True(o != null, $"no HUD object {name}");
-                var r = UiScreen.RectOf(o!.Transform, screen);
-                Assert.True(r.Width > 0 && !r.Overlaps(square), $"radar {square} overlaps {name} {r} at {w}x{h}");
+                for (int i = 0; i < t.ChildCount; i++)
+                {
+                    var o = t.GetChild(i).Owner;
+                    if (o.RectTransform == null) { Walk(o.Transform); continue; }
+                    var r = UiScreen.RectOf(o.Transform, screen);
+                    if (r.Width >= full.Width - 1f && r.Height >= full.Height - 1f) continue;
+                    if (o.GetComponent<Graphic>() != null)
+                    {
+                        checkedCount++;
+                        Assert.False(r.Overlaps(square), $"radar {square} overlaps {o.Name} {r} at {w}x{h}");
+                    }
+                    Walk(o.Transform);
+                }
             }
+            Walk(hud.Transform);
+            foreach (var name in new[] { "HealthFrame", "CoinTargetPos", "OnPausePressed", "BackMirrorButton", "OnChaseCameraPressed", "SteerLeft", "Accelerate", "onPress", "nosFil" })
+                Assert.NotNull(SceneObject.FindIncludingInactive(name));
+            Assert.True(checkedCount > 20, $"only {checkedCount} HUD graphics checked");
             // and the rear-view mirror's picture
             var mirror = SceneObject.FindWithTag("Player")!.GetComponentInChildren<Camera>(includeInactive: true)!.Viewport;
             Assert.False(new Rect(mirror.X * w, mirror.Y * h, mirror.Width * w, mirror.Height * h).Overlaps(square));

@@ -18,14 +18,24 @@ public static class OpponentCatalogue
         return cars[((n % cars.Count) + cars.Count) % cars.Count];
     }
 
+    /// <summary>Opponents' ceiling: well under the free car's power to weight (74 kW/t), and its top speed.</summary>
+    const float MaxKwPerTonne = 55f, MaxTopKmh = 150f;
+
     static CarDesign[] Make()
     {
         var list = new List<CarDesign>();
         void Add(string name, CarBodyStyle style, string paint, string accent, DerbyDressing dressing, int number, float health, float mass, float torque, float topKmh)
         {
-            var tuning = new CarTuning(mass, torque, MathF.Round(torque * topKmh / 900f), topKmh, 1.0f, 1500f + mass * 0.4f, 35f, health);
+            // grip in the middle of the class's band; power and top speed no more than the free car's, since
+            // every level from the first meets every template in turn
+            var (lo, hi) = CarClasses.LateralBand(CarClasses.Of(style));
+            var shape = CarShapes.For(style);
+            topKmh = MathF.Min(topKmh, MaxTopKmh);
+            float power = MathF.Round(MathF.Min(torque * topKmh / 900f, MaxKwPerTonne * mass / 1000f));
+            var tuning = new CarTuning(mass, torque, power, topKmh, GripFor(lo, hi), 1500f + mass * 0.4f, 35f, health,
+                CarClasses.CentreOfMassHeight(shape));
             list.Add(new CarDesign(-1, name, style, 0, Color.Hex(paint), Color.Hex(accent), new CarStats(5, 5, 5, 5), tuning,
-                CarShapes.For(style), CarShapes.WheelsFor(style), dressing, number));
+                shape, CarShapes.WheelsFor(style), dressing, number));
         }
         Add("Rustbucket", CarBodyStyle.Sedan, "#8A6E4B", "#5A3B22", DerbyDressing.Rust | DerbyDressing.OddPanels, 0, 100, 1300, 280, 140);
         Add("Hedgehog", CarBodyStyle.Hatchback, "#5C4D7D", "#C0C0C0", DerbyDressing.Spikes | DerbyDressing.Number, 3, 100, 1100, 260, 145);
@@ -39,4 +49,7 @@ public static class OpponentCatalogue
         Add("Tin Tank", CarBodyStyle.Armoured, "#6B705C", "#A5A58D", DerbyDressing.Rust | DerbyDressing.Spikes, 0, 170, 2700, 700, 150);
         return list.ToArray();
     }
+
+    /// <summary>Tyre grip that corners in the middle of a band (g).</summary>
+    static float GripFor(float lo, float hi) => CarClasses.TyreGripFor(0.5f * (lo + hi));
 }

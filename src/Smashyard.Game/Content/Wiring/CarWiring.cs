@@ -129,11 +129,13 @@ public static class CarWiring
         m.Root.AddComponent<PhysicsBody>(b =>
         {
             b.Mass = t.Mass;
-            // low, between the axles: hard turns and side hits lean the car rather than roll it
+            // between the axles, as high as the design says: tall cars lean in turns (a low default otherwise)
             float axle = MathF.Min(wheels.FrontRadius, wheels.RearRadius);
-            b.CenterOfMass = new Vector3(0f, axle * 0.8f, (wheels.FrontZ + wheels.RearZ) * 0.5f);
+            float comY = t.CentreOfMassHeight > 0f ? t.CentreOfMassHeight : axle * 0.8f;
+            b.CenterOfMass = new Vector3(0f, comY, (wheels.FrontZ + wheels.RearZ) * 0.5f);
             b.Friction = 0.4f;
-            b.Restitution = 0.15f;
+            // crashing cars crumple rather than bounce
+            b.Restitution = 0.1f;
         });
         var (center, size) = design.BodyBox;
         float bottom = center.Y - size.Y * 0.5f, top = center.Y + size.Y * 0.5f;
@@ -156,11 +158,9 @@ public static class CarWiring
             c.engineTorque = t.EngineTorque;
             c.enginePower = t.EnginePowerKw;
             c.topSpeed = t.TopSpeedKmh;
-            c.grip = 1.2f * t.Grip;
+            c.grip = t.Grip;
             c.brakeTorque = t.BrakeTorque;
             c.maxSteerAngle = t.MaxSteerAngle;
-            // heavy cars carry stiffer anti-roll so the truck and the armoured car do not tip in turns
-            c.antiRoll = t.Mass > 2500f ? 1.1f : 0.8f;
             // only the body panels dent; effects, wrecked look and the bar keep their shape
             c.deformableMeshFilters = m.BodyMeshes;
         });
