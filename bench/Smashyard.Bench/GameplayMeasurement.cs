@@ -16,7 +16,7 @@ public sealed class GameplayMeasurement : IMeasurement
     public IReadOnlyList<string> Names { get; } = new[]
     {
         "gameplay_realtime_factor", "gameplay_alloc_per_frame", "gameplay_gen0_per_minute",
-        "gameplay_worst_frame_ms", "menu_ready_ms", "gameplay_load_ms",
+        "gameplay_worst_frame_ms", "gameplay_release_frame_ms", "gameplay_release_bytes", "menu_ready_ms", "gameplay_load_ms",
     };
 
     public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
@@ -27,11 +27,14 @@ public sealed class GameplayMeasurement : IMeasurement
         yield return ("gameplay_alloc_per_frame", r.AllocPerFrame, "bytes");
         yield return ("gameplay_gen0_per_minute", r.Gen0PerMinute, "");
         yield return ("gameplay_worst_frame_ms", r.WorstFrameMs, "ms");
+        // switching the opponents on and the frames right after it, when they first drive
+        yield return ("gameplay_release_frame_ms", r.ReleaseMs, "ms");
+        yield return ("gameplay_release_bytes", r.ReleaseBytes, "bytes");
         yield return ("menu_ready_ms", r.MenuReadyMs, "ms");
         yield return ("gameplay_load_ms", r.LoadMs, "ms");
     }
 
-    sealed record Result(double RealtimeFactor, double AllocPerFrame, double Gen0PerMinute, double WorstFrameMs, double MenuReadyMs, double LoadMs);
+    sealed record Result(double RealtimeFactor, double AllocPerFrame, double Gen0PerMinute, double WorstFrameMs, double MenuReadyMs, double LoadMs, double ReleaseMs, double ReleaseBytes);
 
     static Result Play(float playSeconds)
     {
@@ -67,11 +70,24 @@ public sealed class GameplayMeasurement : IMeasurement
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             driver.Drive(true);
+            long release0 = Stopwatch.GetTimestamp(), releaseBytes0 = GC.GetAllocatedBytesForCurrentThread();
             WindowScenario.ReleaseOpponents();
-
+            if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_VERBOSE") == "1")
+                Console.Error.WriteLine($"switching on: {Stopwatch.GetElapsedTime(release0).TotalMilliseconds:0.00} ms, {GC.GetAllocatedBytesForCurrentThread() - releaseBytes0} bytes");
+            double releaseMs = 0;
+            long releaseBytes = 0;
             // the first second of play may still warm up; the figures count the frames after it
             int warm = (int)(1f / HeadlessHost.FrameSeconds);
-            for (int i = 0; i < warm; i++) rt.RunFrame();
+            for (int i = 0; i < warm; i++)
+            {
+                if (i > 0) { release0 = Stopwatch.GetTimestamp(); releaseBytes0 = GC.GetAllocatedBytesForCurrentThread(); }
+                rt.RunFrame();
+                double ms = Stopwatch.GetElapsedTime(release0).TotalMilliseconds;
+                if (i < 10 && ms > releaseMs) releaseMs = ms;
+                if (i < 10) releaseBytes += GC.GetAllocatedBytesForCurrentThread() - releaseBytes0;
+                if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_VERBOSE") == "1" && i < 10)
+                    Console.Error.WriteLine($"release frame {i}: {ms:0.00} ms, {GC.GetAllocatedBytesForCurrentThread() - releaseBytes0} bytes");
+            }
 
             int frames = (int)(playSeconds / HeadlessHost.FrameSeconds);
             double worst = 0;
@@ -91,7 +107,7 @@ public sealed class GameplayMeasurement : IMeasurement
             double simulated = frames * HeadlessHost.FrameSeconds;
             if (!Scenes.ActiveSceneName.Equals("GamePlay", StringComparison.Ordinal))
                 Console.Error.WriteLine($"gameplay bench: the level left the gameplay scene (now '{Scenes.ActiveSceneName}'); figures are not of steady play");
-            return new Result(simulated / wall, (double)bytes / frames, collections * 60.0 / simulated, worst, menuMs, loadMs);
+            return new Result(simulated / wall, (double)bytes / frames, collections * 60.0 / simulated, worst, menuMs, loadMs, releaseMs, releaseBytes);
         }
         finally
         {

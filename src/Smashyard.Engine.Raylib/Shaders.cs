@@ -73,18 +73,22 @@ internal static class Shaders
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 uInvViewProj;
+        uniform vec3 uCamPos;
+        out vec3 viewDir;
         void main() {
-            ndc = vertexPosition.xy;
+            // the far-plane point's w is the same across the screen, so the ray interpolates exactly
+            vec4 far = uInvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            viewDir = far.xyz / far.w - uCamPos;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
+    // Pixels run in groups that take both sides of a branch that differs inside the group, so the
+    // gradient picks its colour and exponent first and raises once.
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 uInvViewProj;
-        uniform vec3 uCamPos;
+        in vec3 viewDir;
         uniform vec3 uTop;
         uniform vec3 uHorizon;
         uniform vec3 uBottom;
@@ -95,13 +99,13 @@ internal static class Shaders
         out vec4 finalColor;
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
         void main() {
-            vec4 far = uInvViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - uCamPos);
+            vec3 dir = normalize(viewDir);
             float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(uHorizon, uTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(uHorizon, uBottom, pow(clamp(-y, 0.0, 1.0), 0.35));
-            float cs = cos(uRotation), sn = sin(uRotation);
-            vec3 r = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
+            bool up = y >= 0.0;
+            vec3 c = mix(uHorizon, up ? uTop : uBottom, pow(min(abs(y), 1.0), up ? 0.55 : 0.35));
             if (uStars > 0.5 && y > 0.0) {
+                float cs = cos(uRotation), sn = sin(uRotation);
+                vec3 r = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
                 vec3 cell = floor(r * 140.0);
                 float h = hash(cell);
                 if (h > 0.992) {

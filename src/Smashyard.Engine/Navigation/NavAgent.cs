@@ -126,7 +126,25 @@ public sealed class NavAgent : Component
         bool due = grid != _plannedOn || since < 0f
             || (moved2 > grid.CellSize * grid.CellSize && since >= ReplanInterval)
             || (since >= RefreshInterval && (moved2 > 1e-4f || !InSightOfNextCorner(grid)));
-        if (due) Replan();
+        if (due && TakePlanBudget()) Replan();
+        return true;
+    }
+
+    /// <summary>Path searches a frame's throttled plans may make between them; the rest wait for the next frame.</summary>
+    public const int PlansPerFrame = 2;
+
+    // Several cars switched on at once (a wave released) would all make their first search in the same
+    // physics step, one frame of ten or more milliseconds; past the budget an agent keeps its old path
+    // (or heads straight for the destination) and plans in a later frame, when its plan is still due.
+    // Outside a frame (tests, set-up code) every plan runs at once.
+    bool TakePlanBudget()
+    {
+        var rt = Runtime.Current;
+        if (rt.Phase == FramePhase.Outside) return true;
+        int frame = rt.TimeState.FrameCount;
+        if (rt.NavPlanFrame != frame) { rt.NavPlanFrame = frame; rt.NavPlansInFrame = 0; }
+        if (rt.NavPlansInFrame >= PlansPerFrame) return false;
+        rt.NavPlansInFrame++;
         return true;
     }
 

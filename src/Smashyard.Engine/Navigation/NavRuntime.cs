@@ -6,4 +6,6 @@ public sealed partial class Runtime
 {
     internal NavGrid? CurrentNavGrid;
     internal readonly List<NavAgent> NavAgents = new();
+    // path searches made in the frame numbered NavPlanFrame: due plans beyond the budget wait a frame
+    internal int NavPlanFrame = -1, NavPlansInFrame;
 }

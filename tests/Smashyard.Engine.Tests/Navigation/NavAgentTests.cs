@@ -49,6 +49,40 @@ public sealed class NavAgentTests : IDisposable
         Assert.Equal(0f, agent.RemainingDistance, 3);
     }
 
+    sealed class Chaser : Script
+    {
+        public NavAgent? Agent;
+        public Vector3 Goal;
+        protected override void OnFrame() => Agent!.SetDestination(Goal);
+    }
+
+    [Fact]
+    public void Agents_switched_on_together_share_out_their_first_searches_over_the_next_frames()
+    {
+        BakeWall();
+        // six cars join at once, as when a wave is released: inside frames, at most two searches a frame
+        var agents = new NavAgent[6];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            agents[i] = Agent(new Vector3(-10, 0, -6 + 2 * i), name: "car" + i);
+            var a = agents[i];
+            agents[i].Owner.AddComponent<Chaser>(c => { c.Agent = a; c.Goal = new Vector3(10, 0, 0); });
+        }
+        int Planned() { int n = 0; foreach (var a in agents) if (a.PlanCount > 0) n++; return n; }
+        int[] expected = { NavAgent.PlansPerFrame, 2 * NavAgent.PlansPerFrame, agents.Length };
+        for (int f = 0; f < expected.Length; f++)
+        {
+            _rt.RunFrame();
+            Assert.Equal(Math.Min(expected[f], agents.Length), Planned());
+            // one still waiting for its turn heads straight for the destination rather than standing still
+            foreach (var a in agents) if (a.PlanCount == 0) Assert.True(a.DesiredVelocity.X > 1f, $"{a.Owner.Name} stands still while waiting");
+        }
+        foreach (var a in agents) Assert.Equal(NavPathStatus.Complete, a.PathStatus);
+        var late = Agent(new Vector3(-10, 0, 8), name: "late");
+        late.SetDestination(new Vector3(10, 0, 0));
+        Assert.True(late.HasPath); // outside a frame a plan is never held back
+    }
+
     [Fact]
     public void Agent_thrown_past_a_corner_skips_it_when_the_next_is_in_sight()
     {
