@@ -20,7 +20,7 @@ internal sealed unsafe class UiRenderer
         bool clipping = false;
         Rect clip = default;
         var pressed = runtime.Events.PressedButton;
-        var hovered = pressed == null ? HoveredButton() : null;
+        var hovered = pressed == null ? _layout.ButtonAt(InputState.Current.PointerPosition) : null;
         for (int i = 0; i < _layout.Count; i++)
         {
             ref readonly var n = ref _layout[i];
@@ -55,19 +55,6 @@ internal sealed unsafe class UiRenderer
             if (turned) Rlgl.PopMatrix();
         }
         if (clipping) RL.EndScissorMode();
-    }
-
-    /// <summary>The interactable button under the pointer in this frame's layout, or null.</summary>
-    Button? HoveredButton()
-    {
-        int hit = _layout.Raycast(InputState.Current.PointerPosition);
-        if (hit < 0 || !_layout[hit].Interactable) return null;
-        for (var t = _layout[hit].Object.Transform; t != null; t = t.Parent)
-        {
-            var b = t.Owner.GetComponent<Button>();
-            if (b != null) return b.IsInteractableInHierarchy ? b : null;
-        }
-        return null;
     }
 
     static RlColor ToRl(Color c) { var k = c.ToColor32(); return new RlColor(k.R, k.G, k.B, k.A); }

@@ -230,6 +230,19 @@ public sealed class UiLayout
         return -1;
     }
 
+    /// <summary>The button a press at this window point would reach, if it would accept it now (the hovered button), or null.</summary>
+    public Button? ButtonAt(Vector2 point)
+    {
+        int hit = Raycast(point);
+        if (hit < 0 || !this[hit].Interactable) return null;
+        for (var t = this[hit].Object.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Owner.GetComponent<Button>();
+            if (b != null) return b.IsInteractableInHierarchy ? b : null;
+        }
+        return null;
+    }
+
     /// <summary>The node index of an object laid out this build, or -1.</summary>
     public int IndexOf(SceneObject o)
     {

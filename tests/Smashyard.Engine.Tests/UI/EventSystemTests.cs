@@ -46,6 +46,23 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void TheHoveredButtonIsTheOneAPressWouldReach()
+    {
+        using var world = new UiWorld();
+        var canvas = world.Canvas();
+        var (under, _) = UiWorld.ButtonAt(canvas.Transform, "Under", Centre, Vector2.Zero, new Vector2(300, 100));
+        var (over, _) = UiWorld.ButtonAt(canvas.Transform, "Over", Centre, new Vector2(100, 0), new Vector2(100, 100));
+        var label = UiWorld.Box(over.Transform, "Label", Centre, Vector2.Zero, new Vector2(40, 40)); // a child picture: still its button
+        var layout = new UiLayout();
+        layout.Build(world.Runtime, world.Input.Screen);
+        Assert.Same(over.GetComponent<Button>(), layout.ButtonAt(world.Node(label).Screen.Center));
+        Assert.Same(under.GetComponent<Button>(), layout.ButtonAt(new Vector2(640 - 100, 360)));
+        Assert.Null(layout.ButtonAt(new Vector2(10, 10)));
+        over.GetComponent<Button>()!.Interactable = false; // a disabled button shows no hover and passes nothing on
+        Assert.Null(layout.ButtonAt(world.Node(over).Screen.Center));
+    }
+
+    [Fact]
     public void ReleasingOffTheButtonDoesNotClick()
     {
         using var world = new UiWorld();
