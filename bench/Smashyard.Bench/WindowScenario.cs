@@ -125,6 +125,7 @@ internal sealed class WindowScenario
     long _releaseBytes, _bytesEnd;
     int _releaseFrame = -1;
     int _drawCalls, _triangles, _maxDrawCalls, _maxTriangles;
+    long _presentBytes;
     double _releaseAt() => _releaseStart;
 
     /// <summary>SMASHYARD_BENCH_SCREENSHOT=FILE saves the last measured frame, to see what was measured.</summary>
@@ -191,6 +192,8 @@ internal sealed class WindowScenario
         Line(prefix + "_present_ms", _presentSum / _measured, "ms");
         Line(prefix + "_cpu_ms_per_frame", (_cpuEnd - _cpuStart) / _measured, "ms");
         Line(prefix + "_alloc_per_frame", (double)(_bytesEnd - _bytesStart) / _measured, "bytes");
+        // of which the drawing (cameras, canvases, the GUI pass)
+        Line(prefix + "_present_alloc_per_frame", (double)_presentBytes / _measured, "bytes");
         if (_kind == "menu") return;
         Line("window_gameplay_draw_calls_max", _maxDrawCalls, "calls");
         Line("window_gameplay_triangles_max", _maxTriangles, "triangles");
@@ -220,8 +223,9 @@ internal sealed class WindowScenario
         public TimedPresenter(IFramePresenter inner, WindowScenario owner) { _inner = inner; _owner = owner; }
         public void Present(Runtime runtime)
         {
-            long t = Stopwatch.GetTimestamp();
+            long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
             _inner.Present(runtime);
+            if (_owner._stage == 5) _owner._presentBytes += GC.GetAllocatedBytesForCurrentThread() - b;
             if (_inner is Engine.Raylib.RaylibPresenter rp) { _owner._drawCalls = rp.DrawCalls; _owner._triangles = rp.Triangles; }
             _owner.Presented(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }

@@ -5,8 +5,9 @@ using Smashyard.Game;
 namespace Smashyard.Reliability;
 
 /// <summary>
-/// Plays derby levels 1-13 in turn, headless, for the given wall time: each level from the menu through
-/// the loading scene, the autopilot driving until the level is won or lost, then back to the menu. The
+/// Plays derby levels 1-13 in turn, headless, for the given wall time, each by the player's road from the
+/// menu (Play, derby, the level, the garage's Go), the autopilot driving until the level is won or lost,
+/// then the result dialog's Home back to the menu. The
 /// process's resident memory is sampled after a full collection every ten seconds; the growth is the
 /// last minute's median against the median of the minute after the first.
 /// </summary>
@@ -33,6 +34,8 @@ static class Soak
         try
         {
             PrefsStore.SetInt("ConsentValue", 2);
+            // every derby level open, so the loop can play them all from the level grid
+            PrefsStore.SetInt(Constant.level, 13);
             Scenes.LoadNow(GameBootstrap.FirstScene);
             driver.Until("scene MainMenu", 30);
             while (wall.Elapsed.TotalMinutes < o.SoakMinutes)
@@ -50,8 +53,8 @@ static class Soak
                     GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
                     using var self = Process.GetCurrentProcess();
                     samples.Add((wall.Elapsed.TotalMinutes, self.WorkingSet64, GC.GetTotalMemory(false)));
-                    if (samples.Count % 6 == 1)
-                        Figures.Progress($"soak: {wall.Elapsed.TotalMinutes:0.0} min, {levels} levels ({won} won, {lost} lost, {stuck} stuck), rss {self.WorkingSet64 >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB");
+                    if (samples.Count % 6 == 1 || o.SoakMinutes < 3)
+                        Figures.Progress($"soak: {wall.Elapsed.TotalMinutes:0.0} min, {levels} levels ({won} won, {lost} lost, {stuck} stuck), rss {self.WorkingSet64 >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {rt.ObjectCount} scene objects");
                     nextSample = wall.Elapsed.TotalSeconds + 10;
                 }
             }
@@ -83,12 +86,24 @@ static class Soak
         yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
     }
 
+    /// <summary>
+    /// One level by the player's road: the title's Play, the derby mode, the episode, the level's button, the garage's
+    /// Go; the autopilot drives; the result dialog's Home once its buttons work, back to the menu.
+    /// </summary>
     static string PlayOne(GameDriver driver, int level)
     {
-        driver.SetGlobal("modeID", "1");
-        driver.SetGlobal("Selected_Level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        driver.SetGlobal("CurrentScene", "GamePlay");
-        driver.Load("Loading");
+        string n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        driver.Until("interactable Play", 20);
+        driver.Click("Play");
+        driver.Until("interactable derbyMode", 10);
+        driver.Click("derbyMode");
+        string episode = level <= 5 ? "1" : level <= 10 ? "2" : "3";
+        driver.Until("interactable OnEpisode" + episode + "Click", 10);
+        driver.Click("OnEpisode" + episode + "Click");
+        driver.Until("interactable DerbyLevel" + n, 10);
+        driver.Click("DerbyLevel" + n);
+        driver.Until("interactable NowLoadLevel", 15);
+        driver.Click("NowLoadLevel");
         driver.Until("scene GamePlay", 30);
         driver.Until("active Objectivedialog", 10);
         driver.Click("CloseObjectiveDialog");
@@ -102,10 +117,18 @@ static class Soak
             if (driver.Check("active LevelComplete")) { result = "won"; break; }
             if (driver.Check("active LevelFail")) { result = "lost"; break; }
         }
+        if (Environment.GetEnvironmentVariable("SOAK_TRACE") == "1") Figures.Progress($"level {level}: {result} at {driver.Clock:0.0} s of game time");
         driver.Drive(false);
-        driver.Wait(6f); // the coin count and the dialogs' routines run out
-        driver.SetGlobal("CurrentScene", "MainMenu");
-        driver.Load("Loading");
+        string home = result == "won" ? "OnHomePressed" : result == "lost" ? "OnHomePressedFail" : "OnHomePressedPause";
+        if (result == "stuck") driver.Press(Key.Escape);
+        // the level-up and rate-us dialogs that can follow a win are answered as a player would
+        for (int frame = 0; frame < 60 * 60 && !driver.Check("interactable " + home); frame++)
+        {
+            if (driver.Check("interactable CloseLevelUpDialog")) driver.Click("CloseLevelUpDialog");
+            else if (driver.Check("interactable RateUsLater")) driver.Click("RateUsLater");
+            driver.Step();
+        }
+        driver.Click(home);
         driver.Until("scene MainMenu", 30);
         return result;
     }

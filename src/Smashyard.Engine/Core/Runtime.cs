@@ -29,7 +29,10 @@ public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic] static Runtime? t_current;
     /// <summary>The runtime current on this thread.</summary>
-    public static Runtime Current => t_current ?? throw new InvalidOperationException("no engine runtime on this thread: create a Runtime (on this thread) before creating scene objects or using engine services");
+    public static Runtime Current => t_current ?? NoRuntime();
+    // kept out of line so that Current stays small enough to inline into every forwarder
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Runtime NoRuntime() => throw new InvalidOperationException("no engine runtime on this thread: create a Runtime (on this thread) before creating scene objects or using engine services");
     public static bool HasCurrent => t_current != null;
     internal static Runtime? CurrentOrNull => t_current;
     readonly Runtime? _previous;
@@ -259,6 +262,9 @@ public sealed partial class Runtime : IDisposable
             }
         }
         ProcessDestroys();
+        // a list that is not walked (no physics step at a near-zero time scale) would otherwise keep the
+        // scripts of destroyed objects, and through them whole unloaded scenes, alive
+        _frame.BeginPass(); _physics.BeginPass(); _after.BeginPass(); _gui.BeginPass();
         FlushFailureSummaries();
         AdvanceSceneLoads();
         Preferences.FlushIfDirty();

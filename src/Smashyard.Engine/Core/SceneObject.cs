@@ -174,7 +174,7 @@ public sealed class SceneObject
     public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class => Runtime.Current.FindAll(results, includeInactive);
 
     /// <summary>Destroys the object and everything below it at the end of the frame (or after <paramref name="delay"/> scaled seconds).</summary>
-    public static void Destroy(SceneObject? obj, float delay = 0f) { if (obj != null) Runtime.Current.Destroy(obj, delay); }
+    public static void Destroy(SceneObject? obj, float delay = 0f) { if (obj != null) obj.Runtime.Destroy(obj, delay); }
     /// <summary>Removes one component at the end of the frame.</summary>
-    public static void Destroy(Component? c) { if (c != null) Runtime.Current.DestroyComponent(c); }
+    public static void Destroy(Component? c) { if (c != null) (c.OwnerOrNull?.Runtime ?? Runtime.Current).DestroyComponent(c); }
 }

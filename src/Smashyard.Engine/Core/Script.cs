@@ -25,8 +25,10 @@ public abstract class Script : Component
         set
         {
             if (_enabled == value) return;
+            var rt = OwnerOrNull?.Runtime;
+            rt?.GuardSceneChange(value ? $"enabling {GetType().Name} on" : $"disabling {GetType().Name} on", Name);
             _enabled = value;
-            Runtime.Current.ScriptEnabledChanged(this);
+            rt?.ScriptEnabledChanged(this); // not attached yet: the flag is read when it is
         }
     }
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>

@@ -10,7 +10,7 @@ namespace Smashyard.Game;
 /// grids to the garage, the coins and experience labels, the settings drop-down, the rate-us and link
 /// handlers, the menu's adverts and the hand-over to the loading scene. Every public method without
 /// another caller named is a UI button handler. Its object's children are the menu's layers; child 2 is
-/// where the consent dialog ("Consent") sits once it is part of the scene.
+/// the consent dialog ("Consent").
 /// </summary>
 public sealed partial class MainMenuScript : Script, RewardedVideoListenrer
 {

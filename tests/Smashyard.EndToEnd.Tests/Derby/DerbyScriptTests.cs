@@ -42,4 +42,26 @@ public sealed class DerbyScriptTests
         Assert.Contains("User_Failed_1_1", analytics);
         Assert.Contains("User_Completed_1_1", analytics);
     }
+
+    [Fact]
+    public void The_autopilot_fires_the_nitro_and_rams_a_drum_that_costs_its_damage_once_per_cool_down()
+    {
+        var (code, output, _) = Run("derby-nitro-drum.script");
+        Assert.True(code == 0, output);
+        Assert.Contains("Nos: boost started", output);
+        var hits = new List<(string prop, float damage, float before, float after, float at)>();
+        var line = new System.Text.RegularExpressions.Regex(@"ProbesDamage: '(\w+)' hit the player for ([\d.]+) \(health ([\d.-]+) -> ([\d.-]+)\) at ([\d.]+) s");
+        foreach (System.Text.RegularExpressions.Match m in line.Matches(output))
+            hits.Add((m.Groups[1].Value, F(m.Groups[2].Value), F(m.Groups[3].Value), F(m.Groups[4].Value), F(m.Groups[5].Value)));
+        Assert.Contains(hits, h => h.prop.StartsWith("Drum", StringComparison.Ordinal));
+        foreach (var h in hits) Assert.True(MathF.Abs(h.before - h.after - h.damage) < 0.01f, $"{h.prop}: health {h.before} -> {h.after} for a damage of {h.damage}");
+        // the same prop never hurts twice within its 2 s cool-down
+        foreach (var group in hits.GroupBy(h => h.prop))
+        {
+            var times = group.Select(h => h.at).ToList();
+            for (int i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] >= 2f - 0.02f, $"{group.Key} hit at {times[i - 1]} and {times[i]}");
+        }
+    }
+
+    static float F(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -41,4 +41,13 @@ public sealed class MenuScriptTests
         var (code, output, _) = Run("menu-garage-road.script");
         Assert.True(code == 0, output);
     }
+
+    [Fact]
+    public void Racing_parking_and_free_play_are_reached_from_the_menu_and_left_for_it()
+    {
+        var (code, output, data) = Run("menu-modes-road.script");
+        Assert.True(code == 0, output);
+        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("Home_Pressed", analytics);
+    }
 }

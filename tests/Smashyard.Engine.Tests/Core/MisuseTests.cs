@@ -81,7 +81,7 @@ public sealed class MisuseTests : IDisposable
         protected override void OnFrame() => Draw?.Invoke();
     }
 
-    public static TheoryData<string> Changes => new() { "create", "destroy", "deactivate", "add component", "destroy component" };
+    public static TheoryData<string> Changes => new() { "create", "destroy", "deactivate", "add component", "destroy component", "disable script" };
 
     static Action Change(string kind, SceneObject target) => kind switch
     {
@@ -90,6 +90,7 @@ public sealed class MisuseTests : IDisposable
         "deactivate" => () => target.SetActive(false),
         "add component" => () => target.AddComponent<Host>(),
         "destroy component" => () => SceneObject.Destroy(target.GetComponent<BoxCollider>()),
+        "disable script" => () => target.GetComponent<Host>()!.Enabled = false,
         _ => throw new ArgumentException(kind),
     };
 
@@ -100,6 +101,7 @@ public sealed class MisuseTests : IDisposable
         _rt.CheckDrawPasses = true;
         var target = new SceneObject("Target");
         target.AddComponent<BoxCollider>();
+        if (kind == "disable script") target.AddComponent<Host>();
         var d = new SceneObject("Drawer").AddComponent<Drawer>();
         _rt.RunFrame();
         bool inGui = false;

@@ -71,6 +71,8 @@ public sealed class HudAnimationTests : GameFixture
         Seconds(2f);
         Assert.Equal(0.55f, Obj("LevelComplete").GetComponent<Image>()!.Color.A, 0.01f);
         Assert.All(fx.currencyPool, c => Assert.True(Vector2.Distance(UiSpace.CanvasPivot(c), counter) < 1f, $"coin at {UiSpace.CanvasPivot(c)}, counter at {counter}"));
+        Seconds(0.4f); // NEXT's pulse half way up its third swing: the Vibrator outlived the button's pop-in
+        Assert.InRange(Obj("OnNextPressed").Transform.LocalScale.X, 1.04f, 1.1f);
         Assert.Equal(0, ErrorsLogged());
     }
 }

@@ -18,6 +18,9 @@ public sealed class AutopilotDriver : Script
 
     SceneObject? _player;
     VehicleController? _playerCar;
+    // a racing level's line to the finish: a race is won at the gate, so the autopilot drives the line
+    RaceCourse? _course;
+    int _coursePoint;
 
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
@@ -34,8 +37,19 @@ public sealed class AutopilotDriver : Script
             _car = car;
             _steering.Reset();
             if (car != null) car.inputSource = _controls;
+            _course = SceneObject.FindFirst<RaceCourse>();
+            _coursePoint = 0;
         }
         if (car == null || !car.IsActiveAndEnabled) return;
+
+        if (_course != null && _course.IsAlive && !Constant.islevelComplete && !Constant.islevelFailed)
+        {
+            var point = _course.Target(player!.Transform.Position, ref _coursePoint);
+            var ahead = player.Transform.InverseTransformPoint(point);
+            var drive = _steering.Step(ahead, MathF.Abs(car.speed), Time.FixedDeltaTime);
+            _controls.Set(drive.Throttle, drive.Brake, drive.Steer);
+            return;
+        }
 
         var target = NearestOpponent(player!.Transform.Position);
         if (target == null)
@@ -45,7 +59,7 @@ public sealed class AutopilotDriver : Script
         }
         var local = player.Transform.InverseTransformPoint(target.Transform.Position);
         var cmd = _steering.Step(local, MathF.Abs(car.speed), Time.FixedDeltaTime);
-        _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer);
+        _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer, AutopilotSteering.WantsNitro(local, MathF.Abs(car.speed), cmd));
     }
 
     protected override void OnDestroy() => ReleaseCar();
@@ -80,8 +94,9 @@ public sealed class AutopilotDriver : Script
 sealed class AutopilotControls : IVehicleInputSource
 {
     float _throttle, _brake, _steer;
+    bool _nitro;
 
-    public void Set(float throttle, float brake, float steer) { _throttle = throttle; _brake = brake; _steer = steer; }
+    public void Set(float throttle, float brake, float steer, bool nitro = false) { _throttle = throttle; _brake = brake; _steer = steer; _nitro = nitro; }
 
     public void Read(ref VehicleInputs inputs)
     {
@@ -89,6 +104,6 @@ sealed class AutopilotControls : IVehicleInputSource
         inputs.Brake = VehicleInputs.Pedal(_brake);
         inputs.Steer = VehicleInputs.Steering(_steer);
         inputs.Handbrake = false;
-        inputs.Nitro = false;
+        inputs.Nitro = _nitro;
     }
 }

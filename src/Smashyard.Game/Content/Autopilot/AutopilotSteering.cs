@@ -41,6 +41,16 @@ public sealed class AutopilotSteering
     /// <summary>Angle (degrees) off the nose that gives full lock.</summary>
     public const float FullLockAngle = 35f;
 
+    /// <summary>The nitro is held on a straight run at a target more than <see cref="NitroDistance"/> m ahead, within <see cref="NitroAngle"/> degrees of the nose, once rolling faster than <see cref="NitroMinSpeed"/> km/h.</summary>
+    public const float NitroDistance = 20f, NitroAngle = 12f, NitroMinSpeed = 15f;
+
+    /// <summary>Whether to hold the nitro this step: full throttle forwards at a far target straight ahead. The car's nitro counts each new press once.</summary>
+    public static bool WantsNitro(Vector3 targetLocal, float speed, in AutopilotCommand cmd)
+    {
+        if (cmd.Reversing || cmd.Throttle < 1f || speed < NitroMinSpeed) return false;
+        return MathF.Abs(Steering.AngleOffNose(targetLocal)) < NitroAngle && targetLocal.Length() > NitroDistance;
+    }
+
     StallTimer _stuck, _pressed;
     BackOff _backOff;
     float _reverseSteer;

@@ -80,6 +80,10 @@ public static class GameplayHudBuilder
         S.Label("OpponentsLeftCaption", leftPanel.Transform, "OPPONENTS LEFT", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(170, 30), 18, S.Muted);
         var leftText = S.Label("OpponentsLeftValue", leftPanel.Transform, "0", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 30), 24, S.Gold, bold: true);
         canvasObj.AddComponent<HudReadouts>(r => { r.Speed = speedText; r.OpponentsLeft = leftText; r.OpponentsPanel = leftPanel.Owner; });
+        // free mode's running score: the wave reached and the cars wrecked
+        var wavePanel = S.Box("FreeModeWave", t, Top, new Vector2(0, 40), new Vector2(380, 46), S.Panel);
+        var waveText = S.Label("FreeModeWaveText", wavePanel.Transform, "WAVE 1   WRECKED 0", Center, Vector2.Zero, new Vector2(370, 40), 24, S.Gold, bold: true);
+        wavePanel.Owner.AddComponent<FreeModeReadout>(r => r.Line = waveText);
 
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
@@ -120,6 +124,8 @@ public static class GameplayHudBuilder
         // (the panel used to keep an empty band there).
         var (fail, failPanel) = S.Dialog("LevelFail", t, new Vector2(640, 360), "WRECKED!", S.Stop);
         var failText = S.Label("LevelFailText", failPanel, "Your car is out of the fight", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 40), 26, S.Muted);
+        var freeBest = S.Label("FreeModeBest", failPanel, "", new Vector2(0.5f, 0), new Vector2(0, 228), new Vector2(560, 34), 24, S.Gold, bold: true);
+        freeBest.Owner.SetActive(false);
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
         watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);

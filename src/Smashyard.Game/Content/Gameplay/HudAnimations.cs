@@ -34,6 +34,8 @@ internal static class HudAnimations
             Dialog(root);
         }
         foreach (var name in MainButtons) if (t.FindDeep(name) is { } b) Shine(b.Owner);
+        // after the dialogs' TweenManagers: on showing, a TweenManager first kills its element's tweens, so the
+        // Vibrator on the same button must start after it
         foreach (var name in AttentionButtons) t.FindDeep(name)?.Owner.AddComponent<Vibrator>();
         foreach (var name in CoinIcons) t.FindDeep(name)?.Owner.AddComponent<SimpleRotate>();
         if (t.FindDeep("LevelCompletePanel") is { } winPanel && t.FindDeep("CoinIcon") is RectTransform counter && t.FindDeep("WinCoinIcon") is RectTransform winCoin)

@@ -34,6 +34,7 @@ internal static class MenuBuilder
         var canvas = MenuStyle.FitCanvas("MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>(m => m.OpenAtModeSelection = openAtModeSelection);
         MenuPanels.Build(menu, canvas.Transform);
+        ConsentDialog.Build(menu, canvas.Transform);
         GarageBuilder.Build(menu, camera);
         return menu;
     }

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Globalization;
+using Smashyard.Engine;
+using Smashyard.Game;
+using Smashyard.Vehicles;
+
+namespace Smashyard.Playability;
+
+/// <summary>
+/// How playable the derby levels are, run by hand (no test runs it): each level is played headless from a
+/// fresh data folder, once per seed with the autopilot in the chosen car and once per seed by an idle
+/// player who touches nothing. Prints one row per level (seeds won, median time to win, median health at
+/// the win, opponents' rams per minute, the longest stall of any opponent) and three summary lines.
+///   playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var o = Options.Parse(args);
+        if (o == null)
+        {
+            Console.Error.WriteLine("usage: playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]");
+            return 2;
+        }
+        var jobs = new List<(int Level, int Seed, bool Idle)>();
+        for (int level = o.From; level <= o.To; level++)
+            for (int s = 0; s < o.Seeds; s++)
+            {
+                jobs.Add((level, o.FirstSeed + s, false));
+                if (o.Idle && s == 0) jobs.Add((level, o.FirstSeed + s, true));
+            }
+        var results = new RunResult[jobs.Count];
+        var wall = Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Parallel }, i =>
+        {
+            var (level, seed, idle) = jobs[i];
+            results[i] = LevelRun.Play(level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle);
+            if (o.Verbose) Console.Error.WriteLine($"level {level} seed {seed} {(idle ? "idle" : "auto")}: {results[i]}");
+        });
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
+        Console.WriteLine("level | won   | median win s | median health at win | rams/min | longest stall s | idle player");
+        int levelsWon = 0, idleLosses = 0, levels = 0;
+        double longestStall = 0;
+        for (int level = o.From; level <= o.To; level++)
+        {
+            levels++;
+            var auto = new List<RunResult>();
+            RunResult? idleRun = null;
+            for (int i = 0; i < jobs.Count; i++)
+                if (jobs[i].Level == level) { if (jobs[i].Idle) idleRun = results[i]; else auto.Add(results[i]); }
+            var wins = auto.Where(r => r.Outcome == Outcome.Won).ToList();
+            double rams = auto.Sum(r => r.Rams) / Math.Max(1e-9, auto.Sum(r => r.Seconds) / 60.0);
+            double stall = auto.Max(r => r.LongestStall);
+            if (idleRun != null) stall = Math.Max(stall, idleRun.LongestStall);
+            longestStall = Math.Max(longestStall, stall);
+            // winnable: 4 of 5 seeds for the ordinary levels, 2 of 5 for the long survival level
+            int need = level == 13 ? (int)Math.Ceiling(auto.Count * 0.4) : (int)Math.Ceiling(auto.Count * 0.8);
+            if (wins.Count >= need) levelsWon++;
+            string idleText = idleRun == null ? "-" : idleRun.Outcome == Outcome.Lost
+                ? string.Create(inv, $"lost at {idleRun.Seconds:0} s, {idleRun.Rams / Math.Max(1e-9, idleRun.Seconds / 60.0):0.0} rams/min")
+                : string.Create(inv, $"{idleRun.Outcome.ToString().ToLowerInvariant()} at {idleRun.Seconds:0} s");
+            if (idleRun != null && idleRun.Outcome == Outcome.Lost && idleRun.Seconds <= 180) idleLosses++;
+            Console.WriteLine(string.Create(inv,
+                $"{level,5} | {wins.Count} of {auto.Count} | {Median(wins.Select(r => r.Seconds)),12} | {Median(wins.Select(r => r.Health * 100), "%"),20} | {rams,8:0.0} | {stall,15:0.0} | {idleText}"));
+        }
+        Console.WriteLine($"levels_won_by_autopilot = {levelsWon} of {levels}");
+        Console.WriteLine(o.Idle ? $"idle_player_losses = {idleLosses} of {levels}" : "idle_player_losses = not run");
+        Console.WriteLine(string.Create(inv, $"longest_opponent_stall_s = {longestStall:0.0}"));
+        Console.Error.WriteLine(string.Create(inv, $"({jobs.Count} runs in {wall.Elapsed.TotalSeconds:0} s wall)"));
+        return 0;
+    }
+
+    static string Median(IEnumerable<double> values, string unit = "")
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0) return "-";
+        double m = v.Length % 2 == 1 ? v[v.Length / 2] : 0.5 * (v[v.Length / 2 - 1] + v[v.Length / 2]);
+        return m.ToString("0", CultureInfo.InvariantCulture) + unit;
+    }
+}
+
+sealed class Options
+{
+    public int Seeds = 5, From = 1, To = 13, Car, Parallel = Math.Max(1, Environment.ProcessorCount / 3), FirstSeed = 1;
+    public bool Idle = true, Verbose;
+    public double Minutes = 12, IdleMinutes = 3.5;
+
+    public static Options? Parse(string[] args)
+    {
+        var o = new Options();
+        var inv = CultureInfo.InvariantCulture;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--seeds" when i + 1 < args.Length: o.Seeds = int.Parse(args[++i], inv); break;
+                    case "--first-seed" when i + 1 < args.Length: o.FirstSeed = int.Parse(args[++i], inv); break;
+                    case "--car" when i + 1 < args.Length: o.Car = int.Parse(args[++i], inv); break;
+                    case "--parallel" when i + 1 < args.Length: o.Parallel = int.Parse(args[++i], inv); break;
+                    case "--minutes" when i + 1 < args.Length: o.Minutes = double.Parse(args[++i], inv); break;
+                    case "--no-idle": o.Idle = false; break;
+                    case "--verbose": o.Verbose = true; break;
+                    case "--levels" when i + 1 < args.Length:
+                        var parts = args[++i].Split('-');
+                        o.From = int.Parse(parts[0], inv);
+                        o.To = parts.Length > 1 ? int.Parse(parts[1], inv) : o.From;
+                        break;
+                    default: return null;
+                }
+            }
+        }
+        catch (FormatException) { return null; }
+        if (o.Seeds < 1 || o.From < 1 || o.To > 13 || o.From > o.To || o.Parallel < 1) return null;
+        return o;
+    }
+}
+
+enum Outcome { Won, Lost, Unfinished }
+
+sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s");
+}
+
+/// <summary>One derby level played from a fresh data folder in a runtime of its own (one per thread).</summary>
+static class LevelRun
+{
+    /// <summary>A car counts as standing still while it stays within this distance (units) of where it stopped.</summary>
+    const float StallRadius = 0.5f;
+
+    public static RunResult Play(int level, int seed, int car, double minutes, bool autopilot)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "smashyard-play-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink { Console = false };
+        DataFolder.Ensure(data);
+        VehicleWarmup.Run(log: log);
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log };
+        rt.AppState.Use(Smashyard.GameIdentity.Value);
+        GameRandom.Init(seed);
+        DataPaths.Root = data;
+        App.Headless = true;
+        var driver = new GameDriver(rt);
+        try
+        {
+            GameBootstrap.Configure(rt);
+            rt.Preferences.Open(data);
+            PrefsStore.SetInt("ConsentValue", 2);
+            PrefsStore.SetInt("SelectedCarNo", car);
+            Scenes.LoadNow(GameBootstrap.FirstScene);
+            driver.Until("scene MainMenu", 30);
+            driver.SetGlobal("modeID", "1");
+            driver.SetGlobal("Selected_Level", level.ToString(CultureInfo.InvariantCulture));
+            driver.SetGlobal("CurrentScene", "GamePlay");
+            driver.Load("Loading");
+            driver.Until("scene GamePlay", 30);
+            driver.Until("active Objectivedialog", 5);
+            driver.Click("CloseObjectiveDialog");
+            driver.Until("active DriveControls", 15);
+            if (autopilot) driver.Drive(true);
+            return Watch(driver, minutes);
+        }
+        finally
+        {
+            driver.Dispose();
+            rt.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    sealed class Still { public Vector3Box At; public double Since; }
+    struct Vector3Box { public System.Numerics.Vector3 V; }
+
+    static RunResult Watch(GameDriver driver, double minutes)
+    {
+        var player = SceneObject.FindWithTag(HealthScript.PlayerTag) ?? throw new InvalidOperationException("no player car");
+        var health = player.GetComponent<HealthScript>() ?? throw new InvalidOperationException("the player car has no health");
+        var task = SceneObject.FindFirst<LevelBaseTask>();
+        var enemies = new List<SceneObject>();
+        var still = new Dictionary<SceneObject, Still>();
+        double t = 0, longest = 0;
+        int rams = 0;
+        float lastHealth = float.NaN;
+        int frames = (int)(minutes * 60.0 / HeadlessHost.FrameSeconds);
+        for (int f = 0; f < frames; f++)
+        {
+            driver.Step();
+            t += HeadlessHost.FrameSeconds;
+            if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f) rams++;
+            lastHealth = health.currentHealth;
+            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest);
+            if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
+                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+
+            bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
+            SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
+            foreach (var e in enemies)
+            {
+                var h = e.GetComponent<HealthScript>();
+                var c = e.GetComponent<VehicleController>();
+                bool counts = !garage && e.ActiveInHierarchy && h != null && h.Enabled && !h.IsWrecked && c != null && c.controlEnabled;
+                if (!still.TryGetValue(e, out var s)) still[e] = s = new Still { At = new Vector3Box { V = e.Transform.Position }, Since = t };
+                if (!counts || System.Numerics.Vector3.Distance(s.At.V, e.Transform.Position) > StallRadius)
+                {
+                    s.At.V = e.Transform.Position;
+                    s.Since = t;
+                }
+                else longest = Math.Max(longest, t - s.Since);
+            }
+        }
+        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+    }
+}
