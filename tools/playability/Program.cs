@@ -35,7 +35,7 @@ public static class Program
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Parallel }, i =>
         {
             var (level, seed, idle) = jobs[i];
-            results[i] = LevelRun.Play(level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle);
+            results[i] = LevelRun.Play(level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && !idle);
             if (o.Verbose) Console.Error.WriteLine($"level {level} seed {seed} {(idle ? "idle" : "auto")}: {results[i]}");
         });
 
@@ -85,7 +85,7 @@ public static class Program
 sealed class Options
 {
     public int Seeds = 5, From = 1, To = 13, Car, Parallel = Math.Max(1, Environment.ProcessorCount / 3), FirstSeed = 1;
-    public bool Idle = true, Verbose;
+    public bool Idle = true, Verbose, Trace;
     public double Minutes = 12, IdleMinutes = 3.5;
 
     public static Options? Parse(string[] args)
@@ -105,6 +105,7 @@ sealed class Options
                     case "--minutes" when i + 1 < args.Length: o.Minutes = double.Parse(args[++i], inv); break;
                     case "--no-idle": o.Idle = false; break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--trace": o.Trace = true; break;
                     case "--levels" when i + 1 < args.Length:
                         var parts = args[++i].Split('-');
                         o.From = int.Parse(parts[0], inv);
@@ -122,10 +123,10 @@ sealed class Options
 
 enum Outcome { Won, Lost, Unfinished }
 
-sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall)
+sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall, string StallNote = "")
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s");
+        $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s {StallNote}");
 }
 
 /// <summary>One derby level played from a fresh data folder in a runtime of its own (one per thread).</summary>
@@ -134,7 +135,7 @@ static class LevelRun
     /// <summary>A car counts as standing still while it stays within this distance (units) of where it stopped.</summary>
     const float StallRadius = 0.5f;
 
-    public static RunResult Play(int level, int seed, int car, double minutes, bool autopilot)
+    public static RunResult Play(int level, int seed, int car, double minutes, bool autopilot, bool trace = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-play-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink { Console = false };
@@ -163,7 +164,7 @@ static class LevelRun
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             if (autopilot) driver.Drive(true);
-            return Watch(driver, minutes);
+            return Watch(driver, minutes, trace ? $"L{level}s{seed}" : null);
         }
         finally
         {
@@ -176,7 +177,7 @@ static class LevelRun
     sealed class Still { public Vector3Box At; public double Since; }
     struct Vector3Box { public System.Numerics.Vector3 V; }
 
-    static RunResult Watch(GameDriver driver, double minutes)
+    static RunResult Watch(GameDriver driver, double minutes, string? trace)
     {
         var player = SceneObject.FindWithTag(HealthScript.PlayerTag) ?? throw new InvalidOperationException("no player car");
         var health = player.GetComponent<HealthScript>() ?? throw new InvalidOperationException("the player car has no health");
@@ -185,18 +186,24 @@ static class LevelRun
         var still = new Dictionary<SceneObject, Still>();
         double t = 0, longest = 0;
         int rams = 0;
+        string note = "";
         float lastHealth = float.NaN;
         int frames = (int)(minutes * 60.0 / HeadlessHost.FrameSeconds);
         for (int f = 0; f < frames; f++)
         {
             driver.Step();
             t += HeadlessHost.FrameSeconds;
-            if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f) rams++;
+            if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f)
+            {
+                rams++;
+                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {player.GetComponent<VehicleController>()!.speed:0}"));
+            }
             lastHealth = health.currentHealth;
-            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest);
+            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note);
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
-                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
 
+            if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % 30 == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
             foreach (var e in enemies)
@@ -210,9 +217,32 @@ static class LevelRun
                     s.At.V = e.Transform.Position;
                     s.Since = t;
                 }
-                else longest = Math.Max(longest, t - s.Since);
+                else if (t - s.Since > longest)
+                {
+                    longest = t - s.Since;
+                    var q = e.Transform.Position;
+                    var pp = player.Transform.Position;
+                    note = string.Create(CultureInfo.InvariantCulture, $"({e.Name} at {q.X:0},{q.Z:0} from {s.Since:0} s, player at {pp.X:0},{pp.Z:0}, dir {c!.direction}, thr {c.throttle:0.0} brk {c.brake:0.0} up {e.Transform.Up.Y:0.0})");
+                }
             }
         }
-        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
+    }
+
+    static void Trace(string tag, double t, SceneObject player, HealthScript health, List<SceneObject> enemies)
+    {
+        var c = player.GetComponent<VehicleController>()!;
+        var ap = SceneObject.FindFirst<Smashyard.Game.Content.Autopilot.AutopilotDriver>();
+        var p = player.Transform.Position;
+        var sb = new System.Text.StringBuilder();
+        sb.Append(string.Create(CultureInfo.InvariantCulture, $"{tag} t={t:0.0} p=({p.X:0},{p.Z:0}) v={c.speed:0} hp={health.currentHealth:0} thr={c.throttle:0.0} brk={c.brake:0.0} st={c.steer:0.0} hb={c.handbrake:0} rev={ap?.IsReversing} tgt={ap?.Target?.Name}"));
+        foreach (var e in enemies)
+        {
+            var h = e.GetComponent<HealthScript>();
+            if (h == null || !e.ActiveInHierarchy || !h.Enabled) continue;
+            var q = e.Transform.Position;
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | ({q.X:0},{q.Z:0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0}"));
+        }
+        Console.Error.WriteLine(sb.ToString());
     }
 }

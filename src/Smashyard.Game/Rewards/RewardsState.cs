@@ -7,4 +7,6 @@ public sealed class RewardsState
     public bool ConsentPending;
     /// <summary>The consent step started the outside services in this run.</summary>
     public bool ServicesStarted;
+    /// <summary>The bonus clock's one live instance.</summary>
+    public TimeManagement? TimeManagement;
 }

@@ -14,30 +14,37 @@ namespace Smashyard.Game.Content.Gameplay;
 public static class DerbyLevels
 {
     public const int Count = 13;
+    /// <summary>Metres a first-wave car may stand off its spot either way, by the run's seed.</summary>
+    public const float SpawnJitter = 3f;
     /// <summary>The arena's first player start: the south end, facing the opponents across the floor.</summary>
     public static Vector3 PlayerStart => Arena.ArenaLayout.Layout.PlayerStarts[0].Position;
     static readonly GarageSite Garage = GarageSite.Arena;
 
-    /// <summary>Opponents to wreck per wave; the cars of a wave match its count.</summary>
+    /// <summary>
+    /// Opponents to wreck per wave; the cars of a wave match its count. A moving player's car pays its own
+    /// speed for every contact and deals twice that, so the opponents' total health sets what a level
+    /// costs the player: the count grows with the level, and so does the number of cars on the floor
+    /// at once, which is what catches a player standing still.
+    /// </summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 2 },
+        1 => new[] { 2, 1 },
         2 => new[] { 2, 2 },
         3 => new[] { 3, 2 },
         4 => new[] { 3, 3 },
         5 => new[] { 3, 4 },
-        6 => new[] { 3, 3, 3 },
-        7 => new[] { 4, 3 },
-        8 => new[] { 4, 3, 3 },
-        9 => new[] { 4, 4, 3 },
-        10 => new[] { 4, 4, 4 },
-        11 => new[] { 5, 4, 4 },
-        12 => new[] { 5, 5, 4 },
-        _ => new[] { 5, 6, 8 },
+        6 => new[] { 3, 2, 2 },
+        7 => new[] { 4, 4 },
+        8 => new[] { 3, 3, 3 },
+        9 => new[] { 4, 3, 3 },
+        10 => new[] { 4, 3, 3 },
+        11 => new[] { 4, 4, 3 },
+        12 => new[] { 4, 4, 3 },
+        _ => new[] { 5, 5, 5 },
     };
 
-    /// <summary>Opponents' full health: tougher with every level.</summary>
-    public static float OpponentHealth(int level) => 30f + 10f * level;
+    /// <summary>Opponents' full health: a little tougher with every level, so a later car wants a harder hit.</summary>
+    public static float OpponentHealth(int level) => 10f + 0.5f * Math.Clamp(level, 1, Count);
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -56,10 +63,13 @@ public static class DerbyLevels
     static SceneObject Build(int level, Transform? parent)
     {
         var root = new SceneObject($"DerbyLayout{level}", parent);
+        if (level == 1) Props.ArenaExtras.PlaceInLevel(root.Transform, Props.ArenaExtras.FirstLevelStartRun, "StartRun");
         int[] waves = Waves(level);
         int carNo = level * 3;
         var first = new SceneObject?[waves[0]];
-        for (int i = 0; i < first.Length; i++) first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length), active: true);
+        // the run's seed shifts the first wave about its arc, so no two seeds play alike
+        for (int i = 0; i < first.Length; i++)
+            first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length) + new Vector3(GameRandom.Range(-SpawnJitter, SpawnJitter), 0f, GameRandom.Range(-SpawnJitter, SpawnJitter)), active: true);
 
         // levels below 6 release the second list; from 6 a 2-wave level takes the third list as its second wave
         SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();

@@ -141,7 +141,8 @@ public static class RacingLevels
     static SceneObject Fireworks(SceneObject root)
     {
         var show = new SceneObject("StartFireworks", root.Transform);
-        var spots = new[] { new Vector3(46.5f, 4.2f, -34.5f), new Vector3(69.7f, 4.2f, -34.5f), new Vector3(52f, 0.5f, -28f), new Vector3(64f, 0.5f, -28f) };
+        // bursts high over the straight ahead of the grid, where the chase camera looks at "go"
+        var spots = new[] { new Vector3(50f, 9f, -22f), new Vector3(66f, 9f, -22f), new Vector3(54f, 13f, -14f), new Vector3(62f, 13f, -14f), new Vector3(58f, 16f, -6f) };
         for (int i = 0; i < spots.Length; i++)
         {
             var launcher = new SceneObject($"Firework{i}", show.Transform);
@@ -150,6 +151,13 @@ public static class RacingLevels
             {
                 e.Use(i % 2 == 0 ? ParticlePreset.Explosion : ParticlePreset.Confetti);
                 e.Emitting = false;
+                if (i % 2 == 0)
+                {
+                    // a firework's star burst: small bright sparks that fan out and fade, not a fireball
+                    e.StartSize = 0.5f; e.EndSize = 0.2f; e.SpeedMin = 8f; e.SpeedMax = 14f; e.Drag = 1.8f; e.Gravity = new Vector3(0, -3f, 0);
+                    e.StartColor = i == 0 ? new Color(1f, 0.45f, 0.3f, 1f) : new Color(0.45f, 0.7f, 1f, 1f);
+                    e.EndColor = new Color(1f, 0.85f, 0.4f, 0f);
+                }
             });
         }
         show.AddComponent<StartFireworks>();
@@ -178,8 +186,14 @@ public static class RacingLevels
         gate.Transform.LocalPosition = (GateA + GateB) * 0.5f + new Vector3(0, 2.5f, 0);
         gate.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, yaw, 0));
         gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.5f, 5f, length); c.IsTrigger = true; });
+        // confetti over the whole gate: wherever the car crosses, some falls in front of the camera
         var sparks = new SceneObject("FinishConfetti", gate.Transform);
-        sparks.AddComponent<ParticleEmitter>(e => { e.Use(ParticlePreset.Confetti); e.Rate = 80f; });
+        for (int i = 0; i < 5; i++)
+        {
+            var spout = new SceneObject($"Confetti{i}", sparks.Transform);
+            spout.Transform.LocalPosition = new Vector3(0, 3f, (i / 4f - 0.5f) * length * 0.9f);
+            spout.AddComponent<ParticleEmitter>(e => { e.Use(ParticlePreset.Confetti); e.Rate = 120f; });
+        }
         sparks.SetActive(false);
         gate.AddComponent<LevelCompleteTriger>(t => { t.isSkidding = true; t.particles = sparks; t.LevelCompleteText = winText; });
         gate.AddComponent<LevelFailTriger>(t => t.LevelFailText = failText);

@@ -34,8 +34,13 @@ internal static class MenuBuilder
         var canvas = MenuStyle.FitCanvas("MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>(m => m.OpenAtModeSelection = openAtModeSelection);
         MenuPanels.Build(menu, canvas.Transform);
-        ConsentDialog.Build(menu, canvas.Transform);
+        if (TimeManagement.instance == null) new SceneObject("TimeManagement").AddComponent<TimeManagement>();
+        var consent = ConsentDialog.Build(menu, canvas.Transform);
+        var bonus = DailyBonusPanel.Build(menu, canvas.Transform, consent);
+        var consentDialog = consent.Owner;
+        bonus.otherDialogOpen = () => consentDialog.IsAlive && consentDialog.ActiveSelf;
         GarageBuilder.Build(menu, camera);
+        menu.OptionsScreen = Options.OptionsScreenBuilder.Build();
         return menu;
     }
 
