@@ -151,6 +151,13 @@ public sealed partial class MainMenuScript
         Show(SettingDown, false);
     }
 
+    /// <summary>The drop-down's OPTIONS: the options screen over the menu; closing it comes back to the drop-down.</summary>
+    public void OnOptionsPressed()
+    {
+        Click();
+        OptionsScreen?.Open();
+    }
+
     public void OnSettingBackPressed()
     {
         Click();

@@ -23,6 +23,8 @@ public sealed class VehicleCamera : Script
     public float occludedLift = 5f, occludedCloser = 0.4f;
     /// <summary>Rates (per second) at which the camera rises over a blocking car and settles back.</summary>
     public float liftRate = 10f, settleRate = 1f;
+    /// <summary>While true the camera sits ahead of the car looking back (the rear view); it swings round at the usual rates.</summary>
+    public bool lookBack;
 
     Transform? _following;
     Transform? _bodyOf;
@@ -58,8 +60,9 @@ public sealed class VehicleCamera : Script
         else
         {
             _orbitYaw = 0f;
-            desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance * (1f - occludedCloser * _lift), height + occludedLift * _lift);
-            look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
+            var facing = lookBack ? -car.Forward : car.Forward;
+            desired = ChaseRig.DesiredPosition(car.Position, facing, distance * (1f - occludedCloser * _lift), height + occludedLift * _lift);
+            look = ChaseRig.LookPoint(car.Position, facing, lookBack ? -vel : vel, lookHeight, lookAhead);
         }
 
         if (!ReferenceEquals(car, _following)) { _following = car; _pos = desired; _look = look; } // cut to a new car

@@ -44,6 +44,7 @@ internal static class MenuBuilder
         calendar.waitFor = consentOpen;
         bonus.otherDialogOpen = () => consentOpen() || calendar.IsOpen || (calendar.IsAlive && PrefsStore.GetInt(Constant.IsfirsttimeReward, 0) == 0);
         GarageBuilder.Build(menu, camera);
+        menu.OptionsScreen = Options.OptionsScreenBuilder.Build();
         return menu;
     }
 
