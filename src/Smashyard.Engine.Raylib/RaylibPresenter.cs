@@ -52,6 +52,8 @@ public sealed class RaylibPresenter : IFramePresenter
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _scene.Render(runtime, w, h);
         _ui.Draw(runtime, new Vector2(w, h));
+        if (runtime.PadNavigation.TryGetFocusRect(out var focus))
+            RL.DrawRectangleLinesEx(new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8), 4f, new RlColor(255, 201, 60, 255));
         Gui.Backend = _gui;
         runtime.RunGuiPass();
         if (DisplaySettings.Current.ShowFps) RL.DrawFPS(12, h - 32);
