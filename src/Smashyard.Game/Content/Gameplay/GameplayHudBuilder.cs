@@ -197,12 +197,8 @@ public static class GameplayHudBuilder
         return hud;
     }
 
-    static string LevelCaption() => Constant.modeID switch
-    {
-        2 => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}",
-        3 => $"PARKING LOT  \u00b7  LEVEL {Constant.Selected_Park_Level}",
-        _ => Constant.Selected_Level == 13 ? "DERBY  \u00b7  SURVIVAL" : $"DERBY  \u00b7  LEVEL {Constant.Selected_Level}",
-    };
+    // a mode without rules is reported by the HUD itself; its caption reads as derby's
+    static string LevelCaption() => (ModeRules.For(Constant.modeID) ?? ModeRules.Derby).LevelCaption();
 
     static SceneObject Loop(SceneObject parent, string name, AudioClip clip, float volume)
     {
