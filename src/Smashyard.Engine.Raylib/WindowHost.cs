@@ -47,9 +47,9 @@ public sealed class WindowHost : IHost
     }
 
     /// <summary>F12: a timestamped PNG in the data folder's screenshots/ (the working folder when there is none).</summary>
-    static void PlayerScreenshot(RaylibPresenter presenter)
+    static void PlayerScreenshot(RaylibPresenter presenter, string prefix)
     {
-        string name = "smashyard-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string name = prefix + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
         string dir = Path.Combine(DataPaths.Root ?? ".", "screenshots");
         presenter.RequestPlayerScreenshot(Path.Combine(dir, name), Path.Combine("screenshots", name));
     }
@@ -96,7 +96,7 @@ public sealed class WindowHost : IHost
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-                if (RL.IsKeyPressed(KeyboardKey.F12)) PlayerScreenshot(presenter);
+                if (RL.IsKeyPressed(KeyboardKey.F12)) PlayerScreenshot(presenter, options.Identity.CommandName);
                 if (display.Version != displayVersion) { displayVersion = display.Version; ApplyDisplay(display, keepWindow: false); }
                 steadyStats.BeginFrame();
                 runtime.RunFrame();
