@@ -45,6 +45,8 @@ public static class GameplayHudBuilder
         canvasObj.Tag = "Menu";
         canvasObj.AddComponent<Canvas>().SortOrder = 10;
         var t = canvasObj.Transform;
+        // first, so every panel and dialog draws over the name tags
+        OpponentHealthHud.Build(t);
         GamePlayHud? hud = null;
         Action Call(Action<GamePlayHud> a) => () => { if (hud != null) a(hud); };
 
@@ -88,6 +90,7 @@ public static class GameplayHudBuilder
 
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
+        var drivePads = drive.AddComponent<CanvasGroup>();
         DrivePad(drive.Transform);
         ExtrasHud.Nitro(t, drive.Transform);
         drive.SetActive(false);
@@ -183,6 +186,7 @@ public static class GameplayHudBuilder
             h.ReviveMenu = revive;
             h.rateUs = rate;
             h.LevelupDialog = levelUp; h.PlayerLevel = playerLevel;
+            h.Owner.AddComponent<HudPadRule>(r => { r.Dialogs.AddRange([pauseDlg, win, fail, revive, rate, levelUp, objective]); r.DrivePads = drivePads; });
             h.readyRaceImage = ready;
             h.readyRaceSprite = pictures;
             h.countdown = beeps;
@@ -195,12 +199,8 @@ public static class GameplayHudBuilder
         return hud;
     }
 
-    static string LevelCaption() => Constant.modeID switch
-    {
-        2 => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}",
-        3 => $"PARKING LOT  \u00b7  LEVEL {Constant.Selected_Park_Level}",
-        _ => Constant.Selected_Level == 13 ? "DERBY  \u00b7  SURVIVAL" : $"DERBY  \u00b7  LEVEL {Constant.Selected_Level}",
-    };
+    // a mode without rules is reported by the HUD itself; its caption reads as derby's
+    static string LevelCaption() => (ModeRules.For(Constant.modeID) ?? ModeRules.Derby).LevelCaption();
 
     static SceneObject Loop(SceneObject parent, string name, AudioClip clip, float volume)
     {
