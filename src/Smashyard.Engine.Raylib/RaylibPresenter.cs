@@ -43,6 +43,7 @@ public sealed class RaylibPresenter : IFramePresenter
         _ui.Draw(runtime, new Vector2(w, h));
         Gui.Backend = _gui;
         runtime.RunGuiPass();
+        if (DisplaySettings.Current.ShowFps) RL.DrawFPS(12, h - 32);
         Rlgl.DrawRenderBatchActive();
         if (_captures.Count > 0)
         {

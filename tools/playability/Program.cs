@@ -35,18 +35,19 @@ public static class Program
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Parallel }, i =>
         {
             var (level, seed, idle) = jobs[i];
-            results[i] = LevelRun.Play(level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && !idle);
+            results[i] = LevelRun.Play(o.Mode, level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && !idle);
             if (o.Verbose) Console.Error.WriteLine($"level {level} seed {seed} {(idle ? "idle" : "auto")}: {results[i]}");
         });
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
+        Console.WriteLine($"{o.Mode}: car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
         Console.WriteLine("level | won   | median win s | median health at win | rams/min | longest stall s | idle player");
         int levelsWon = 0, idleLosses = 0, levels = 0;
         double longestStall = 0;
         for (int level = o.From; level <= o.To; level++)
         {
             levels++;
+            bool survival = o.Mode == "derby" && level == 13;
             var auto = new List<RunResult>();
             RunResult? idleRun = null;
             for (int i = 0; i < jobs.Count; i++)
@@ -57,7 +58,7 @@ public static class Program
             if (idleRun != null) stall = Math.Max(stall, idleRun.LongestStall);
             longestStall = Math.Max(longestStall, stall);
             // winnable: 4 of 5 seeds for the ordinary levels, 2 of 5 for the long survival level
-            int need = level == 13 ? (int)Math.Ceiling(auto.Count * 0.4) : (int)Math.Ceiling(auto.Count * 0.8);
+            int need = survival ? (int)Math.Ceiling(auto.Count * 0.4) : (int)Math.Ceiling(auto.Count * 0.8);
             if (wins.Count >= need) levelsWon++;
             string idleText = idleRun == null ? "-" : idleRun.Outcome == Outcome.Lost
                 ? string.Create(inv, $"lost at {idleRun.Seconds:0} s, {idleRun.Rams / Math.Max(1e-9, idleRun.Seconds / 60.0):0.0} rams/min")
@@ -86,12 +87,15 @@ sealed class Options
 {
     public int Seeds = 5, From = 1, To = 13, Car, Parallel = Math.Max(1, Environment.ProcessorCount / 3), FirstSeed = 1;
     public bool Idle = true, Verbose, Trace;
+    public string Mode = "derby";
+    public int LevelCount => Mode switch { "racing" => 6, "parking" => 8, _ => 13 };
     public double Minutes = 12, IdleMinutes = 3.5;
 
     public static Options? Parse(string[] args)
     {
         var o = new Options();
         var inv = CultureInfo.InvariantCulture;
+        bool explicitLevels = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -106,7 +110,9 @@ sealed class Options
                     case "--no-idle": o.Idle = false; break;
                     case "--verbose": o.Verbose = true; break;
                     case "--trace": o.Trace = true; break;
+                    case "--mode" when i + 1 < args.Length: o.Mode = args[++i]; break;
                     case "--levels" when i + 1 < args.Length:
+                        explicitLevels = true;
                         var parts = args[++i].Split('-');
                         o.From = int.Parse(parts[0], inv);
                         o.To = parts.Length > 1 ? int.Parse(parts[1], inv) : o.From;
@@ -116,7 +122,9 @@ sealed class Options
             }
         }
         catch (FormatException) { return null; }
-        if (o.Seeds < 1 || o.From < 1 || o.To > 13 || o.From > o.To || o.Parallel < 1) return null;
+        if (o.Mode is not ("derby" or "racing" or "parking")) return null;
+        if (!explicitLevels) o.To = o.LevelCount;
+        if (o.Seeds < 1 || o.From < 1 || o.To > o.LevelCount || o.From > o.To || o.Parallel < 1) return null;
         return o;
     }
 }
@@ -135,7 +143,7 @@ static class LevelRun
     /// <summary>A car counts as standing still while it stays within this distance (units) of where it stopped.</summary>
     const float StallRadius = 0.5f;
 
-    public static RunResult Play(int level, int seed, int car, double minutes, bool autopilot, bool trace = false)
+    public static RunResult Play(string mode, int level, int seed, int car, double minutes, bool autopilot, bool trace = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-play-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink { Console = false };
@@ -155,12 +163,28 @@ static class LevelRun
             PrefsStore.SetInt("SelectedCarNo", car);
             Scenes.LoadNow(GameBootstrap.FirstScene);
             driver.Until("scene MainMenu", 30);
-            driver.SetGlobal("modeID", "1");
-            driver.SetGlobal("Selected_Level", level.ToString(CultureInfo.InvariantCulture));
+            string n = level.ToString(CultureInfo.InvariantCulture), prev = (level - 1).ToString(CultureInfo.InvariantCulture);
+            switch (mode)
+            {
+                case "racing":
+                    driver.SetGlobal("modeID", "2");
+                    driver.SetGlobal("Selected_Racing_Level", n);
+                    driver.SetGlobal("currentRacingLevel", prev);
+                    break;
+                case "parking":
+                    driver.SetGlobal("modeID", "3");
+                    driver.SetGlobal("Selected_Park_Level", n);
+                    driver.SetGlobal("currentParkingLevel", prev);
+                    break;
+                default:
+                    driver.SetGlobal("modeID", "1");
+                    driver.SetGlobal("Selected_Level", n);
+                    break;
+            }
             driver.SetGlobal("CurrentScene", "GamePlay");
             driver.Load("Loading");
             driver.Until("scene GamePlay", 30);
-            driver.Until("active Objectivedialog", 5);
+            if (mode != "parking") driver.Until("active Objectivedialog", 5);
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             if (autopilot) driver.Drive(true);

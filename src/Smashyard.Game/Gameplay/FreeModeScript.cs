@@ -87,14 +87,7 @@ public sealed class FreeModeScript : Script
     public IEnumerator Showgarage()
     {
         yield return GarageDelay;
-        canvas?.SetActive(false);
-        if (BackCamera != null && BackCamera.ActiveSelf)
-        {
-            BackCamera.SetActive(false);
-            IsBackcamera = true;
-        }
-        MainCamera?.SetActive(false);
-        GarageCamera?.SetActive(true);
+        GarageView.Enter(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(true);
         GarageCameraAnimation?.Play();
         SoundManager?.GetComponent<SoundManager>()?.PlaySound(GarageSound);
@@ -105,14 +98,7 @@ public sealed class FreeModeScript : Script
     public IEnumerator HidegarageAnimation()
     {
         yield return GarageScene;
-        canvas?.SetActive(true);
-        if (IsBackcamera)
-        {
-            BackCamera?.SetActive(true);
-            IsBackcamera = false;
-        }
-        MainCamera?.SetActive(true);
-        GarageCamera?.SetActive(false);
+        GarageView.Leave(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(false);
         GarageCameraAnimation?.Stop();
         for (int j = 0; j < 2; j++)

@@ -2,8 +2,6 @@ using Smashyard.Engine;
 
 namespace Smashyard.Game.Options;
 
-/// <summary>How the window is shown.</summary>
-public enum WindowMode { Windowed, Borderless, Fullscreen }
 
 /// <summary>The graphics presets; Custom once a part was changed by hand.</summary>
 public enum GraphicsPreset { Low, Medium, High, Custom }
@@ -28,7 +26,7 @@ public sealed class GameOptions
     public int WindowWidth = 1280, WindowHeight = 720;
     public bool Vsync = true;
     /// <summary>Frames a second at most; 0 is unlimited.</summary>
-    public int FrameRateCap = 60;
+    public int FrameRateCap;
     public bool ShowFps;
     /// <summary>The 3D scene's resolution in percent of the window (the HUD is always drawn at full resolution).</summary>
     public int RenderScale = 100;
@@ -54,7 +52,7 @@ public sealed class GameOptions
     public int StickDeadZone = 12;
 
     // ----- camera -----
-    public float ChaseDistance = 7f, ChaseHeight = 3f;
+    public float ChaseDistance = 7f, ChaseHeight = 2.6f;
     public bool CameraShake = true;
 
     public static readonly int[] FrameRateCaps = [30, 60, 120, 0];
@@ -141,7 +139,7 @@ public sealed class GameOptions
         Clamp(ref EngineVolume, 0, 100, nameof(EngineVolume), fixedFields);
         Clamp(ref WindowWidth, 640, 16384, nameof(WindowWidth), fixedFields);
         Clamp(ref WindowHeight, 360, 16384, nameof(WindowHeight), fixedFields);
-        if (Array.IndexOf(FrameRateCaps, FrameRateCap) < 0) { FrameRateCap = 60; fixedFields.Add(nameof(FrameRateCap)); }
+        if (Array.IndexOf(FrameRateCaps, FrameRateCap) < 0) { FrameRateCap = 0; fixedFields.Add(nameof(FrameRateCap)); }
         Clamp(ref RenderScale, 50, 100, nameof(RenderScale), fixedFields);
         Clamp(ref ParticleDensity, 0, 100, nameof(ParticleDensity), fixedFields);
         Clamp(ref CrowdDetail, 0, 2, nameof(CrowdDetail), fixedFields);
@@ -150,7 +148,7 @@ public sealed class GameOptions
         Clamp(ref SteeringSensitivity, 50, 150, nameof(SteeringSensitivity), fixedFields);
         Clamp(ref StickDeadZone, 0, 50, nameof(StickDeadZone), fixedFields);
         ClampF(ref ChaseDistance, 4f, 14f, 7f, nameof(ChaseDistance), fixedFields);
-        ClampF(ref ChaseHeight, 1.5f, 8f, 3f, nameof(ChaseHeight), fixedFields);
+        ClampF(ref ChaseHeight, 1.5f, 8f, 2.6f, nameof(ChaseHeight), fixedFields);
         for (int i = 0; i < ActionCount; i++)
         {
             if (IsGamepadKey(Keyboard[i]) || !Enum.IsDefined(Keyboard[i]) || Keyboard[i] == Key.Count) { Keyboard[i] = DefaultKeyboard()[i]; fixedFields.Add("Keyboard." + (DrivingAction)i); }

@@ -9,4 +9,6 @@ public sealed class RewardsState
     public bool ServicesStarted;
     /// <summary>The bonus clock's one live instance.</summary>
     public TimeManagement? TimeManagement;
+    /// <summary>The reward calendar core's one live instance.</summary>
+    public DailyRewards? DailyRewards;
 }

@@ -12,7 +12,7 @@ namespace Smashyard.Game;
 /// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>,
 /// <see cref="PendingTimers"/>); what is its own is the rule set: route or player by distance, reverse
 /// on touching a car, forward 1.5 s after each parting. Beyond those rules it also gets itself unstuck:
-/// a car staying put under throttle (nose in a wall) for 1.8 s backs off as if it had touched a car,
+/// a car staying put under throttle (nose in a wall) for 1.2 s backs off as if it had touched a car,
 /// and one standing still in reverse drives forward.
 /// </summary>
 public sealed class VehicleAIController : Script
@@ -46,9 +46,9 @@ public sealed class VehicleAIController : Script
     public const float ForwardAgainSeconds = 1.5f;
 
     /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
-    public const float StuckSeconds = 1.8f;
+    public const float StuckSeconds = 1.2f;
     /// <summary>A car that stays within this distance (units) of where it stopped counts as not moving, however its wheels spin or its body jitters against a wreck.</summary>
-    public const float StuckRadius = 0.4f;
+    public const float StuckRadius = 0.3f;
 
     bool _warnedNoPlayer;
     StallTimer _stall;

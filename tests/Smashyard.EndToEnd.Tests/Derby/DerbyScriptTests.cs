@@ -34,6 +34,14 @@ public sealed class DerbyScriptTests
     }
 
     [Fact]
+    public void TheHardestEverydayLevelIsWonByTheAutopilotInTheStartingCar()
+    {
+        var (code, output, data) = Run("derby-level12-win.script");
+        Assert.True(code == 0, output);
+        Assert.Contains("User_Completed_1_12", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void AWreckedCarIsRevivedByTheRewardedVideoAndWins()
     {
         var (code, output, data) = Run("derby-revive.script");

@@ -29,6 +29,7 @@ public sealed class ConsentTests : MenuFixture
         Assert.Equal(started, AdsUtility.configuredBannerView != null);
         // the menu works on every start: its controller's object is on
         Assert.True(Menu.Owner.ActiveInHierarchy);
+        Assert.True(Obj("DailyBonus").ActiveSelf); // switched on behind the dialog
     }
 
     [Fact]

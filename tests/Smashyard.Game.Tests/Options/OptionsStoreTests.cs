@@ -139,3 +139,52 @@ public sealed class OptionsStoreTests : GameFixture
         Assert.Equal((false, 30, 0), (o.Shadows, o.ParticleDensity, o.CrowdDetail));
     }
 }
+
+public sealed class OptionsAudioTests : GameFixture
+{
+    [Fact]
+    public void The_sound_and_music_switches_silence_their_channels_and_keep_the_sliders()
+    {
+        var store = Smashyard.Game.Options.OptionsStore.Current;
+        var o = store.Options;
+        o.MasterVolume = 90; o.EffectsVolume = 60; o.MusicVolume = 40; o.EngineVolume = 30;
+        store.NotifyChanged();
+        var a = Rt.Audio;
+        Assert.Equal((0.9f, 0.6f, 0.4f, 0.3f), (a.MasterVolume, a.ChannelVolume(AudioChannel.Effects), a.ChannelVolume(AudioChannel.Music), a.ChannelVolume(AudioChannel.Engine)));
+
+        Constant.SetSoundStatus(true);
+        Assert.Equal((0f, 0f, 0.4f), (a.ChannelVolume(AudioChannel.Effects), a.ChannelVolume(AudioChannel.Engine), a.ChannelVolume(AudioChannel.Music)));
+        Assert.Equal(60, o.EffectsVolume);
+        Constant.SetMusicStatus(true);
+        Assert.Equal(0f, a.ChannelVolume(AudioChannel.Music));
+        Constant.SetSoundStatus(false);
+        Constant.SetMusicStatus(false);
+        Assert.Equal((0.6f, 0.3f, 0.4f), (a.ChannelVolume(AudioChannel.Effects), a.ChannelVolume(AudioChannel.Engine), a.ChannelVolume(AudioChannel.Music)));
+
+        // a source plays at its own volume times its channel's
+        var engine = new SceneObject("engine").AddComponent<AudioSource>(s => { s.Volume = 0.5f; s.Channel = AudioChannel.Engine; });
+        Assert.Equal(0.15f, engine.EffectiveVolume, 3);
+        engine.Mute = true;
+        Assert.Equal(0f, engine.EffectiveVolume);
+    }
+
+    [Fact]
+    public void Bindings_reach_the_car_controls_and_the_window()
+    {
+        var store = Smashyard.Game.Options.OptionsStore.Current;
+        store.Options.Bind(Smashyard.Game.Options.DrivingAction.Nitro, Key.N);
+        store.Options.SteeringSensitivity = 70;
+        store.Options.ShowFps = true;
+        store.NotifyChanged();
+        var b = Smashyard.Vehicles.DrivingBindings.Current;
+        Assert.Equal((Key.N, 0.7f), (b.Nitro, b.SteeringScale));
+        Assert.True(DisplaySettings.Current.ShowFps);
+
+        var inputs = new Smashyard.Vehicles.VehicleInputs();
+        Rt.InputState.SetKey(Key.N, true);
+        Rt.InputState.SetKey(Key.D, true);
+        Smashyard.Vehicles.PlayerInputSource.Instance.Read(ref inputs);
+        Assert.True(inputs.Nitro);
+        Assert.Equal(0.7f, inputs.Steer, 3);
+    }
+}

@@ -41,12 +41,15 @@ public sealed class AutopilotDriver : Script
     readonly AutopilotSteering _lineSteering = new();
     RaceCourse? _course;
     int _coursePoint;
+    // the parking lot's rows of parked cars and kerbs defeat the fight tactics' rays: there the autopilot
+    // runs straight at the nearest opponent as it always has
+    bool _plainChase;
 
     public AutopilotDriver() { _onContact = OnCarContact; }
 
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
-    public bool IsReversing => _course != null ? _lineSteering.IsReversing : _tactics.IsReversing;
+    public bool IsReversing => _course != null || _plainChase ? _lineSteering.IsReversing : _tactics.IsReversing;
     /// <summary>The opponent being run at, or null.</summary>
     public SceneObject? Target => _lastTarget;
 
@@ -63,6 +66,7 @@ public sealed class AutopilotDriver : Script
             _lineSteering.Reset();
             _course = SceneObject.FindFirst<RaceCourse>();
             _coursePoint = 0;
+            _plainChase = SceneObject.FindFirst<LevelBaseTaskParking>() != null;
             _known.Clear();
             _propsAge = float.MaxValue;
             _nos = null;
@@ -84,6 +88,15 @@ public sealed class AutopilotDriver : Script
             _controls.Set(drive.Throttle, drive.Brake, drive.Steer);
             return;
         }
+        if (_plainChase)
+        {
+            var nearest = NearestOpponent(player.Transform.Position);
+            if (nearest == null) { _controls.Set(0f, 1f, 0f); return; }
+            var local = player.Transform.InverseTransformPoint(nearest.Transform.Position);
+            var chase = _lineSteering.Step(local, MathF.Abs(car.speed), Time.FixedDeltaTime);
+            _controls.Set(chase.Throttle, chase.Brake, chase.Steer, nitro: AutopilotSteering.WantsNitro(local, MathF.Abs(car.speed), chase));
+            return;
+        }
 
         var t = player.Transform;
         var me = new SelfView
@@ -102,6 +115,22 @@ public sealed class AutopilotDriver : Script
         var cmd = _tactics.Step(me, _views.AsSpan(0, n), road, _hazards.AsSpan(0, hz), Time.FixedDeltaTime);
         _lastTarget = _tactics.Target >= 0 ? _viewCars[_tactics.Target] : null;
         _controls.Set(cmd.Throttle, cmd.Brake, cmd.Steer, cmd.Handbrake, cmd.Nitro);
+    }
+
+    SceneObject? NearestOpponent(Vector3 from)
+    {
+        SceneObject.FindAllWithTag(HealthScript.EnemyTag, _enemies);
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            var e = _enemies[i];
+            var h = e.GetComponent<HealthScript>();
+            if (h != null && (!h.Enabled || h.IsWrecked)) continue;
+            float d = Vector3.DistanceSquared(from, e.Transform.Position);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        return best;
     }
 
     /// <summary>Where the props that hurt are now; the list of them is looked up afresh every two seconds.</summary>

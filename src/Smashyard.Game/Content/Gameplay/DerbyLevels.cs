@@ -28,23 +28,42 @@ public static class DerbyLevels
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 2, 1 },
-        2 => new[] { 2, 2 },
-        3 => new[] { 3, 2 },
-        4 => new[] { 3, 3 },
-        5 => new[] { 3, 4 },
-        6 => new[] { 3, 2, 2 },
-        7 => new[] { 4, 4 },
-        8 => new[] { 3, 3, 3 },
-        9 => new[] { 4, 3, 3 },
-        10 => new[] { 4, 3, 3 },
-        11 => new[] { 4, 4, 3 },
-        12 => new[] { 4, 4, 3 },
-        _ => new[] { 5, 5, 5 },
+        1 => new[] { 1, 1 },
+        2 => new[] { 2, 1 },
+        3 => new[] { 2, 1 },
+        4 => new[] { 2, 2 },
+        5 => new[] { 2, 2 },
+        6 => new[] { 3, 1 },
+        7 => new[] { 2, 2 },
+        8 => new[] { 2, 1, 1 },
+        9 => new[] { 2, 2, 1 },
+        10 => new[] { 2, 2, 1 },
+        11 => new[] { 2, 2, 1 },
+        12 => new[] { 2, 2, 1 },
+        _ => new[] { 3, 2, 2 },
     };
 
-    /// <summary>Opponents' full health: a little tougher with every level, so a later car wants a harder hit.</summary>
-    public static float OpponentHealth(int level) => 10f + 0.5f * Math.Clamp(level, 1, Count);
+    /// <summary>
+    /// Opponents' full health by level. From level 2 a car outlasts a ram or two on a player standing still
+    /// (it takes two and a half times its own speed then, the player five times), so a player who does
+    /// nothing is worn down; within a level count, later levels are tougher.
+    /// </summary>
+    public static float OpponentHealth(int level) => level switch
+    {
+        1 => 18f,
+        2 => 26f,
+        3 => 28f,
+        4 => 26f,
+        5 => 28f,
+        6 => 31f,
+        7 => 31f,
+        8 => 36f,
+        9 => 29f,
+        10 => 30f,
+        11 => 31f,
+        12 => 30f,
+        _ => 30f,
+    };
 
     public static IReadOnlyList<LevelEntry> Entries
     {

@@ -21,6 +21,7 @@ public static class GameplayHudBuilder
         SoundRig.Create("SoundTemp", "SoundTemp");
         var audio = new SceneObject("HudAudio");
         var music = Loop(audio, "GameplayMusic", GameSounds.Get("gamePlayMusic"), 0.55f);
+        music.GetComponent<AudioSource>()!.Channel = AudioChannel.Music;
         var crowd = new SceneObject[4];
         for (int i = 0; i < 4; i++) crowd[i] = Loop(audio, $"Crod{i + 1}Sound", GameplayClips.Crowd(i), 0.18f);
         var coinTick = new SceneObject("CoinsAddUpSound", audio.Transform).AddComponent<AudioSource>();
@@ -134,10 +135,12 @@ public static class GameplayHudBuilder
         S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
         S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
 
-        var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 420), "PAUSED", S.Text);
+        var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 500), "PAUSED", S.Text);
         S.Button("OnResumePressed", pausePanel, "RESUME", new Vector2(0, 150), new Vector2(300, 68), S.Go, Call(h => h.OnResumePressed()), new Vector2(0.5f, 0));
         S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0));
         S.Button("OnHomePressedPause", pausePanel, "HOME", new Vector2(0, 326), new Vector2(300, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 0));
+        var options = Options.OptionsScreenBuilder.Build(); // over the pause dialog, which stays open behind it
+        S.Button("OnOptionsPressedPause", pausePanel, "OPTIONS", new Vector2(0, 414), new Vector2(300, 68), S.Neutral, options.Open, new Vector2(0.5f, 0));
 
         var (revive, revivePanel) = S.Dialog("ReviveMenu", t, new Vector2(520, 300), "REVIVE?", S.Gold);
         S.Button("ReviveButtonPressed", revivePanel, "YES", new Vector2(0, 190), new Vector2(240, 68), S.Go, Call(h => h.ReviveButtonPressed()), new Vector2(0.5f, 0));
@@ -192,12 +195,8 @@ public static class GameplayHudBuilder
         return hud;
     }
 
-    static string LevelCaption() => Constant.modeID switch
-    {
-        2 => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}",
-        3 => $"PARKING LOT  \u00b7  LEVEL {Constant.Selected_Park_Level}",
-        _ => Constant.Selected_Level == 13 ? "DERBY  \u00b7  SURVIVAL" : $"DERBY  \u00b7  LEVEL {Constant.Selected_Level}",
-    };
+    // a mode without rules is reported by the HUD itself; its caption reads as derby's
+    static string LevelCaption() => (ModeRules.For(Constant.modeID) ?? ModeRules.Derby).LevelCaption();
 
     static SceneObject Loop(SceneObject parent, string name, AudioClip clip, float volume)
     {

@@ -56,6 +56,8 @@ public abstract class ModeRules
 
     /// <summary>The mode's selected-level global.</summary>
     public abstract int SelectedLevel { get; set; }
+    /// <summary>The objective dialog's caption line for the selected level (derby's unless the mode has its own).</summary>
+    public virtual string LevelCaption() => Derby.LevelCaption();
 
     // ----- level loader -----
     /// <summary>On the loader's creation: builds the selected level and creates the player's car.</summary>

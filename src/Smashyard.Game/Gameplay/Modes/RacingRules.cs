@@ -10,6 +10,7 @@ public sealed class RacingRules : ModeRules
     public override int ModeId => 2;
     public override string Name => "racing";
     public override int SelectedLevel { get => Constant.Selected_Racing_Level; set => Constant.Selected_Racing_Level = value; }
+    public override string LevelCaption() => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}";
 
     /// <summary>Switches the selected racing level object on (the first one, on by default, off when another is played).</summary>
     public override void BuildLevel(LevelLoader loader)
