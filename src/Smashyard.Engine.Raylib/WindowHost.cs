@@ -46,6 +46,14 @@ public sealed class WindowHost : IHost
         Log.Info($"display: {d.Mode} {d.Width}x{d.Height}, vsync {(d.Vsync ? "on" : "off")}, frame cap {(d.FrameRateCap == 0 ? "none" : d.FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
     }
 
+    /// <summary>F12: a timestamped PNG in the data folder's screenshots/ (the working folder when there is none).</summary>
+    static void PlayerScreenshot(RaylibPresenter presenter, string prefix)
+    {
+        string name = prefix + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string dir = Path.Combine(DataPaths.Root ?? ".", "screenshots");
+        presenter.RequestPlayerScreenshot(Path.Combine(dir, name), Path.Combine("screenshots", name));
+    }
+
     public int Run(Runtime runtime, HostOptions options)
     {
         if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage(options.Identity.CommandName)); return 2; }
@@ -88,6 +96,7 @@ public sealed class WindowHost : IHost
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.F12)) PlayerScreenshot(presenter, options.Identity.CommandName);
                 if (display.Version != displayVersion) { displayVersion = display.Version; ApplyDisplay(display, keepWindow: false); }
                 steadyStats.BeginFrame();
                 runtime.RunFrame();

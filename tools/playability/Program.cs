@@ -7,11 +7,11 @@ using Smashyard.Vehicles;
 namespace Smashyard.Playability;
 
 /// <summary>
-/// How playable the derby levels are, run by hand (no test runs it): each level is played headless from a
+/// How playable the levels of a mode are (derby by default, --mode racing|parking), run by hand (no test runs it): each level is played headless from a
 /// fresh data folder, once per seed with the autopilot in the chosen car and once per seed by an idle
 /// player who touches nothing. Prints one row per level (seeds won, median time to win, median health at
 /// the win, opponents' rams per minute, the longest stall of any opponent) and three summary lines.
-///   playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]
+///   playability [--mode derby|racing|parking] [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S] [--verbose] [--trace]
 /// </summary>
 public static class Program
 {
@@ -20,7 +20,7 @@ public static class Program
         var o = Options.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]");
+            Console.Error.WriteLine("usage: playability [--mode derby|racing|parking] [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S] [--verbose] [--trace]");
             return 2;
         }
         var jobs = new List<(int Level, int Seed, bool Idle)>();
@@ -137,7 +137,7 @@ sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams
         $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s {StallNote}");
 }
 
-/// <summary>One derby level played from a fresh data folder in a runtime of its own (one per thread).</summary>
+/// <summary>One level played from a fresh data folder in a runtime of its own (one per thread).</summary>
 static class LevelRun
 {
     /// <summary>A car counts as standing still while it stays within this distance (units) of where it stopped.</summary>

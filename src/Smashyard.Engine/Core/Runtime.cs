@@ -144,6 +144,7 @@ public sealed partial class Runtime : IDisposable
         InputSource?.Poll(InputState);
         AfterInputPoll?.Invoke();
         Events.Process(InputState);
+        PadNavigation.Process(InputState);
 
         // 2. physics
         Phase = FramePhase.Physics;

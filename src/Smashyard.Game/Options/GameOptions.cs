@@ -65,7 +65,7 @@ public sealed class GameOptions
     public static Key[] DefaultGamepad() =>
         [Key.None, Key.None, Key.None, Key.None, Key.GamepadA, Key.GamepadRightBumper, Key.GamepadLeftBumper, Key.GamepadY, Key.GamepadStart];
 
-    public static bool IsGamepadKey(Key k) => k >= Key.GamepadBack && k <= Key.GamepadRightBumper;
+    public static bool IsGamepadKey(Key k) => k >= Key.GamepadBack && k <= Key.GamepadDpadRight;
 
     /// <summary>The values of a preset's parts.</summary>
     public void ApplyPreset(GraphicsPreset preset)

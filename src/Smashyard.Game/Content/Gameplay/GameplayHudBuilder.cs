@@ -88,6 +88,7 @@ public static class GameplayHudBuilder
 
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
+        var drivePads = drive.AddComponent<CanvasGroup>();
         DrivePad(drive.Transform);
         ExtrasHud.Nitro(t, drive.Transform);
         drive.SetActive(false);
@@ -183,6 +184,7 @@ public static class GameplayHudBuilder
             h.ReviveMenu = revive;
             h.rateUs = rate;
             h.LevelupDialog = levelUp; h.PlayerLevel = playerLevel;
+            h.Owner.AddComponent<HudPadRule>(r => { r.Dialogs.AddRange([pauseDlg, win, fail, revive, rate, levelUp, objective]); r.DrivePads = drivePads; });
             h.readyRaceImage = ready;
             h.readyRaceSprite = pictures;
             h.countdown = beeps;
