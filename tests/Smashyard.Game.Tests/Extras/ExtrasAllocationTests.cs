@@ -16,6 +16,7 @@ sealed class CountingGui : IGuiBackend
 }
 
 /// <summary>The per-frame parts (radar drawing, nitro bar, crowd sequences, orbit camera, wreck-coin watchers) allocate nothing in steady play.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class ExtrasAllocationTests : IDisposable
 {
     readonly CombatFixture _f = new();

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Smashyard.Game.Tests.Vehicles;
 
+[Collection(AllocationMeasurements.Name)]
 public class VehicleAIControllerTests : IDisposable
 {
     readonly CombatFixture _f = new();
