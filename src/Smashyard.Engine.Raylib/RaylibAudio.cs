@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IOneShotAudio, IDispos
     readonly float[] _chunk = new float[BufferFrames * 2];
     long _tick;
     float _master = -1f;
+    int _channelVersion;
 
     RaylibAudio() { }
 
@@ -105,7 +106,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IOneShotAudio, IDispos
     public void Update(AudioSource source)
     {
         if (source.NativeHandle is not Voice v) return;
-        RL.SetAudioStreamVolume(v.Stream, source.Mute ? 0f : source.Volume);
+        RL.SetAudioStreamVolume(v.Stream, source.EffectiveVolume);
         float rate = v.Clip != null ? v.Clip.SampleRate / (float)AudioClip.DefaultSampleRate : 1f;
         RL.SetAudioStreamPitch(v.Stream, source.Pitch * rate);
         v.Loop = source.Loop;
@@ -132,7 +133,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IOneShotAudio, IDispos
             v = _oneShots[pick] = NewVoice(clip.Channels);
         }
         Start(v, clip, false, 1f);
-        RL.SetAudioStreamVolume(v.Stream, source.Mute ? 0f : Mathf.Clamp01(source.Volume * volumeScale));
+        RL.SetAudioStreamVolume(v.Stream, Mathf.Clamp01(source.EffectiveVolume * volumeScale));
         RL.SetAudioStreamPitch(v.Stream, source.Pitch * clip.SampleRate / (float)AudioClip.DefaultSampleRate);
     }
 
@@ -140,10 +141,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IOneShotAudio, IDispos
     public void Pump()
     {
         if (_master != AudioSettings.MasterVolume) { _master = AudioSettings.MasterVolume; RL.SetMasterVolume(_master); }
+        int channels = Runtime.Current.Audio.ChannelVersion;
+        bool refresh = channels != _channelVersion;
+        _channelVersion = channels;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
             if (v.Source != null && !v.Source.IsAlive) { Release(v); _voices.RemoveAt(i); continue; }
+            if (refresh && v.Source != null) RL.SetAudioStreamVolume(v.Stream, v.Source.EffectiveVolume);
             if (v.Active && !v.Paused) Feed(v);
         }
         for (int i = 0; i < _oneShots.Length; i++) if (_oneShots[i] is { Active: true } o) Feed(o);

@@ -52,6 +52,10 @@ internal sealed class RaylibInput : IInputSource
             s.SetKey(Key.GamepadStart, RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
             s.SetKey(Key.GamepadLeftBumper, RL.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1));
             s.SetKey(Key.GamepadRightBumper, RL.IsGamepadButtonDown(0, GamepadButton.RightTrigger1));
+            s.SetKey(Key.GamepadDpadUp, RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
+            s.SetKey(Key.GamepadDpadDown, RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
+            s.SetKey(Key.GamepadDpadLeft, RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
+            s.SetKey(Key.GamepadDpadRight, RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
         }
         else { s.GamepadStick = Vector2.Zero; s.GamepadLeftTrigger = s.GamepadRightTrigger = 0f; }
     }

@@ -34,6 +34,17 @@ public sealed class RaylibPresenter : IFramePresenter
     /// <summary>Saves the next presented frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _captures.Add(path);
 
+    string? _noticeFor, _notice;
+    double _noticeUntil;
+
+    /// <summary>The player's screenshot key: the frame is saved as <paramref name="path"/> and a short notice says where (drawn after the capture, so it is not in the picture).</summary>
+    public void RequestPlayerScreenshot(string path, string shownAs)
+    {
+        _captures.Add(path);
+        _noticeFor = path;
+        _notice = "Screenshot saved: " + shownAs;
+    }
+
     public void Present(Runtime runtime)
     {
         RL.BeginDrawing();
@@ -41,18 +52,36 @@ public sealed class RaylibPresenter : IFramePresenter
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _scene.Render(runtime, w, h);
         _ui.Draw(runtime, new Vector2(w, h));
+        if (runtime.PadNavigation.TryGetFocusRect(out var focus))
+            RL.DrawRectangleLinesEx(new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8), 4f, new RlColor(255, 201, 60, 255));
         Gui.Backend = _gui;
         runtime.RunGuiPass();
+        if (DisplaySettings.Current.ShowFps) RL.DrawFPS(12, h - 32);
         Rlgl.DrawRenderBatchActive();
         if (_captures.Count > 0)
         {
-            for (int i = 0; i < _captures.Count; i++) Save(_captures[i]);
+            for (int i = 0; i < _captures.Count; i++)
+            {
+                bool ok = Save(_captures[i]);
+                if (_captures[i] == _noticeFor)
+                {
+                    if (!ok) _notice = "Screenshot could not be saved (see the log)";
+                    _noticeUntil = Time.RealPrecise + 2.5;
+                    _noticeFor = null;
+                }
+            }
             _captures.Clear();
+        }
+        if (_notice != null && Time.RealPrecise < _noticeUntil)
+        {
+            int tw = RL.MeasureText(_notice, 20);
+            RL.DrawRectangle(w / 2 - tw / 2 - 14, 14, tw + 28, 36, new RlColor(20, 22, 28, 220));
+            RL.DrawText(_notice, w / 2 - tw / 2, 22, 20, new RlColor(242, 165, 26, 255));
         }
         RL.EndDrawing();
     }
 
-    static void Save(string path)
+    static bool Save(string path)
     {
         try
         {
@@ -64,8 +93,13 @@ public sealed class RaylibPresenter : IFramePresenter
             RL.UnloadImage(img);
             if (ok) Log.Info($"screenshot saved to {full}");
             else Log.Warning($"screenshot could not be written to {full}");
+            return ok;
         }
-        catch (Exception e) { Log.Warning($"screenshot to '{path}' failed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"screenshot to '{path}' failed: {e.Message}");
+            return false;
+        }
     }
 
     public void Unload()

@@ -27,6 +27,33 @@ public sealed class WindowHost : IHost
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>Puts the window into the mode, size and pacing the player chose.</summary>
+    static void ApplyDisplay(DisplaySettings d, bool keepWindow)
+    {
+        RL.SetTargetFPS(d.FrameRateCap);
+        if (d.Vsync) RL.SetWindowState(ConfigFlags.VSyncHint); else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        if (keepWindow) return;
+        bool borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode), full = RL.IsWindowFullscreen();
+        if (full && d.Mode != WindowMode.Fullscreen) RL.ToggleFullscreen();
+        if (borderless && d.Mode != WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        if (d.Mode == WindowMode.Windowed) RL.SetWindowSize(d.Width, d.Height);
+        if (d.Mode == WindowMode.Borderless && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (d.Mode == WindowMode.Fullscreen && !RL.IsWindowFullscreen())
+        {
+            RL.SetWindowSize(d.Width, d.Height);
+            RL.ToggleFullscreen();
+        }
+        Log.Info($"display: {d.Mode} {d.Width}x{d.Height}, vsync {(d.Vsync ? "on" : "off")}, frame cap {(d.FrameRateCap == 0 ? "none" : d.FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+    }
+
+    /// <summary>F12: a timestamped PNG in the data folder's screenshots/ (the working folder when there is none).</summary>
+    static void PlayerScreenshot(RaylibPresenter presenter, string prefix)
+    {
+        string name = prefix + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string dir = Path.Combine(DataPaths.Root ?? ".", "screenshots");
+        presenter.RequestPlayerScreenshot(Path.Combine(dir, name), Path.Combine("screenshots", name));
+    }
+
     public int Run(Runtime runtime, HostOptions options)
     {
         if (!HasDisplay()) { Console.Error.WriteLine(NoDisplayMessage(options.Identity.CommandName)); return 2; }
@@ -50,6 +77,15 @@ public sealed class WindowHost : IHost
         // the automation command "screenshot FILE" saves the frame presented at the end of the current frame
         AutomationHooks.Screenshot = presenter.RequestScreenshot;
 
+        var display = DisplaySettings.Current;
+        int monitor = RL.GetCurrentMonitor();
+        display.DesktopWidth = Math.Max(640, RL.GetMonitorWidth(monitor));
+        display.DesktopHeight = Math.Max(360, RL.GetMonitorHeight(monitor));
+        // the saved window at start, unless the command line asked for one (it stands until the player changes something)
+        bool commandLineWindow = options.Fullscreen || options.WindowWidth != 1280 || options.WindowHeight != 720;
+        ApplyDisplay(display, keepWindow: commandLineWindow);
+        int displayVersion = display.Version;
+
         int frames = 0;
         const int warmUpFrames = 120;
         var steadyStats = new SteadyFrameStats();
@@ -60,6 +96,8 @@ public sealed class WindowHost : IHost
             while (!runtime.QuitRequested && !RL.WindowShouldClose())
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.F12)) PlayerScreenshot(presenter, options.Identity.CommandName);
+                if (display.Version != displayVersion) { displayVersion = display.Version; ApplyDisplay(display, keepWindow: false); }
                 steadyStats.BeginFrame();
                 runtime.RunFrame();
                 steadyStats.EndFrame(Scenes.ActiveSceneName);

@@ -29,5 +29,7 @@ public static class GameBootstrap
         PlatformSettings.Setup();       // the service stand-ins' tunables ("AdVideoSeconds", ...)
         AdsUtility.Setup();             // no banner views or listener from an earlier SDK
         CustomAnalytics.Setup();        // consent read afresh from this runtime's store
+        RewardGlobals.Setup();          // "set global ClockOffsetHours 25"
+        Options.OptionsApply.Setup(runtime); // volumes, window, bindings, camera from the options, now and on every change
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class VehicleController
     void CreateSounds()
     {
         var e = new SceneObject("EngineSound", Transform);
-        _engineSound = e.AddComponent<AudioSource>(s => { s.Clip = VehicleSounds.Engine; s.Loop = true; s.Volume = 0.4f; });
+        _engineSound = e.AddComponent<AudioSource>(s => { s.Clip = VehicleSounds.Engine; s.Loop = true; s.Volume = 0.4f; s.Channel = AudioChannel.Engine; });
         var k = new SceneObject("SkidSound", Transform);
         _skidSound = k.AddComponent<AudioSource>(s => { s.Clip = VehicleSounds.Skid; s.Loop = true; s.Volume = 0f; });
     }

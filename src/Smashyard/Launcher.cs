@@ -42,9 +42,12 @@ public static class Launcher
             runtime = new Runtime { LogSink = log };
             runtime.AppState.Use(GameIdentity.Value);
             runtime.Random.Init(options.Seed ?? Environment.TickCount);
+            if (options.ClockOffsetHours is int hours) runtime.CalendarOffset = TimeSpan.FromHours(hours);
             DataPaths.Root = dataDir;
             GameBootstrap.Configure(runtime);
             runtime.Preferences.Open(dataDir);
+            // options apart from progress: a damaged settings.json costs defaults, never a level
+            Game.Options.OptionsStore.Current.Open(ConfigFolder.For(GameIdentity.Value.DataFolderName, options.DataDir));
             code = Play(runtime, options, script, ref driver);
         }
         catch (Exception e)
@@ -55,7 +58,11 @@ public static class Launcher
         finally
         {
             driver?.Dispose();
-            if (runtime != null) saved = runtime.Preferences.SaveFinal();
+            if (runtime != null)
+            {
+                saved = runtime.Preferences.SaveFinal();
+                Game.Options.OptionsStore.Current.FlushIfDirty();
+            }
             log.Info("Smashyard stopped");
             log.CloseFile();
             runtime?.Dispose();

@@ -13,6 +13,34 @@ public sealed class FeelTests
         return c;
     };
 
+    // past its peak a tyre keeps most of its grip: a slide can be held and caught
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(1.2f)]
+    public void Past_the_peak_the_sideways_grip_falls_off_gently(float slipAngle)
+    {
+        float Lateral(float a) => MathF.Abs(TyreModel.Solve(MathF.Tan(a) * 20f, 20f, 4000f, 1f, 0f, 0f, false, 1e6f, 0.02f).Lateral);
+        float peak = Lateral(TyreModel.PeakSlipAngle);
+        Assert.InRange(peak, 3990f, 4000.01f);
+        Assert.InRange(Lateral(slipAngle), 0.8f * peak, peak);
+    }
+
+    [Fact]
+    public void A_demand_just_past_the_friction_circle_loses_grip_gradually_not_at_once()
+    {
+        // the same cornering tyre asked for a little more drive each time: the total force never drops by a step
+        float prev = float.NaN;
+        for (float drive = 0f; drive <= 6000f; drive += 100f)
+        {
+            var f = TyreModel.Solve(1.2f, 20f, 4000f, 1f, drive, 0f, false, 1e6f, 0.02f);
+            float total = MathF.Sqrt(f.Lateral * f.Lateral + f.Longitudinal * f.Longitudinal);
+            if (!float.IsNaN(prev)) Assert.True(total > prev - 120f, $"total force fell from {prev:0} to {total:0} N at {drive} N of drive");
+            prev = total;
+        }
+        Assert.InRange(prev, 0.8f * 4000f, 4000f);
+    }
+
     [Fact]
     public void Lifting_off_at_100_slows_to_60_within_seconds_and_the_engine_does_most_of_it()
     {

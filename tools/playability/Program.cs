@@ -7,11 +7,11 @@ using Smashyard.Vehicles;
 namespace Smashyard.Playability;
 
 /// <summary>
-/// How playable the derby levels are, run by hand (no test runs it): each level is played headless from a
+/// How playable the levels of a mode are (derby by default, --mode racing|parking), run by hand (no test runs it): each level is played headless from a
 /// fresh data folder, once per seed with the autopilot in the chosen car and once per seed by an idle
 /// player who touches nothing. Prints one row per level (seeds won, median time to win, median health at
 /// the win, opponents' rams per minute, the longest stall of any opponent) and three summary lines.
-///   playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]
+///   playability [--mode derby|racing|parking] [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S] [--verbose] [--trace]
 /// </summary>
 public static class Program
 {
@@ -20,7 +20,7 @@ public static class Program
         var o = Options.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: playability [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S]");
+            Console.Error.WriteLine("usage: playability [--mode derby|racing|parking] [--seeds N] [--levels A-B] [--car I] [--parallel P] [--no-idle] [--minutes M] [--first-seed S] [--verbose] [--trace]");
             return 2;
         }
         var jobs = new List<(int Level, int Seed, bool Idle)>();
@@ -35,18 +35,19 @@ public static class Program
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Parallel }, i =>
         {
             var (level, seed, idle) = jobs[i];
-            results[i] = LevelRun.Play(level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle);
+            results[i] = LevelRun.Play(o.Mode, level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && !idle);
             if (o.Verbose) Console.Error.WriteLine($"level {level} seed {seed} {(idle ? "idle" : "auto")}: {results[i]}");
         });
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
+        Console.WriteLine($"{o.Mode}: car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
         Console.WriteLine("level | won   | median win s | median health at win | rams/min | longest stall s | idle player");
         int levelsWon = 0, idleLosses = 0, levels = 0;
         double longestStall = 0;
         for (int level = o.From; level <= o.To; level++)
         {
             levels++;
+            bool survival = o.Mode == "derby" && level == 13;
             var auto = new List<RunResult>();
             RunResult? idleRun = null;
             for (int i = 0; i < jobs.Count; i++)
@@ -57,7 +58,7 @@ public static class Program
             if (idleRun != null) stall = Math.Max(stall, idleRun.LongestStall);
             longestStall = Math.Max(longestStall, stall);
             // winnable: 4 of 5 seeds for the ordinary levels, 2 of 5 for the long survival level
-            int need = level == 13 ? (int)Math.Ceiling(auto.Count * 0.4) : (int)Math.Ceiling(auto.Count * 0.8);
+            int need = survival ? (int)Math.Ceiling(auto.Count * 0.4) : (int)Math.Ceiling(auto.Count * 0.8);
             if (wins.Count >= need) levelsWon++;
             string idleText = idleRun == null ? "-" : idleRun.Outcome == Outcome.Lost
                 ? string.Create(inv, $"lost at {idleRun.Seconds:0} s, {idleRun.Rams / Math.Max(1e-9, idleRun.Seconds / 60.0):0.0} rams/min")
@@ -85,13 +86,16 @@ public static class Program
 sealed class Options
 {
     public int Seeds = 5, From = 1, To = 13, Car, Parallel = Math.Max(1, Environment.ProcessorCount / 3), FirstSeed = 1;
-    public bool Idle = true, Verbose;
+    public bool Idle = true, Verbose, Trace;
+    public string Mode = "derby";
+    public int LevelCount => Mode switch { "racing" => 6, "parking" => 8, _ => 13 };
     public double Minutes = 12, IdleMinutes = 3.5;
 
     public static Options? Parse(string[] args)
     {
         var o = new Options();
         var inv = CultureInfo.InvariantCulture;
+        bool explicitLevels = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -105,7 +109,10 @@ sealed class Options
                     case "--minutes" when i + 1 < args.Length: o.Minutes = double.Parse(args[++i], inv); break;
                     case "--no-idle": o.Idle = false; break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--trace": o.Trace = true; break;
+                    case "--mode" when i + 1 < args.Length: o.Mode = args[++i]; break;
                     case "--levels" when i + 1 < args.Length:
+                        explicitLevels = true;
                         var parts = args[++i].Split('-');
                         o.From = int.Parse(parts[0], inv);
                         o.To = parts.Length > 1 ? int.Parse(parts[1], inv) : o.From;
@@ -115,26 +122,28 @@ sealed class Options
             }
         }
         catch (FormatException) { return null; }
-        if (o.Seeds < 1 || o.From < 1 || o.To > 13 || o.From > o.To || o.Parallel < 1) return null;
+        if (o.Mode is not ("derby" or "racing" or "parking")) return null;
+        if (!explicitLevels) o.To = o.LevelCount;
+        if (o.Seeds < 1 || o.From < 1 || o.To > o.LevelCount || o.From > o.To || o.Parallel < 1) return null;
         return o;
     }
 }
 
 enum Outcome { Won, Lost, Unfinished }
 
-sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall)
+sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall, string StallNote = "")
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s");
+        $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, longest stall {LongestStall:0.0} s {StallNote}");
 }
 
-/// <summary>One derby level played from a fresh data folder in a runtime of its own (one per thread).</summary>
+/// <summary>One level played from a fresh data folder in a runtime of its own (one per thread).</summary>
 static class LevelRun
 {
     /// <summary>A car counts as standing still while it stays within this distance (units) of where it stopped.</summary>
     const float StallRadius = 0.5f;
 
-    public static RunResult Play(int level, int seed, int car, double minutes, bool autopilot)
+    public static RunResult Play(string mode, int level, int seed, int car, double minutes, bool autopilot, bool trace = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "smashyard-play-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink { Console = false };
@@ -154,16 +163,32 @@ static class LevelRun
             PrefsStore.SetInt("SelectedCarNo", car);
             Scenes.LoadNow(GameBootstrap.FirstScene);
             driver.Until("scene MainMenu", 30);
-            driver.SetGlobal("modeID", "1");
-            driver.SetGlobal("Selected_Level", level.ToString(CultureInfo.InvariantCulture));
+            string n = level.ToString(CultureInfo.InvariantCulture), prev = (level - 1).ToString(CultureInfo.InvariantCulture);
+            switch (mode)
+            {
+                case "racing":
+                    driver.SetGlobal("modeID", "2");
+                    driver.SetGlobal("Selected_Racing_Level", n);
+                    driver.SetGlobal("currentRacingLevel", prev);
+                    break;
+                case "parking":
+                    driver.SetGlobal("modeID", "3");
+                    driver.SetGlobal("Selected_Park_Level", n);
+                    driver.SetGlobal("currentParkingLevel", prev);
+                    break;
+                default:
+                    driver.SetGlobal("modeID", "1");
+                    driver.SetGlobal("Selected_Level", n);
+                    break;
+            }
             driver.SetGlobal("CurrentScene", "GamePlay");
             driver.Load("Loading");
             driver.Until("scene GamePlay", 30);
-            driver.Until("active Objectivedialog", 5);
+            if (mode != "parking") driver.Until("active Objectivedialog", 5);
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             if (autopilot) driver.Drive(true);
-            return Watch(driver, minutes);
+            return Watch(driver, minutes, trace ? $"L{level}s{seed}" : null);
         }
         finally
         {
@@ -176,7 +201,7 @@ static class LevelRun
     sealed class Still { public Vector3Box At; public double Since; }
     struct Vector3Box { public System.Numerics.Vector3 V; }
 
-    static RunResult Watch(GameDriver driver, double minutes)
+    static RunResult Watch(GameDriver driver, double minutes, string? trace)
     {
         var player = SceneObject.FindWithTag(HealthScript.PlayerTag) ?? throw new InvalidOperationException("no player car");
         var health = player.GetComponent<HealthScript>() ?? throw new InvalidOperationException("the player car has no health");
@@ -185,18 +210,24 @@ static class LevelRun
         var still = new Dictionary<SceneObject, Still>();
         double t = 0, longest = 0;
         int rams = 0;
+        string note = "";
         float lastHealth = float.NaN;
         int frames = (int)(minutes * 60.0 / HeadlessHost.FrameSeconds);
         for (int f = 0; f < frames; f++)
         {
             driver.Step();
             t += HeadlessHost.FrameSeconds;
-            if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f) rams++;
+            if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f)
+            {
+                rams++;
+                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {player.GetComponent<VehicleController>()!.speed:0}"));
+            }
             lastHealth = health.currentHealth;
-            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest);
+            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note);
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
-                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
 
+            if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % 30 == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
             foreach (var e in enemies)
@@ -210,9 +241,32 @@ static class LevelRun
                     s.At.V = e.Transform.Position;
                     s.Since = t;
                 }
-                else longest = Math.Max(longest, t - s.Since);
+                else if (t - s.Since > longest)
+                {
+                    longest = t - s.Since;
+                    var q = e.Transform.Position;
+                    var pp = player.Transform.Position;
+                    note = string.Create(CultureInfo.InvariantCulture, $"({e.Name} at {q.X:0},{q.Z:0} from {s.Since:0} s, player at {pp.X:0},{pp.Z:0}, dir {c!.direction}, thr {c.throttle:0.0} brk {c.brake:0.0} up {e.Transform.Up.Y:0.0})");
+                }
             }
         }
-        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest);
+        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
+    }
+
+    static void Trace(string tag, double t, SceneObject player, HealthScript health, List<SceneObject> enemies)
+    {
+        var c = player.GetComponent<VehicleController>()!;
+        var ap = SceneObject.FindFirst<Smashyard.Game.Content.Autopilot.AutopilotDriver>();
+        var p = player.Transform.Position;
+        var sb = new System.Text.StringBuilder();
+        sb.Append(string.Create(CultureInfo.InvariantCulture, $"{tag} t={t:0.0} p=({p.X:0},{p.Z:0}) v={c.speed:0} hp={health.currentHealth:0} thr={c.throttle:0.0} brk={c.brake:0.0} st={c.steer:0.0} hb={c.handbrake:0} rev={ap?.IsReversing} tgt={ap?.Target?.Name}"));
+        foreach (var e in enemies)
+        {
+            var h = e.GetComponent<HealthScript>();
+            if (h == null || !e.ActiveInHierarchy || !h.Enabled) continue;
+            var q = e.Transform.Position;
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | ({q.X:0},{q.Z:0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0}"));
+        }
+        Console.Error.WriteLine(sb.ToString());
     }
 }

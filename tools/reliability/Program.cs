@@ -20,9 +20,10 @@ public static class Program
         var o = Options.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep]");
+            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep] [--game DLL]");
             return 2;
         }
+        Child.GameDll = o.GameDll;
         var figures = new List<(string, string)>();
         if (o.Kill) figures.AddRange(KillTrials.Run(o));
         if (o.Corpus) figures.AddRange(MangledCorpus.Run(o));
@@ -37,6 +38,8 @@ sealed class Options
     public bool Kill, Corpus, Soak, Keep;
     public int Trials = 1000, Parallel = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2)), Seed = 1;
     public double SoakMinutes = 30;
+    /// <summary>Another build's smashyard.dll for the kill and corpus runs (to measure an older version); null for this one.</summary>
+    public string? GameDll;
 
     public static Options? Parse(string[] args)
     {
@@ -52,6 +55,7 @@ sealed class Options
                 case "--trials" when i + 1 < args.Length: o.Trials = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parallel" when i + 1 < args.Length: o.Parallel = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--game" when i + 1 < args.Length: o.GameDll = Path.GetFullPath(args[++i]); break;
                 case "--soak-minutes" when i + 1 < args.Length: o.SoakMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: return null;
             }
@@ -65,6 +69,8 @@ sealed class Options
 static class Child
 {
     static readonly string Dotnet = FindDotnet();
+    /// <summary>Set once from the command line before any child starts.</summary>
+    public static string? GameDll;
 
     static string FindDotnet()
     {
@@ -87,8 +93,12 @@ static class Child
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
-        psi.ArgumentList.Add("game");
+        if (GameDll != null) psi.ArgumentList.Add(GameDll);
+        else
+        {
+            psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+            psi.ArgumentList.Add("game");
+        }
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         // drained so a chatty child never blocks on a full pipe

@@ -57,7 +57,7 @@ public static class App
     {
         if (!IsAllowedUrl(url))
         {
-            Log.Warning($"refused to open '{url}': only http, https, mailto and market links are opened");
+            Log.Warning($"refused to open {LogText.Quote(url)}: only http, https, mailto and market links are opened");
             return false;
         }
         var s = S;
@@ -66,17 +66,18 @@ public static class App
         if (s.Headless) return true;
         try
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-            else { psi.FileName = "xdg-open"; }
+            // the opener by absolute path from PATH: one of the same name in the working folder never runs
+            string name = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            string? opener = ProgramPaths.Current.Find(name);
+            if (opener == null) return false;
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
             return p != null;
         }
         catch (Exception e)
         {
-            Log.Warning($"could not open '{url}': {e.Message}");
+            Log.Warning($"could not open {LogText.Quote(url)}: {e.Message}");
             return false;
         }
     }

@@ -18,12 +18,28 @@ public static class AudioSettings
     public static IAudioBackend? Backend { get => Runtime.CurrentOrNull?.Audio.Backend; set => Runtime.Current.Audio.Backend = value; }
 }
 
-/// <summary>One runtime's master volume and sound device back end.</summary>
+/// <summary>What a source plays, for the player's volume of each kind.</summary>
+public enum AudioChannel { Effects, Music, Engine }
+
+/// <summary>One runtime's master and channel volumes and sound device back end.</summary>
 public sealed class AudioSettingsState
 {
     float _master = 1f;
+    readonly float[] _channels = [1f, 1f, 1f];
     public float MasterVolume { get => _master; set => _master = Mathf.Clamp01(value); }
     public IAudioBackend? Backend { get; set; }
+    /// <summary>Goes up with every channel volume change, so a back end can refresh its voices once.</summary>
+    public int ChannelVersion { get; private set; }
+
+    public float ChannelVolume(AudioChannel channel) => _channels[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        float v = float.IsNaN(volume) ? 1f : Mathf.Clamp01(volume);
+        if (_channels[(int)channel] == v) return;
+        _channels[(int)channel] = v;
+        ChannelVersion++;
+    }
 }
 
 /// <summary>
@@ -44,6 +60,18 @@ public sealed class AudioSource : Component
     public float Volume { get => _volume; set { _volume = Mathf.Clamp01(value); AudioSettings.Backend?.Update(this); } }
     public float Pitch { get => _pitch; set { _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 4f); AudioSettings.Backend?.Update(this); } }
     public bool Mute { get => _mute; set { _mute = value; AudioSettings.Backend?.Update(this); } }
+    /// <summary>Which of the player's volumes applies (effects unless set).</summary>
+    public AudioChannel Channel { get; set; }
+    /// <summary>What a device plays at: the source's volume times its channel's, or 0 when muted (the master volume is the device's).</summary>
+    public float EffectiveVolume
+    {
+        get
+        {
+            if (_mute) return 0f;
+            var rt = Runtime.CurrentOrNull;
+            return rt == null ? _volume : _volume * rt.Audio.ChannelVolume(Channel);
+        }
+    }
     /// <summary>A back end's per-source handle.</summary>
     public object? NativeHandle { get; set; }
     /// <summary>How many times Play has started the clip (diagnostics and tests).</summary>

@@ -54,13 +54,31 @@ public sealed class DriverScript
     }
 
     /// <summary>Reads and parses a script file; an unreadable file is reported as a parse error on line 0.</summary>
+    /// <summary>Largest script file read; a bigger one (or an endless device) is refused, not read into memory.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
     public static DriverScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // read through a bounded buffer, not whole: a pipe (--script /dev/stdin) works, an endless device does not run away
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            var buffer = new byte[64 * 1024];
+            using var all = new MemoryStream();
+            int n;
+            while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (all.Length + n > MaxScriptBytes)
+                    throw new ScriptParseException(0, $"script {LogText.Escape(path)} is larger than the {MaxScriptBytes / (1 << 20)} MB a script may be");
+                all.Write(buffer, 0, n);
+            }
+            text = new System.Text.UTF8Encoding(false, false).GetString(all.GetBuffer(), 0, (int)all.Length);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ScriptParseException(0, $"cannot read script {path}: {e.Message}");
+            throw new ScriptParseException(0, $"cannot read script {LogText.Escape(path)}: {e.Message}");
         }
         return Parse(text, path);
     }

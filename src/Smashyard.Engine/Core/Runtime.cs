@@ -53,6 +53,10 @@ public sealed partial class Runtime : IDisposable
     public AudioSettingsState Audio { get; } = new();
     /// <summary>Calendar time for daily rewards (<see cref="Calendar"/>); tests replace it to move the date.</summary>
     public Func<DateTime> CalendarSource { get; set; } = Calendar.System;
+    /// <summary>Shift added to calendar time (<see cref="Calendar.Offset"/>): tests and scripts move the date without waiting.</summary>
+    public TimeSpan CalendarOffset { get; set; }
+    /// <summary>The time zone calendar times are local to (<see cref="Calendar.Zone"/>).</summary>
+    public TimeZoneInfo CalendarZone { get; set; } = TimeZoneInfo.Local;
     /// <summary>Counts collider shape edits; a ray cast rebuilds shapes only when it moved.</summary>
     internal int ShapeEdits;
 
@@ -140,6 +144,7 @@ public sealed partial class Runtime : IDisposable
         InputSource?.Poll(InputState);
         AfterInputPoll?.Invoke();
         Events.Process(InputState);
+        PadNavigation.Process(InputState);
 
         // 2. physics
         Phase = FramePhase.Physics;

@@ -98,15 +98,22 @@ public sealed class WallClock : IClock
 }
 
 /// <summary>
-/// Calendar time for daily rewards, from the current runtime's source; tests replace it to move the date.
-/// With no runtime on the thread it reads the system clock.
+/// Calendar time for daily rewards, from the current runtime's source plus its offset; tests replace the
+/// source or set the offset to move the date. With no runtime on the thread it reads the system clock.
 /// </summary>
 public static class Calendar
 {
 #pragma warning disable RS0030 // the one place calendar time comes from the system clock
     static readonly Func<DateTime> SystemClock = () => DateTime.Now;
 #pragma warning restore RS0030
-    public static DateTime Now => Runtime.CurrentOrNull is { } rt ? rt.CalendarSource() : SystemClock();
+    /// <summary>Local calendar time now, the offset included.</summary>
+    public static DateTime Now => Runtime.CurrentOrNull is { } rt ? rt.CalendarSource() + rt.CalendarOffset : SystemClock();
+    /// <summary>Local calendar time now as the device reads it, without the offset (a clock that adds the offset itself starts from this).</summary>
+    public static DateTime DeviceNow => Runtime.CurrentOrNull is { } rt ? rt.CalendarSource() : SystemClock();
+    /// <summary>Shift added to <see cref="Now"/>, from the moment it is set (never saved).</summary>
+    public static TimeSpan Offset { get => Runtime.Current.CalendarOffset; set => Runtime.Current.CalendarOffset = value; }
+    /// <summary>The time zone <see cref="Now"/> is local to; the system's unless a test says otherwise.</summary>
+    public static TimeZoneInfo Zone { get => Runtime.CurrentOrNull?.CalendarZone ?? TimeZoneInfo.Local; set => Runtime.Current.CalendarZone = value ?? throw new ArgumentNullException(nameof(value)); }
     public static void SetSource(Func<DateTime> source) => Runtime.Current.CalendarSource = source ?? throw new ArgumentNullException(nameof(source));
     public static void UseSystemClock() => Runtime.Current.CalendarSource = SystemClock;
     internal static Func<DateTime> System => SystemClock;

@@ -34,7 +34,7 @@ public sealed class LogSink
             CloseFileLocked();
             try
             {
-                if (File.Exists(path) && new FileInfo(path).Length > RotateBytes)
+                if (SafeFile.KindAt(path) == "file" && new FileInfo(path).Length > RotateBytes)
                     File.Move(path, path + ".1", overwrite: true);
                 _file = new StreamWriter(OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
                 _path = path;
@@ -54,7 +54,7 @@ public sealed class LogSink
     internal void Write(LogLevel level, string message, bool searchable)
     {
         if (level < Level) return;
-        string line = Log.Format(level, message);
+        string line = Log.Format(level, LogText.SafeLines(message));
         lock (_gate)
         {
             if (searchable)
@@ -82,13 +82,9 @@ public sealed class LogSink
         }
     }
 
-    // the log can hold player names and paths: readable by its owner only, like the data folder
-    static FileStream OpenAppend(string path)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return new FileStream(path, options);
-    }
+    // the log can hold player names and paths: readable by its owner only, like the data folder; a link
+    // or a FIFO planted at its name is refused, never written through
+    static FileStream OpenAppend(string path) => SafeFile.OpenAppend(path);
 
     /// <summary>True when any line kept in memory contains <paramref name="text"/> (ordinal).</summary>
     public bool Contains(string text)

@@ -58,4 +58,33 @@ public static class LogText
         if (char.IsLowSurrogate(c)) return i == 0 || !char.IsHighSurrogate(s[i - 1]);
         return false;
     }
+
+    /// <summary>
+    /// A whole message made safe for the log file: control characters other than line breaks are
+    /// escaped, and each line after the first is indented with "    | ", so no text inside a message
+    /// (a stack trace, a key with a newline in it) can pass for a line of its own.
+    /// </summary>
+    public static string SafeLines(string message)
+    {
+        bool clean = true;
+        foreach (char c in message)
+            if (c < 0x20 || c == 0x7F || (c >= 0x80 && c <= 0x9F) || c == '\u2028' || c == '\u2029') { clean = false; break; }
+        if (clean) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        for (int i = 0; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n') continue;
+            if (c == '\n') { sb.Append("\n    | "); continue; }
+            if (c == '\t') { sb.Append(c); continue; }
+            if (c < 0x20 || c == 0x7F || (c >= 0x80 && c <= 0x9F) || c == '\u2028' || c == '\u2029')
+            {
+                if (c < 0x100) sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
+                else sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                continue;
+            }
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
 }

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
+    /// <summary>--clock-offset-hours: whole hours added to calendar time for this run (daily rewards), never saved.</summary>
+    public int? ClockOffsetHours { get; set; }
     /// <summary>--help was given: print the usage line and exit 0.</summary>
     public bool HelpRequested { get; set; }
 
@@ -25,7 +27,7 @@ public sealed class HostOptions
 
     /// <summary>The usage line for the command <paramref name="command"/>.</summary>
     public static string UsageFor(string command) => $"usage: {command} {Arguments}";
-    const string Arguments = "[--headless] [--data-dir DIR] [--seed N] [--scene NAME] [--window WxH] [--fullscreen] [--frames N | --seconds S] [--screenshot FILE] [--script FILE] [--log-level debug|info|warning|error]";
+    const string Arguments = "[--headless] [--data-dir DIR] [--seed N] [--scene NAME] [--window WxH] [--fullscreen] [--frames N | --seconds S] [--screenshot FILE] [--script FILE] [--log-level debug|info|warning|error] [--clock-offset-hours N]";
 
     /// <summary>Parses arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +57,14 @@ public sealed class HostOptions
                     var v = Next();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) { error = $"--seed needs an integer, not '{v}'"; return null; }
                     o.Seed = s; break;
+                }
+                case "--clock-offset-hours":
+                {
+                    // a negative offset is a value, not an option: read it whatever it starts with
+                    string? v = i + 1 < args.Count ? args[++i] : null;
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int h) || Math.Abs((long)h) > 24L * 365 * 100)
+                    { error = $"--clock-offset-hours needs a whole number of hours (within a hundred years), not '{v}'"; return null; }
+                    o.ClockOffsetHours = h; break;
                 }
                 case "--frames":
                 {

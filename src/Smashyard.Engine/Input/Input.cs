@@ -16,8 +16,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.ButtonUp(button);
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public static Vector2 MousePosition => S.PointerPosition;
-    /// <summary>The back key (Escape or gamepad Back) went down this frame.</summary>
-    public static bool BackPressed => S.KeyDown(Key.Escape) || S.KeyDown(Key.GamepadBack);
+    /// <summary>The back key (Escape, or the gamepad's Back or B) went down this frame.</summary>
+    public static bool BackPressed => S.KeyDown(Key.Escape) || S.KeyDown(Key.GamepadBack) || S.KeyDown(Key.GamepadB);
     /// <summary>Any key or pointer button went down this frame.</summary>
     public static bool AnyDown
     {

@@ -7,4 +7,7 @@ public sealed partial class Runtime
     /// <summary>This runtime's UI event system (pointer presses, clicks, scrolling).</summary>
     public EventSystem Events => _events ??= new EventSystem(this);
     EventSystem? _events;
+    /// <summary>This runtime's gamepad focus on the UI.</summary>
+    public PadNavigation PadNavigation => _pad ??= new PadNavigation(this);
+    PadNavigation? _pad;
 }

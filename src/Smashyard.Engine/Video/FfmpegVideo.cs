@@ -8,36 +8,61 @@ namespace Smashyard.Engine;
 
 /// <summary>
 /// Decodes movie files with the system's ffmpeg/ffprobe through process pipes (argument lists, never a
-/// shell): ffprobe for the format, one ffmpeg for raw RGBA video frames, one for 44.1 kHz float audio.
+/// shell; the programs by absolute path from PATH): ffprobe for the format, one ffmpeg for raw RGBA video
+/// frames, one for 44.1 kHz float audio. Only a regular file is opened; the probe and the sound decode
+/// are stopped when they overrun their time, and the sound track is cut at <see cref="MaxSoundSeconds"/>.
 /// </summary>
 public static class FfmpegVideo
 {
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-    public static string FfprobePath { get; set; } = "ffprobe";
+    /// <summary>Longest sound track decoded into memory (a splash movie's sound lasts seconds).</summary>
+    public const int MaxSoundSeconds = 120;
+    static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(15), SoundTimeout = TimeSpan.FromSeconds(30);
+    const int MaxProbeBytes = 1 << 20;
 
     /// <summary>Probes and starts decoding <paramref name="path"/>; any failure comes back as a reason, not an exception.</summary>
-    public static VideoOpenResult Open(string path)
+    public static VideoOpenResult Open(string path) => Open(path, ProgramPaths.Current);
+
+    public static VideoOpenResult Open(string path, ProgramPaths programs)
     {
-        if (!File.Exists(path)) return VideoOpenResult.Fail($"movie file {path} does not exist");
-        if (!TryProbe(path, out var info, out string? why)) return VideoOpenResult.Fail(why!);
+        if (RefuseMovieFile(path) is string refused) return VideoOpenResult.Fail(refused);
+        string? ffprobe = programs.Find("ffprobe"), ffmpeg = programs.Find("ffmpeg");
+        if (ffprobe == null || ffmpeg == null) return VideoOpenResult.Fail("ffmpeg and ffprobe are needed to play movies and are not installed");
+        if (!TryProbe(ffprobe, path, out var info, out string? why)) return VideoOpenResult.Fail(why!);
         AudioClip? sound = null;
         if (info.HasAudio)
         {
-            sound = DecodeAudio(path, out string? audioWhy);
-            if (sound == null) Log.Warning($"movie {path}: sound not decoded ({audioWhy}); playing it silent");
+            sound = DecodeAudio(ffmpeg, path, out string? audioWhy);
+            if (sound == null) Log.Warning($"movie {LogText.Escape(path)}: sound not decoded ({audioWhy}); playing it silent");
         }
-        try { return new VideoOpenResult(new Decoder(path, info.Width, info.Height, info.FrameRate), sound, null); }
+        try { return new VideoOpenResult(new Decoder(ffmpeg, path, info.Width, info.Height, info.FrameRate), sound, null); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         { return VideoOpenResult.Fail($"ffmpeg could not be started ({e.Message})"); }
     }
 
+    /// <summary>Why <paramref name="path"/> is not opened as a movie (missing, a FIFO, a device, a folder), or null.</summary>
+    static string? RefuseMovieFile(string path)
+    {
+        try
+        {
+            using var probe = SafeFile.OpenRead(path, long.MaxValue);
+            return null;
+        }
+        catch (FileNotFoundException) { return $"movie file {LogText.Escape(path)} does not exist"; }
+        catch (FileRefusedException e) { return $"movie file refused: {LogText.Escape(e.Message)}"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"movie file {LogText.Escape(path)} cannot be read ({e.Message})"; }
+    }
+
     readonly record struct ProbeInfo(int Width, int Height, double FrameRate, bool HasAudio);
 
-    static bool TryProbe(string path, out ProbeInfo info, out string? why)
+    static bool TryProbe(string ffprobe, string path, out ProbeInfo info, out string? why)
     {
         info = default;
         var args = new[] { "-v", "error", "-show_entries", "stream=codec_type,width,height,r_frame_rate", "-of", "default=nw=1", path };
-        if (!RunToEnd(FfprobePath, args, out byte[] output, out string err, out why)) return false;
+        var run = ExternalProcess.Run(ffprobe, args, ProbeTimeout, MaxProbeBytes);
+        why = run.Failure;
+        if (why != null) { Log.Warning($"movie {LogText.Escape(path)}: {why}"); return false; }
+        byte[] output = run.Output;
+        string err = run.Errors;
         int w = 0, h = 0; double fps = 0; bool audio = false, video = false;
         foreach (var raw in System.Text.Encoding.UTF8.GetString(output).Split('\n'))
         {
@@ -55,7 +80,7 @@ public static class FfmpegVideo
         }
         if (!video || w <= 0 || h <= 0 || w > 4096 || h > 4096)
         {
-            why = $"{path} has no decodable video stream{(err.Length > 0 ? ": " + err.Trim() : "")}";
+            why = $"{LogText.Escape(path)} has no decodable video stream{(err.Length > 0 ? ": " + LogText.Escape(err.Trim()) : "")}";
             return false;
         }
         info = new ProbeInfo(w, h, fps is > 0 and < 240 ? fps : 25, audio);
@@ -70,41 +95,21 @@ public static class FfmpegVideo
         return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double r) ? r : 0;
     }
 
-    /// <summary>The movie's sound as a stereo 44.1 kHz clip, or null with a reason.</summary>
-    public static AudioClip? DecodeAudio(string path, out string? why)
+    /// <summary>The movie's sound as a stereo 44.1 kHz clip (cut at <see cref="MaxSoundSeconds"/>), or null with a reason.</summary>
+    public static AudioClip? DecodeAudio(string ffmpeg, string path, out string? why)
     {
         var args = new[] { "-v", "error", "-nostdin", "-i", path, "-vn", "-f", "f32le", "-ac", "2", "-ar", "44100", "pipe:1" };
-        if (!RunToEnd(FfmpegPath, args, out byte[] pcm, out _, out why)) return null;
+        const int maxBytes = MaxSoundSeconds * AudioClip.DefaultSampleRate * 2 * 4;
+        var run = ExternalProcess.Run(ffmpeg, args, SoundTimeout, maxBytes);
+        why = run.Failure;
+        if (why != null) return null;
+        byte[] pcm = run.Output;
+        if (run.Capped) Log.Warning($"movie {LogText.Escape(path)}: its sound is longer than {MaxSoundSeconds} s; only the first {MaxSoundSeconds} s are played");
         if (pcm.Length < 8) { why = "no audio samples"; return null; }
         var samples = new float[pcm.Length / 4 / 2 * 2];
         MemoryMarshal.Cast<byte, float>(pcm.AsSpan(0, samples.Length * 4)).CopyTo(samples);
         return new AudioClip(Path.GetFileNameWithoutExtension(path) + " sound", samples, 2, AudioClip.DefaultSampleRate);
     }
-
-    static bool RunToEnd(string exe, string[] args, out byte[] stdout, out string stderr, out string? why)
-    {
-        stdout = Array.Empty<byte>(); stderr = ""; why = null;
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = false, CreateNoWindow = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("process did not start");
-            var errTask = p.StandardError.ReadToEndAsync();
-            using var ms = new MemoryStream();
-            p.StandardOutput.BaseStream.CopyTo(ms);
-            if (!p.WaitForExit(15000)) { try { p.Kill(); } catch (InvalidOperationException) { } why = $"{exe} timed out"; return false; }
-#pragma warning disable RS0030 // the process has exited, so its error stream is at its end; this runs while loading, not in a frame
-            stderr = errTask.Result;
-#pragma warning restore RS0030
-            stdout = ms.ToArray();
-            if (p.ExitCode != 0) { why = $"{exe} failed (exit {p.ExitCode}): {FirstLine(stderr)}"; return false; }
-            return true;
-        }
-        catch (Win32Exception e) { why = $"{exe} is not available ({e.Message})"; return false; }
-        catch (Exception e) when (e is IOException or InvalidOperationException) { why = $"{exe} could not be run ({e.Message})"; return false; }
-    }
-
-    static string FirstLine(string s) { s = s.Trim(); int nl = s.IndexOf('\n'); return nl < 0 ? s : s[..nl]; }
 
     /// <summary>Reads RGBA frames from one ffmpeg process on a background thread, a few frames ahead.</summary>
     sealed class Decoder : IVideoSource
@@ -122,11 +127,11 @@ public static class FfmpegVideo
         public double FrameRate { get; }
         public bool Ended => _decodeDone && _ready.Count == 0;
 
-        public Decoder(string path, int width, int height, double fps)
+        public Decoder(string ffmpeg, string path, int width, int height, double fps)
         {
             Width = width; Height = height; FrameRate = fps;
             _frameBytes = width * height * 4;
-            var psi = new ProcessStartInfo(FfmpegPath) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
+            var psi = new ProcessStartInfo(ffmpeg) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
             foreach (var a in new[] { "-v", "error", "-nostdin", "-i", path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
             _process = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
             // ffmpeg's messages arrive on a pool thread: they go to the log of the runtime that opened the movie
@@ -135,7 +140,7 @@ public static class FfmpegVideo
             {
                 if (string.IsNullOrEmpty(e.Data) || _disposed) return;
                 using var bound = Log.BindThread(log);
-                Log.Warning($"ffmpeg: {e.Data}");
+                Log.Warning($"ffmpeg: {LogText.Escape(e.Data)}");
             };
             _process.BeginErrorReadLine();
             for (int i = 0; i < Ahead + 2; i++) _free.Add(new byte[_frameBytes]);

@@ -27,6 +27,7 @@ public sealed class GamePlayScene : ISceneBuilder
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.Transform.SetPositionAndRotation(new Vector3(0, 14, -70), VectorMath.Euler(new Vector3(20, 0, 0)));
         var chase = cam.AddComponent<VehicleCamera>(c => c.obstacleLayers = Wiring.EnvironmentWiring.CameraObstacleLayers);
+        Game.Options.OptionsApply.Camera(chase, Game.Options.OptionsStore.Current.Options);
 
         var arena = tables.Arena(null);
         var parking = tables.ParkingLot(null);
@@ -45,16 +46,20 @@ public sealed class GamePlayScene : ISceneBuilder
         EnvironmentWiring.BakeNavigation(played);
         // Opponents pick the first active route when they are created (inside the level loader), so
         // only the mode's own network may be active by then; the loader's first frame confirms it.
-        var derbyRoutes = Routes(arena, "derby", "waypointsDerby", mode == 1);
-        var racingRoutes = Routes(arena, "racing", "waypointsRacing", mode == 2);
-        var parkingRoutes = Routes(parking, "parking", "waypointsParking", mode == 3);
+        string network = rules?.RouteNetwork ?? "derby";
+        var derbyRoutes = Routes(arena, "derby", "waypointsDerby", network == "derby");
+        var racingRoutes = Routes(arena, "racing", "waypointsRacing", network == "racing");
+        var parkingRoutes = Routes(parking, "parking", "waypointsParking", network == "parking");
         if (rules != null) (parkingLot ? arena : parking).Root.SetActive(false);
 
+        // Racing level objects: only the one to be played is built (each holds its own cars); the others
+        // are empty holders, so the list keeps one object per level for the loader to switch.
         var racingRoot = new SceneObject("RacingLevels");
         var levels = new List<SceneObject>(tables.Racing.Count);
+        int racing = mode == 2 ? Math.Clamp(Constant.Selected_Racing_Level, 1, Math.Max(1, tables.Racing.Count)) - 1 : -1;
         for (int i = 0; i < tables.Racing.Count; i++)
         {
-            var lvl = tables.Racing[i].Layout.Instantiate(racingRoot.Transform);
+            var lvl = i == racing ? tables.Racing[i].Layout.Instantiate(racingRoot.Transform) : new SceneObject(tables.Racing[i].Name, racingRoot.Transform);
             lvl.Name = tables.Racing[i].Name;
             lvl.SetActive(i == 0);
             levels.Add(lvl);
@@ -65,6 +70,7 @@ public sealed class GamePlayScene : ISceneBuilder
             foreach (var d in tables.Derby) { l.levelsArray.Add(d.Layout); l.PlayerPOs.Add(d.PlayerStart); }
             foreach (var p in tables.Parking) { l.levelsArrayParking.Add(p.Layout); l.PlayerPOsParking.Add(p.PlayerStart); }
             foreach (var r in tables.Racing) l.PlayerPOsRacing.Add(r.PlayerStart);
+            if (tables.Free != null) { l.freeModeLevel = tables.Free.Layout; l.PlayerPOsFree.Add(tables.Free.PlayerStart); }
             l.Levels.AddRange(levels);
             foreach (var c in tables.Cars) l.PlayerCars.Add(Parked(c, chase));
             l.waypointsDerby = derbyRoutes;

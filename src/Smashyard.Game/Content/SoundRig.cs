@@ -24,6 +24,7 @@ public static class SoundRig
             m.MusicAudioSource = Player(root, nameof(SoundManager.MusicAudioSource));
             m.MusicAudioSource.Loop = true;
             m.MusicAudioSource.Volume = 0.8f;
+            m.MusicAudioSource.Channel = AudioChannel.Music;
         });
     }
 

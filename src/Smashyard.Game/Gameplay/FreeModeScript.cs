@@ -46,13 +46,17 @@ public sealed class FreeModeScript : Script
     static readonly WaitSeconds GarageDelay = Wait.Seconds(LevelBaseTask.GarageDelaySeconds);
     static readonly WaitSeconds GarageScene = Wait.Seconds(LevelBaseTask.GarageSceneSeconds);
 
-    /// <summary>Raised after each garage scene with the number of waves started so far (the HUD's wave line).</summary>
+    /// <summary>Waves started so far, the first included (the HUD's wave line and the best run).</summary>
     public int WavesStarted { get; private set; } = 1;
+    int _assigned;
+    /// <summary>Opponents wrecked so far.</summary>
+    public int Wrecks => _assigned - Math.Max(0, Constant.EnemyTaskLevelBase);
 
     /// <summary>First frame: the first wave's count, and the cameras, HUD, sound manager and player.</summary>
     protected override void OnFirstFrame()
     {
         Constant.EnemyTaskLevelBase = WaveAt(index);
+        _assigned = Constant.EnemyTaskLevelBase;
         MainCamera = SceneObject.FindWithTag("MainCamera");
         canvas = SceneObject.FindWithTag("Menu");
         SoundManager = SceneObject.FindWithTag("Sound");
@@ -70,6 +74,7 @@ public sealed class FreeModeScript : Script
             EnemyWaves--;
             index++;
             Constant.EnemyTaskLevelBase = WaveAt(index);
+            _assigned += Constant.EnemyTaskLevelBase;
             WavesStarted++;
             StartRoutine(Showgarage());
         }
@@ -82,14 +87,7 @@ public sealed class FreeModeScript : Script
     public IEnumerator Showgarage()
     {
         yield return GarageDelay;
-        canvas?.SetActive(false);
-        if (BackCamera != null && BackCamera.ActiveSelf)
-        {
-            BackCamera.SetActive(false);
-            IsBackcamera = true;
-        }
-        MainCamera?.SetActive(false);
-        GarageCamera?.SetActive(true);
+        GarageView.Enter(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(true);
         GarageCameraAnimation?.Play();
         SoundManager?.GetComponent<SoundManager>()?.PlaySound(GarageSound);
@@ -100,14 +98,7 @@ public sealed class FreeModeScript : Script
     public IEnumerator HidegarageAnimation()
     {
         yield return GarageScene;
-        canvas?.SetActive(true);
-        if (IsBackcamera)
-        {
-            BackCamera?.SetActive(true);
-            IsBackcamera = false;
-        }
-        MainCamera?.SetActive(true);
-        GarageCamera?.SetActive(false);
+        GarageView.Leave(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(false);
         GarageCameraAnimation?.Stop();
         for (int j = 0; j < 2; j++)
@@ -127,6 +118,7 @@ public sealed class FreeModeScript : Script
         var car = prefab.Instantiate(at, Quaternion.Identity, EnemyParent ?? Transform);
         // a fresh opponent is live at once: physics on and its driver in control
         CarControl.Release(car);
+        Log.Debug($"FreeModeScript: wave {WavesStarted}: {car.Name} at {at}");
     }
 
     SceneObject? GarageEntry()

@@ -26,6 +26,8 @@ public sealed partial class GamePlayHud
     public int SelectedRaceLevel;
     /// <summary>Never assigned; kept for the parking flow.</summary>
     public int SelectedParkingLevel;
+    /// <summary>True from the fail dialog until a revive: a wave cleared meanwhile is not the player's win.</summary>
+    public bool PlayerOut;
     /// <summary>While the win dialog counts its coins, the value on show, which the HUD's coin counter follows; null otherwise.</summary>
     public int? CoinsOnShow;
     /// <summary>The mode's selected level when the scene was created: the level being played, which Restart replays.</summary>
@@ -42,7 +44,7 @@ public sealed partial class GamePlayHud
     public AudioSource? CoinsAddUpSound;
     public Material? newskidmarks;
     public SceneObject? skidmarks;
-    /// <summary>The selected derby level as text, for event names.</summary>
+    /// <summary>The level's number in its own mode, as text, for event names.</summary>
     public string levelNo = "";
 
     // ----- level end, pause, revive -----

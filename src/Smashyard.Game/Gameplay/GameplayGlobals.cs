@@ -14,6 +14,10 @@ public static class GameplayGlobals
         GlobalRegistry.Register("PlayerHealth", GetPlayerHealth, SetPlayerHealth);
         // read by scripts to tell a running game (1) from a paused or slowed one
         GlobalRegistry.Register("TimeScale", () => Time.Scale, v => Time.Scale = v);
+        // free mode's progress and the scene's size, so a long run can be checked for leftovers
+        GlobalRegistry.Register("FreeModeWave", () => SceneObject.FindFirst<FreeModeScript>()?.WavesStarted ?? 0, _ => Log.Warning("FreeModeWave is read-only; nothing set"));
+        GlobalRegistry.Register("PlayerHealthFloor", () => GameContext.Current.PlayerHealthFloor, v => GameContext.Current.PlayerHealthFloor = v);
+        GlobalRegistry.Register("SceneObjects", () => Runtime.Current.ObjectCount, _ => Log.Warning("SceneObjects is read-only; nothing set"));
     }
 
     static HealthScript? PlayerHealth()

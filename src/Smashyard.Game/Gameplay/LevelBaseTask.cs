@@ -84,14 +84,7 @@ public class LevelBaseTask : Script
     public IEnumerator Showgarage()
     {
         yield return GarageDelay;
-        canvas?.SetActive(false);
-        if (BackCamera != null && BackCamera.ActiveSelf)
-        {
-            BackCamera.SetActive(false);
-            IsBackcamera = true;
-        }
-        MainCamera?.SetActive(false);
-        GarageCamera?.SetActive(true);
+        GarageView.Enter(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(true);
         GarageCameraAnimation?.Play();
         SoundManager?.GetComponent<SoundManager>()?.PlaySound(GarageSound);
@@ -104,14 +97,7 @@ public class LevelBaseTask : Script
     {
         yield return GarageScene;
         CarControl.SetKinematic(CarControl.ChaseTarget(MainCamera), false);
-        canvas?.SetActive(true);
-        if (IsBackcamera)
-        {
-            BackCamera?.SetActive(true);
-            IsBackcamera = false;
-        }
-        MainCamera?.SetActive(true);
-        GarageCamera?.SetActive(false);
+        GarageView.Leave(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(false);
         GarageCameraAnimation?.Stop();
         switch (WaveToRelease(LevelPlayed, EnemyWaves))

@@ -93,14 +93,7 @@ public sealed class LevelBaseTask1 : Script
             // a quarter of what is left, with no cap at full health (the HUD bar is refreshed by the next hit)
             health.currentHealth *= GarageHeal;
         }
-        canvas?.SetActive(false);
-        if (BackCamera != null && BackCamera.ActiveSelf)
-        {
-            BackCamera.SetActive(false);
-            IsBackcamera = true;
-        }
-        MainCamera?.SetActive(false);
-        GarageCamera?.SetActive(true);
+        GarageView.Enter(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(true);
         yield return DoorOpens;
         if (GarageDoorAnimation != null) GarageDoorAnimation.Enabled = true;
@@ -112,14 +105,7 @@ public sealed class LevelBaseTask1 : Script
     public IEnumerator HidegarageAnimation()
     {
         yield return Hide;
-        canvas?.SetActive(true);
-        if (IsBackcamera)
-        {
-            BackCamera?.SetActive(true);
-            IsBackcamera = false;
-        }
-        MainCamera?.SetActive(true);
-        GarageCamera?.SetActive(false);
+        GarageView.Leave(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         var entry = GarageEntry();
         if (entry != null)
         {

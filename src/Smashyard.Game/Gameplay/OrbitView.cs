@@ -23,10 +23,12 @@ public sealed class OrbitView : Script
 
     public bool IsOrbiting => Orbit != null && Orbit.Enabled;
 
-    /// <summary>Every frame: the switch key.</summary>
+    /// <summary>Every frame: the rear view while its key is held, and the switch key (the player's bindings; C and Y by default).</summary>
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(ToggleKey) && !Input.GetKeyDown(GamepadToggle)) return;
+        var o = Options.OptionsStore.Current.Options;
+        if (ChaseCamera != null) ChaseCamera.lookBack = Options.OptionsInput.Held(o, Options.DrivingAction.RearView);
+        if (!Options.OptionsInput.Down(o, Options.DrivingAction.FreeLook)) return;
         if (IsOrbiting) OnChaseCameraPressed();
         else OnOrbitCameraPressed();
     }

@@ -232,7 +232,7 @@ public sealed class CarSelectionScript : Script, RewardedVideoListenrer
         }
         if (!_payout.TryPay(nameof(CarSelectionScript))) return;
         if (IsActiveAndEnabled) StartRoutine(CoinSound());
-        int coins = PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins) + CoinVideoReward;
+        int coins = CoinMath.Add(PrefsStore.GetInt(Constant.PlayerCoins, Constant.defaultPlayerCoins), CoinVideoReward);
         PrefsStore.SetInt(Constant.PlayerCoins, coins);
         SetCoinLabel(coins);
     }

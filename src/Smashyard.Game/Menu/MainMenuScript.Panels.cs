@@ -108,20 +108,14 @@ public sealed partial class MainMenuScript
         Scenes.Load(Constant.LoadingScreen);
     }
 
-    /// <summary>
-    /// Free play until free mode has levels of its own: the survival arena (derby level 13) with the
-    /// garage first. Winning it advances nothing unless it is the next level of the derby progress.
-    /// </summary>
+    /// <summary>Free mode (mode 4): the endless waves in the arena, through the garage like any level.</summary>
     public void FreeMode()
     {
         Click();
-        Constant.modeID = 1;
-        Constant.Selected_Level = FreeModeLevel;
-        Log.Info("Free mode: the survival arena, derby level " + FreeModeLevel.ToString(CultureInfo.InvariantCulture));
+        Constant.modeID = ModeRules.Free.ModeId;
+        Log.Info("Free mode: endless waves in the arena");
         activeCarSelection();
     }
-
-    public const int FreeModeLevel = 13;
 
     // ----- settings -----
 
@@ -149,6 +143,13 @@ public sealed partial class MainMenuScript
         Show(SettingBG, false);
         Show(SettingUp, true);
         Show(SettingDown, false);
+    }
+
+    /// <summary>The drop-down's OPTIONS: the options screen over the menu; closing it comes back to the drop-down.</summary>
+    public void OnOptionsPressed()
+    {
+        Click();
+        OptionsScreen?.Open();
     }
 
     public void OnSettingBackPressed()

@@ -10,7 +10,7 @@ namespace Smashyard.Game;
 /// grids to the garage, the coins and experience labels, the settings drop-down, the rate-us and link
 /// handlers, the menu's adverts and the hand-over to the loading scene. Every public method without
 /// another caller named is a UI button handler. Its object's children are the menu's layers; child 2 is
-/// where the consent dialog ("Consent") sits once it is part of the scene.
+/// the consent dialog ("Consent").
 /// </summary>
 public sealed partial class MainMenuScript : Script, RewardedVideoListenrer
 {
@@ -44,6 +44,8 @@ public sealed partial class MainMenuScript : Script, RewardedVideoListenrer
     public SceneObject? SoundON, SoundOff;
     public SceneObject? MusicON, MusicOFF;
     public SceneObject? Setting;
+    /// <summary>(editor-set) The options screen, opened from the settings drop-down.</summary>
+    public Options.OptionsScreen? OptionsScreen;
     public SceneObject? CarSelectionStuff;
     public SceneObject? RateUsButton;
     /// <summary>Refresher of the derby grid on screen.</summary>
@@ -108,10 +110,10 @@ public sealed partial class MainMenuScript : Script, RewardedVideoListenrer
         UpdatHud();
     }
 
-    /// <summary>The back key asks for the exit advert; it does not move through the panels.</summary>
+    /// <summary>The back key asks for the exit advert (unless the options screen takes it); it does not move through the panels.</summary>
     protected override void OnFrame()
     {
-        if (Input.BackPressed) AdsUtility.showExitAd();
+        if (Input.BackPressed && !Options.OptionsScreen.OwnsBackKey) AdsUtility.showExitAd();
     }
 
     protected override void OnApplicationQuit() => PrefsStore.DeleteKey("BackFromGP");

@@ -33,6 +33,7 @@ public static class AdsUtility
     public static void showAd(int index)
     {
         if (PrefsStore.GetInt(EnableAdsKey, 0) != 1) return;
+        if (HeldForConsent("interstitial")) return;
         try
         {
             AdMediation.GetInstance().ShowInterstitial(index);
@@ -61,6 +62,7 @@ public static class AdsUtility
     public static void showBanner(int index)
     {
         if (configuredBannerView == null) { log("Banner views are not set up yet; banner skipped."); return; }
+        if (HeldForConsent("banner")) return;
         try
         {
             AdMediation.GetInstance().ShowBanner(index, configuredBannerView);
@@ -72,6 +74,7 @@ public static class AdsUtility
     public static void showBigBanner(int index)
     {
         if (leftBigBannerView == null) { log("Banner views are not set up yet; big banner skipped."); return; }
+        if (HeldForConsent("big banner")) return;
         try
         {
             AdMediation.GetInstance().ShowBanner(index, leftBigBannerView);
@@ -100,6 +103,7 @@ public static class AdsUtility
     public static void showRewardedVideo(Component? callingScript)
     {
         log("Rewarded Button Clicked... showRewardedVideo");
+        if (HeldForConsent("rewarded video")) return;
         try
         {
             var sdk = AdMediation.GetInstance();
@@ -158,6 +162,14 @@ public static class AdsUtility
 
     /// <summary>Form-style escaping with spaces as "%20" (mail programs show "+" literally).</summary>
     public static string MyEscapeURL(string url) => App.EscapeUrl(url ?? "").Replace("+", "%20");
+
+    /// <summary>True while the consent dialog waits for the player's answer: no advert of any kind before it (logged).</summary>
+    static bool HeldForConsent(string what)
+    {
+        if (!GameContext.Current.Rewards.ConsentPending) return false;
+        log($"{what} held back: the player has not answered the consent question yet.");
+        return true;
+    }
 
     public static void log(string msg) => Log.Info("TesselUtilities : " + msg);
 

@@ -82,10 +82,10 @@ public static class Constant
     // ----- switches (1 means off for music and sound) -----
     /// <summary>True when "MenuMusic" holds 1 (music switched off); absent reads as false.</summary>
     public static bool GetMusicStatus() => PrefsStore.GetInt(MenuMusic) == 1;
-    public static void SetMusicStatus(bool value) => PrefsStore.SetInt(MenuMusic, value ? 1 : 0);
+    public static void SetMusicStatus(bool value) { PrefsStore.SetInt(MenuMusic, value ? 1 : 0); Options.OptionsApply.Audio(Options.OptionsStore.Current.Options); }
     /// <summary>True when "Sound" holds 1 (sound effects switched off).</summary>
     public static bool GetSoundStatus() => PrefsStore.GetInt(Sound) == 1;
-    public static void SetSoundStatus(bool value) => PrefsStore.SetInt(Sound, value ? 1 : 0);
+    public static void SetSoundStatus(bool value) { PrefsStore.SetInt(Sound, value ? 1 : 0); Options.OptionsApply.Audio(Options.OptionsStore.Current.Options); }
     public static bool GetRateUsStatus() => PrefsStore.GetInt(RateUs) == 1;
     public static void SetRateUsStatus(bool value) => PrefsStore.SetInt(RateUs, value ? 1 : 0);
 }

@@ -28,6 +28,8 @@ public sealed class GameContext
     public GamePlayHud? Hud;
     /// <summary>The player's car, found on the HUD's first frame.</summary>
     public SceneObject? Player;
+    /// <summary>Automation only ("PlayerHealthFloor"): when above 0, the player's car never drops below this health, so a scripted run can play for as long as it needs.</summary>
+    public float PlayerHealthFloor;
     /// <summary>Counts of advancing wins in this run, plus one.</summary>
     public int CurLevel = 1, CurRacingLevel = 1, CurParkingLevel = 1;
 
@@ -36,6 +38,8 @@ public sealed class GameContext
     /// <summary>Cached consent answer; -1 until read.</summary>
     public int ConsentValue = -1;
     public readonly PlatformTunables Platform = new();
+    /// <summary>Consent, daily bonus and reward calendar state of this run.</summary>
+    public readonly RewardsState Rewards = new();
     /// <summary>The ad SDK in use; null until something asks for it.</summary>
     public IAdMediationSdk? AdSdk;
     public IPlatformBridge PlatformBridge = new LocalPlatformBridge();

@@ -14,6 +14,9 @@ public sealed class LevelLoader : Script
     public List<Prefab> levelsArrayParking = new();
     public List<SceneObject> Levels = new();
     public List<Vector3> PlayerPOs = new(), PlayerPOsRacing = new(), PlayerPOsParking = new();
+    /// <summary>Free mode's level and its player start.</summary>
+    public Prefab? freeModeLevel;
+    public List<Vector3> PlayerPOsFree = new();
     public List<Prefab> PlayerCars = new();
     public SceneObject? waypointsDerby, waypointsRacing, waypointsParking;
     public SceneObject? ArenaEnv, ParkingEnv;
@@ -38,9 +41,9 @@ public sealed class LevelLoader : Script
         int mode = rules.ModeId;
         ArenaEnv?.SetActive(!rules.PlaysInParkingLot);
         ParkingEnv?.SetActive(rules.PlaysInParkingLot);
-        waypointsDerby?.SetActive(mode == 1);
-        waypointsRacing?.SetActive(mode == 2);
-        waypointsParking?.SetActive(mode == 3);
+        waypointsDerby?.SetActive(rules.RouteNetwork == "derby");
+        waypointsRacing?.SetActive(rules.RouteNetwork == "racing");
+        waypointsParking?.SetActive(rules.RouteNetwork == "parking");
         if (PlayerCar != null && PlayerCar.IsAlive) PlayerCar.Transform.Position = PositionAt(rules.PlayerStarts(this), rules.SelectedLevel - 1);
     }
 

@@ -34,12 +34,14 @@ public static class SavedKeys
             Constant.PlayerEnergy, "EnableAds", Constant.RateUs, Constant.MenuMusic, Constant.Sound, "MusicStatus",
             "SoundStatus", "BackFromGP", "ChartBoastPart", "MM_Ad_Call", "ConsentValue", Constant.IsfirsttimeReward,
             Constants.DAILY_BONUS_DONT_SHOW_AGAIN, Constants.DAILY_BONUS_NUMBER, Constants.HOURLY_BONUS_NUMBER, "Bonusid",
+            "LastReward", "DebugTime", "MY_REWARD_KEY", "RewardsDebug",
         }) k[key] = PrefKind.Int;
         for (int i = 1; i <= 13; i++) k["CarLock" + i] = PrefKind.Int;
         k[Constant.XP] = PrefKind.Float;
         k[Constant.MaxXP] = PrefKind.Float;
         k[Constants.DAILY_BONUS_LAST_TIME] = PrefKind.String;
         k[Constants.HOURLY_BONUS_LAST_TIME] = PrefKind.String;
+        k["LastRewardTime"] = PrefKind.String;
         return k;
     }
 }

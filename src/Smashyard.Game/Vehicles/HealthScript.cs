@@ -131,6 +131,11 @@ public sealed class HealthScript : Script
     public void Damage(float damage)
     {
         currentHealth -= damage;
+        if (!CompareTag(EnemyTag))
+        {
+            float floor = GameContext.Current.PlayerHealthFloor;
+            if (floor > 0f && currentHealth < floor) currentHealth = floor;
+        }
         if (CompareTag(EnemyTag))
         {
             if (HealthBar != null)

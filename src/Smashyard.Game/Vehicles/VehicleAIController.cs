@@ -12,7 +12,7 @@ namespace Smashyard.Game;
 /// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>,
 /// <see cref="PendingTimers"/>); what is its own is the rule set: route or player by distance, reverse
 /// on touching a car, forward 1.5 s after each parting. Beyond those rules it also gets itself unstuck:
-/// a car standing still under throttle (nose in a wall) for 2 s backs off as if it had touched a car,
+/// a car staying put under throttle (nose in a wall) for 1.2 s backs off as if it had touched a car,
 /// and one standing still in reverse drives forward.
 /// </summary>
 public sealed class VehicleAIController : Script
@@ -46,12 +46,13 @@ public sealed class VehicleAIController : Script
     public const float ForwardAgainSeconds = 1.5f;
 
     /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
-    public const float StuckSeconds = 2f;
-    /// <summary>Speed reading (km/h) under which a car counts as not moving.</summary>
-    public const float StuckSpeed = 2f;
+    public const float StuckSeconds = 1.2f;
+    /// <summary>A car that stays within this distance (units) of where it stopped counts as not moving, however its wheels spin or its body jitters against a wreck.</summary>
+    public const float StuckRadius = 0.3f;
 
     bool _warnedNoPlayer;
     StallTimer _stall;
+    Vector3 _stillAt;
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
@@ -120,8 +121,12 @@ public sealed class VehicleAIController : Script
     {
         var car = carController!;
         bool pushing = car.direction == 1 ? car.throttle >= 0.1f : car.brake >= 0.1f;
-        if (!_stall.Tick(pushing && car.speed < StuckSpeed, Time.DeltaTime, StuckSeconds) || !IsActiveAndEnabled) return;
+        var at = Transform.Position;
+        bool still = Vector3.DistanceSquared(at, _stillAt) <= StuckRadius * StuckRadius;
+        if (!still) _stillAt = at;
+        if (!_stall.Tick(pushing && still, Time.DeltaTime, StuckSeconds) || !IsActiveAndEnabled) return;
         _stall.Reset();
+        _stillAt = at;
         if (car.direction == 1)
         {
             car.direction = -1;

@@ -23,12 +23,37 @@ public sealed class VehicleCamera : Script
     public float occludedLift = 5f, occludedCloser = 0.4f;
     /// <summary>Rates (per second) at which the camera rises over a blocking car and settles back.</summary>
     public float liftRate = 10f, settleRate = 1f;
+    /// <summary>While true the camera sits ahead of the car looking back (the rear view); it swings round at the usual rates.</summary>
+    public bool lookBack;
+    /// <summary>Whether hits shake the camera (a player setting; off leaves every hit's other feedback alone).</summary>
+    public bool shakeEnabled = true;
+    /// <summary>Real-time seconds a shake lasts; it fades out linearly.</summary>
+    public float shakeDuration = 0.35f;
+
+    /// <summary>The offset the current shake adds to the camera's position this frame (zero when still).</summary>
+    public Vector3 ShakeOffset { get; private set; }
+    /// <summary>True while a shake is fading out.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
+
+    /// <summary>
+    /// Starts a short shake of <paramref name="amplitude"/> metres (a stronger one replaces a weaker one in
+    /// progress). Runs on real time so slow motion does not stretch it. Ignored while <see cref="shakeEnabled"/> is off.
+    /// </summary>
+    public void Shake(float amplitude)
+    {
+        if (!shakeEnabled || !(amplitude > 0f)) return;
+        float current = _shakeLeft > 0f ? _shakeAmp * _shakeLeft / shakeDuration : 0f;
+        if (amplitude < current) return;
+        _shakeAmp = amplitude;
+        _shakeLeft = shakeDuration;
+    }
 
     Transform? _following;
     Transform? _bodyOf;
     PhysicsBody? _body;
     Vector3 _pos, _look;
     float _orbitYaw;
+    float _shakeLeft, _shakeAmp, _shakePhase;
     float _lift; // 0: the normal chase pose; 1: fully raised over a car that blocks the view
     const float OverviewOrbitDegreesPerSecond = 8f, OverviewDistanceFactor = 2.2f, OverviewHeightFactor = 3.2f;
 
@@ -58,8 +83,9 @@ public sealed class VehicleCamera : Script
         else
         {
             _orbitYaw = 0f;
-            desired = ChaseRig.DesiredPosition(car.Position, car.Forward, distance * (1f - occludedCloser * _lift), height + occludedLift * _lift);
-            look = ChaseRig.LookPoint(car.Position, car.Forward, vel, lookHeight, lookAhead);
+            var facing = lookBack ? -car.Forward : car.Forward;
+            desired = ChaseRig.DesiredPosition(car.Position, facing, distance * (1f - occludedCloser * _lift), height + occludedLift * _lift);
+            look = ChaseRig.LookPoint(car.Position, facing, lookBack ? -vel : vel, lookHeight, lookAhead);
         }
 
         if (!ReferenceEquals(car, _following)) { _following = car; _pos = desired; _look = look; } // cut to a new car
@@ -87,8 +113,23 @@ public sealed class VehicleCamera : Script
             blocked = true;
         _lift = blocked ? MathF.Min(1f, _lift + liftRate * dt) : MathF.Max(0f, _lift - settleRate * dt);
 
+        final += NextShake();
         Transform.Position = final;
         var dir = _look - final;
         if (dir.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
+    }
+
+    Vector3 NextShake()
+    {
+        if (_shakeLeft <= 0f || !shakeEnabled) { _shakeLeft = 0f; ShakeOffset = Vector3.Zero; return Vector3.Zero; }
+        float dt = Time.UnscaledDeltaTime;
+        _shakePhase += dt;
+        float fade = _shakeLeft / shakeDuration;
+        _shakeLeft -= dt;
+        // a few incommensurate sines read as a jolt rather than a wobble
+        float p = _shakePhase * 6.2831853f;
+        var o = new Vector3(MathF.Sin(p * 23f) + 0.5f * MathF.Sin(p * 37f), MathF.Sin(p * 29f + 1.3f), MathF.Sin(p * 19f + 2.1f) * 0.6f);
+        ShakeOffset = o * (_shakeAmp * fade * 0.67f);
+        return ShakeOffset;
     }
 }

@@ -3,9 +3,9 @@ using Smashyard.Engine;
 namespace Smashyard.Vehicles;
 
 /// <summary>
-/// Keyboard (W/S or arrows, A/D or arrows, Space handbrake, left Shift nitro), gamepad (stick steers,
-/// right trigger throttle, left trigger brake, A handbrake, right bumper nitro) and the on-screen driving
-/// buttons, summed and clamped.
+/// Keyboard (the player's bindings, W/S, A/D, Space handbrake, left Shift nitro by default, and the arrows),
+/// gamepad (stick steers, right trigger throttle, left trigger brake, bound buttons: A handbrake, right
+/// bumper nitro by default) and the on-screen driving buttons, summed and clamped.
 /// </summary>
 public sealed class PlayerInputSource : IVehicleInputSource
 {
@@ -14,12 +14,16 @@ public sealed class PlayerInputSource : IVehicleInputSource
     public void Read(ref VehicleInputs inputs)
     {
         var s = InputState.Current;
-        float gas = s.Held(Key.W) || s.Held(Key.Up) ? 1f : 0f;
-        float brake = s.Held(Key.S) || s.Held(Key.Down) ? 1f : 0f;
-        float steer = (s.Held(Key.D) || s.Held(Key.Right) ? 1f : 0f) - (s.Held(Key.A) || s.Held(Key.Left) ? 1f : 0f);
-        gas += Dead(s.GamepadRightTrigger) + MathF.Max(0f, Dead(s.GamepadStick.Y));
-        brake += Dead(s.GamepadLeftTrigger) + MathF.Max(0f, -Dead(s.GamepadStick.Y));
-        steer += Dead(s.GamepadStick.X);
+        var b = DrivingBindings.Current;
+        float dz = b.DeadZone;
+        float gas = Held(s, b.Throttle) || Held(s, b.PadThrottle) || s.Held(Key.Up) ? 1f : 0f;
+        float brake = Held(s, b.Brake) || Held(s, b.PadBrake) || s.Held(Key.Down) ? 1f : 0f;
+        float steer = (Held(s, b.SteerRight) || Held(s, b.PadSteerRight) || s.Held(Key.Right) ? 1f : 0f)
+            - (Held(s, b.SteerLeft) || Held(s, b.PadSteerLeft) || s.Held(Key.Left) ? 1f : 0f);
+        gas += Dead(s.GamepadRightTrigger, dz) + MathF.Max(0f, Dead(s.GamepadStick.Y, dz));
+        brake += Dead(s.GamepadLeftTrigger, dz) + MathF.Max(0f, -Dead(s.GamepadStick.Y, dz));
+        steer += Dead(s.GamepadStick.X, dz);
+        steer *= b.SteeringScale;
         var touch = OnScreenDriving.State;
         if (OnScreenDriving.BoundToCars)
         {
@@ -30,9 +34,10 @@ public sealed class PlayerInputSource : IVehicleInputSource
         inputs.Throttle = VehicleInputs.Pedal(gas);
         inputs.Brake = VehicleInputs.Pedal(brake);
         inputs.Steer = VehicleInputs.Steering(steer);
-        inputs.Handbrake = s.Held(Key.Space) || s.Held(Key.GamepadA) || (OnScreenDriving.BoundToCars && touch.Handbrake);
-        inputs.Nitro = s.Held(Key.LeftShift) || s.Held(Key.GamepadRightBumper);
+        inputs.Handbrake = Held(s, b.Handbrake) || Held(s, b.PadHandbrake) || (OnScreenDriving.BoundToCars && touch.Handbrake);
+        inputs.Nitro = Held(s, b.Nitro) || Held(s, b.PadNitro);
     }
 
-    static float Dead(float v) => float.IsNaN(v) || MathF.Abs(v) < 0.12f ? 0f : v;
+    static bool Held(InputState s, Key k) => k != Key.None && s.Held(k);
+    static float Dead(float v, float zone) => float.IsNaN(v) || MathF.Abs(v) < zone ? 0f : v;
 }

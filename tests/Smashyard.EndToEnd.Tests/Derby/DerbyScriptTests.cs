@@ -34,6 +34,14 @@ public sealed class DerbyScriptTests
     }
 
     [Fact]
+    public void TheHardestEverydayLevelIsWonByTheAutopilotInTheStartingCar()
+    {
+        var (code, output, data) = Run("derby-level12-win.script");
+        Assert.True(code == 0, output);
+        Assert.Contains("User_Completed_1_12", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void AWreckedCarIsRevivedByTheRewardedVideoAndWins()
     {
         var (code, output, data) = Run("derby-revive.script");
@@ -44,7 +52,7 @@ public sealed class DerbyScriptTests
     }
 
     [Fact]
-    public void The_autopilot_fires_the_nitro_and_rams_a_drum_that_costs_its_damage_once_per_cool_down()
+    public void Full_throttle_and_the_nitro_key_into_the_start_drums_cost_each_drum_its_damage_once_per_cool_down()
     {
         var (code, output, _) = Run("derby-nitro-drum.script");
         Assert.True(code == 0, output);
@@ -53,7 +61,7 @@ public sealed class DerbyScriptTests
         var line = new System.Text.RegularExpressions.Regex(@"ProbesDamage: '(\w+)' hit the player for ([\d.]+) \(health ([\d.-]+) -> ([\d.-]+)\) at ([\d.]+) s");
         foreach (System.Text.RegularExpressions.Match m in line.Matches(output))
             hits.Add((m.Groups[1].Value, F(m.Groups[2].Value), F(m.Groups[3].Value), F(m.Groups[4].Value), F(m.Groups[5].Value)));
-        Assert.Contains(hits, h => h.prop.StartsWith("Drum", StringComparison.Ordinal));
+        Assert.Contains(hits, h => h.prop.Contains("Drum", StringComparison.Ordinal));
         foreach (var h in hits) Assert.True(MathF.Abs(h.before - h.after - h.damage) < 0.01f, $"{h.prop}: health {h.before} -> {h.after} for a damage of {h.damage}");
         // the same prop never hurts twice within its 2 s cool-down
         foreach (var group in hits.GroupBy(h => h.prop))

@@ -121,6 +121,17 @@ public sealed class PrefsFaultTests : IDisposable
         Assert.Equal(5100, P.GetInt("Coins"));
     }
 
+    [NotRootFact]
+    public void A_file_without_read_permission_is_answered_by_the_backup()
+    {
+        File.WriteAllText(MainFile, BackupJson.Replace("5000", "7777"));
+        File.SetUnixFileMode(MainFile, UnixFileMode.None);
+        File.WriteAllText(BackupFile, BackupJson);
+        P.Open(_dir);
+        Assert.True(Log.Contains("cannot be read"));
+        Assert.Equal(5000, P.GetInt("Coins"));
+    }
+
     public static TheoryData<string, string, object?, string> WrongKinds => new()
     {
         // case, stored value of the key, expected value afterwards, expected log text

@@ -100,3 +100,13 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 {
     public LinuxTheoryAttribute() { if (!OperatingSystem.IsLinux()) Skip = "special files are tested on Linux"; }
 }
+
+/// <summary>Skips where permissions do not bind (root reads any file).</summary>
+public sealed class NotRootFactAttribute : FactAttribute
+{
+    public NotRootFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "file modes are tested on Unix";
+        else if (SpecialFiles.IsRoot) Skip = "running as root, which reads a file of any mode";
+    }
+}

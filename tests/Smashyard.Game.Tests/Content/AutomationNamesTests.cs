@@ -6,7 +6,7 @@ namespace Smashyard.Game.Tests.Content;
 /// <summary>Every object name docs/automation.md promises to scripts exists in its scene.</summary>
 public sealed partial class AutomationNamesTests : GameFixture
 {
-    [GeneratedRegex(@"^##\s+Scene:\s+(\S+)")] private static partial Regex SceneHeading();
+    [GeneratedRegex(@"^##\s+Scene:\s+(\S+)(?:\s+mode\s+(\d+))?")] private static partial Regex SceneHeading();
     [GeneratedRegex(@"`([^`\s]+)`")] private static partial Regex Name();
 
     static string DocPath()
@@ -27,7 +27,13 @@ public sealed partial class AutomationNamesTests : GameFixture
         foreach (var raw in File.ReadAllLines(DocPath()))
         {
             var heading = SceneHeading().Match(raw);
-            if (heading.Success) { byScene[heading.Groups[1].Value] = current = new List<string>(); continue; }
+            if (heading.Success)
+            {
+                // "GamePlay mode 2": the gameplay scene built for that mode (level 1)
+                string key = heading.Groups[2].Success ? heading.Groups[1].Value + " mode " + heading.Groups[2].Value : heading.Groups[1].Value;
+                byScene[key] = current = new List<string>();
+                continue;
+            }
             if (raw.StartsWith("## ", StringComparison.Ordinal)) { current = null; continue; }
             if (current == null || !raw.TrimStart().StartsWith("- ", StringComparison.Ordinal)) continue;
             // the names this line lists: the backticked words before the first colon
@@ -47,9 +53,11 @@ public sealed partial class AutomationNamesTests : GameFixture
         var missing = new List<string>();
         foreach (var (scene, names) in doc)
         {
-            Assert.True(Scenes.IsRegistered(scene), $"docs/automation.md names a scene that is not registered: {scene}");
+            var parts = scene.Split(" mode ");
+            Assert.True(Scenes.IsRegistered(parts[0]), $"docs/automation.md names a scene that is not registered: {parts[0]}");
+            Constant.modeID = parts.Length > 1 ? int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
             Assert.NotEmpty(names);
-            Scenes.LoadNow(scene);
+            Scenes.LoadNow(parts[0]);
             Frames(3);
             foreach (var n in names)
                 if (SceneObject.FindIncludingInactive(n) == null) missing.Add($"{scene}: {n}");

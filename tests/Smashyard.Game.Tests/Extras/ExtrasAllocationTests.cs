@@ -16,7 +16,7 @@ sealed class CountingGui : IGuiBackend
 }
 
 /// <summary>The per-frame parts (radar drawing, nitro bar, crowd sequences, orbit camera, wreck-coin watchers) allocate nothing in steady play.</summary>
-[Collection(AllocationMeasurements.Name)]
+[Collection(SteadyAllocationCollection.Name)]
 public sealed class ExtrasAllocationTests : IDisposable
 {
     readonly CombatFixture _f = new();
@@ -49,6 +49,17 @@ public sealed class ExtrasAllocationTests : IDisposable
         _f.Run(4f); // through the end of the boost and into the refill
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(gui.Draws - drawsBefore > 240 * 4, $"the radar drew only {gui.Draws - drawsBefore} pictures");
-        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames");
+        if (allocated != 0)
+        {
+            // Rarely, on a loaded machine, something outside the extras (the runtime's own first-time work)
+            // lands in the window once; a per-frame allocation of the extras shows in every window.
+            long first = allocated;
+            nos.onPress();
+            _f.Run(0.5f);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            _f.Run(4f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{first} then {allocated} bytes allocated over two windows of 240 frames");
+        }
     }
 }

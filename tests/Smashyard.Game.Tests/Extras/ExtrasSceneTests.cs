@@ -124,6 +124,22 @@ public sealed class ExtrasSceneTests : GameFixture
         Seconds(3.2f);
         Assert.False(car.nitroActive);
 
+        // left Shift and the gamepad's right bumper press the same button, once per press
+        var held = new HeldKey();
+        Rt.InputSource = held;
+        foreach (var key in new[] { Key.LeftShift, Key.GamepadRightBumper })
+        {
+            Seconds(10.5f); // the bar is full again
+            held.Key = key;
+            Frames(3);
+            Assert.True(nos.NosFil, $"{key} did not fire the nitro");
+            Seconds(1f);
+            Assert.True(car.nitroActive);
+            held.Key = Key.None;
+            Seconds(2.5f);
+            Assert.False(nos.NosFil);
+        }
+
         var view = SceneObject.FindFirst<OrbitView>()!;
         var cam = SceneObject.FindWithTag("MainCamera")!;
         var input = new KeyTap();
@@ -139,6 +155,12 @@ public sealed class ExtrasSceneTests : GameFixture
         Assert.False(view.IsOrbiting);
         Assert.True(cam.GetComponent<VehicleCamera>()!.Enabled);
         Assert.Null(SceneObject.Find("OnChaseCameraPressed"));
+    }
+
+    sealed class HeldKey : IInputSource
+    {
+        public Key Key;
+        public void Poll(InputState state) { for (int k = 1; k < (int)Engine.Key.Count; k++) state.SetKey((Key)k, (Key)k == Key); }
     }
 
     sealed class KeyTap : IInputSource

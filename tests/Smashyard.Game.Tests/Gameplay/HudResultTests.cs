@@ -261,4 +261,39 @@ public sealed class HudResultTests
         Assert.Equal("W--", Open());
         Assert.True(next.Interactable);
     }
+
+    [Fact]
+    public void A_wave_cleared_while_the_player_is_wrecked_is_no_win_until_a_revive()
+    {
+        using var f = Playing(level: 2, progress: 1, beforeHud: () =>
+        {
+            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
+            PlatformSettings.LoadFailChance = 0f;
+            PlatformSettings.RewardedVideoSeconds = 0.5f;
+        });
+        var sdk = AdMediation.GetInstance();
+        sdk.LoadRewardedVideo(4);
+        f.Hud.Enabled = false; f.Hud.Enabled = true;
+        f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
+        f.Player.GetComponent<HealthScript>()!.currentHealth = -5f;
+        f.Hud.ShowFailedDialog();
+        f.Run(1.1f);
+        // the opponents wreck their own last car behind the fail dialog
+        f.Hud.ShowLevelCompleteDialog();
+        f.Run(2f);
+        Assert.False(f.Obj("LevelComplete").ActiveSelf);
+        Assert.Equal(500, PrefsStore.GetInt("Coins", 500));
+        Assert.Equal(1, PrefsStore.GetInt("Level"));
+        Assert.True(Log.Contains("no win"));
+
+        f.Obj("WatchVideoButton").SetActive(true);
+        f.Hud.WatchVideoPressed();
+        f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
+        Time.Scale = 1f;
+        f.Run(1.2f);
+        f.Hud.ShowLevelCompleteDialog();
+        f.Run(1.2f);
+        Assert.True(f.Obj("LevelComplete").ActiveSelf);
+        Assert.Equal(2500, PrefsStore.GetInt("Coins", 500));
+    }
 }

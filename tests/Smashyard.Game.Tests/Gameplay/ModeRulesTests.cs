@@ -1,5 +1,4 @@
 using Smashyard.Engine;
-using Smashyard.Game.Content.Wiring;
 
 namespace Smashyard.Game.Tests.Gameplay;
 
@@ -21,10 +20,9 @@ public sealed class ModeRulesTests : GameFixture
     {
         OpenGamePlay(2, level);
         var racingLevel = SceneObject.Find("RacingLevel" + level)!;
-        // a parked opponent standing in the played racing level, as the level's author places it
-        var opponent = CarWiring.Opponent(0).Instantiate(racingLevel.Transform);
-        CarControl.Controller(opponent)!.controlEnabled = false;
-        CarControl.SetKinematic(opponent, true);
+        // the level's own first opponent, parked on the grid by the level's builder
+        var opponent = racingLevel.GetComponent<LevelBaseTask1>()!.EnemyObject[0]!;
+        Assert.False(CarControl.Controller(opponent)!.controlEnabled);
         var player = SceneObject.FindWithTag("Player")!;
         Assert.True(CarControl.IsKinematic(player));
 

@@ -8,12 +8,22 @@ public class MenuFixture : GameFixture
 {
     protected MainMenuScript Menu = null!;
 
-    protected void OpenMenu(string scene = "MainMenu")
+    /// <param name="answerFirstStart">Answers the first start's consent, bonus and calendar by prefs (as a player who has been here before), so the menu itself is under test.</param>
+    protected void OpenMenu(string scene = "MainMenu", bool answerFirstStart = true)
     {
+        if (answerFirstStart) AnswerFirstStart();
         Scenes.LoadNow(scene);
         Frames(2);
         Menu = SceneObject.FindFirst<MainMenuScript>()!;
         Assert.NotNull(Menu);
+    }
+
+    /// <summary>Consent given, no bonus due, the calendar's first opening done; keys already set stay.</summary>
+    protected static void AnswerFirstStart()
+    {
+        if (!PrefsStore.HasKey("ConsentValue")) PrefsStore.SetInt("ConsentValue", 2);
+        if (!PrefsStore.HasKey(Constants.DAILY_BONUS_DONT_SHOW_AGAIN)) PrefsStore.SetInt(Constants.DAILY_BONUS_DONT_SHOW_AGAIN, 0);
+        if (!PrefsStore.HasKey(Constant.IsfirsttimeReward)) PrefsStore.SetInt(Constant.IsfirsttimeReward, 1);
     }
 
     protected static SceneObject Obj(string name) => SceneObject.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no object {name}");
@@ -46,8 +56,12 @@ public class MenuFixture : GameFixture
         PlatformSettings.RewardedVideoSeconds = 0.1f;
         var sdk = AdMediation.GetInstance();
         if (!sdk.IsStarted) sdk.Start(true);
-        sdk.LoadRewardedVideo(4);
-        Frames(2);
+        // the menu's consent step may have started a load at the normal pace: let it finish or fail, then ask again
+        for (int i = 0; i < 240 && !sdk.IsRewardedVideoAvailable(4); i++)
+        {
+            sdk.LoadRewardedVideo(4);
+            Frames(1);
+        }
         Assert.True(sdk.IsRewardedVideoAvailable(4));
     }
 

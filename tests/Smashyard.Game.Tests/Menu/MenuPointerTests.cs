@@ -140,7 +140,7 @@ public sealed class MenuPointerTests : MenuFixture
         Seconds(1f);
         foreach (var name in new[] { "Play", "FreeMode", "NowLoadLevel" }) Tap(name);
         Frames(Scenes.AsyncLoadFrames + 4);
-        Assert.Equal(("GamePlay", 1, 13), (Scenes.ActiveSceneName, Constant.modeID, Constant.Selected_Level));
-        Assert.NotNull(SceneObject.Find("DerbyLayout13"));
+        Assert.Equal(("GamePlay", 4), (Scenes.ActiveSceneName, Constant.modeID));
+        Assert.NotNull(SceneObject.Find("FreeModeLayout"));
     }
 }

@@ -11,7 +11,7 @@ public struct AutopilotCommand
 }
 
 /// <summary>
-/// The autopilot's driving: aim at the target, floor it, and when the car makes no headway with the
+/// The autopilot's line driving (a racing level's course): aim at the next point, floor it, and when the car makes no headway with the
 /// pedal down (nose against a wall or a wreck) back out for a moment with the wheel turned the other way.
 /// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>, <see cref="BackOff"/>);
 /// its own rules are the aim by angle, the turn-in braking and the run-up after a ram.

@@ -21,7 +21,7 @@ public static class CoinBurstBuilder
         {
             float a = i * MathF.Tau / Coins;
             var coin = MeshObjects.Create($"Coin{i}", CoinMesh.Value, Gold.Value, burst.Transform);
-            coin.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 1.1f, 0.3f * (i % 3), MathF.Sin(a) * 1.1f);
+            coin.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.9f, 0.25f * (i % 3), MathF.Sin(a) * 0.9f);
             coin.Transform.LocalRotation = VectorMath.Euler(0, i * 37f, 0);
             coin.AddComponent<CoinManager>();
             coin.SetActive(false);
@@ -36,10 +36,11 @@ public static class CoinBurstBuilder
         var mb = new MeshBuilder();
         var gold = Color.Hex("#FFC93C");
         var rim = Color.Hex("#C98A12");
-        CylinderZ(mb, rim, Vector3.Zero, 0.42f, 0.08f, 12);
-        CylinderZ(mb, gold, Vector3.Zero, 0.34f, 0.1f, 12);
-        CylinderX(mb, rim, Vector3.Zero, 0.42f, 0.08f, 12);
-        CylinderX(mb, gold, Vector3.Zero, 0.34f, 0.1f, 12);
+        // small: a wreck beside the player is only a few metres from the camera, and the coins fly towards it
+        CylinderZ(mb, rim, Vector3.Zero, 0.26f, 0.05f, 12);
+        CylinderZ(mb, gold, Vector3.Zero, 0.21f, 0.065f, 12);
+        CylinderX(mb, rim, Vector3.Zero, 0.26f, 0.05f, 12);
+        CylinderX(mb, gold, Vector3.Zero, 0.21f, 0.065f, 12);
         return mb.Build("coin");
     }
 }

@@ -14,31 +14,56 @@ namespace Smashyard.Game.Content.Gameplay;
 public static class DerbyLevels
 {
     public const int Count = 13;
+    /// <summary>Metres a first-wave car may stand off its spot either way, by the run's seed.</summary>
+    public const float SpawnJitter = 3f;
     /// <summary>The arena's first player start: the south end, facing the opponents across the floor.</summary>
     public static Vector3 PlayerStart => Arena.ArenaLayout.Layout.PlayerStarts[0].Position;
-    // the garage door faces into the arena from its north wall
-    static readonly Vector3 GarageInside = new(-40, 0, 66), GarageApron = new(-40, 0, 44);
+    static readonly GarageSite Garage = GarageSite.Arena;
 
-    /// <summary>Opponents to wreck per wave; the cars of a wave match its count.</summary>
+    /// <summary>
+    /// Opponents to wreck per wave; the cars of a wave match its count. A moving player's car pays its own
+    /// speed for every contact and deals twice that, so the opponents' total health sets what a level
+    /// costs the player: the count grows with the level, and so does the number of cars on the floor
+    /// at once, which is what catches a player standing still.
+    /// </summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 2 },
-        2 => new[] { 2, 2 },
-        3 => new[] { 3, 2 },
-        4 => new[] { 3, 3 },
-        5 => new[] { 3, 4 },
-        6 => new[] { 3, 3, 3 },
-        7 => new[] { 4, 3 },
-        8 => new[] { 4, 3, 3 },
-        9 => new[] { 4, 4, 3 },
-        10 => new[] { 4, 4, 4 },
-        11 => new[] { 5, 4, 4 },
-        12 => new[] { 5, 5, 4 },
-        _ => new[] { 5, 6, 8 },
+        1 => new[] { 1, 1 },
+        2 => new[] { 2, 1 },
+        3 => new[] { 2, 1 },
+        4 => new[] { 2, 2 },
+        5 => new[] { 2, 2 },
+        6 => new[] { 3, 1 },
+        7 => new[] { 2, 2 },
+        8 => new[] { 2, 1, 1 },
+        9 => new[] { 2, 2, 1 },
+        10 => new[] { 2, 2, 1 },
+        11 => new[] { 2, 2, 1 },
+        12 => new[] { 2, 2, 1 },
+        _ => new[] { 3, 2, 2 },
     };
 
-    /// <summary>Opponents' full health: tougher with every level.</summary>
-    public static float OpponentHealth(int level) => 30f + 10f * level;
+    /// <summary>
+    /// Opponents' full health by level. From level 2 a car outlasts a ram or two on a player standing still
+    /// (it takes two and a half times its own speed then, the player five times), so a player who does
+    /// nothing is worn down; within a level count, later levels are tougher.
+    /// </summary>
+    public static float OpponentHealth(int level) => level switch
+    {
+        1 => 18f,
+        2 => 26f,
+        3 => 28f,
+        4 => 26f,
+        5 => 28f,
+        6 => 31f,
+        7 => 31f,
+        8 => 36f,
+        9 => 29f,
+        10 => 30f,
+        11 => 31f,
+        12 => 30f,
+        _ => 28f,
+    };
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -57,10 +82,13 @@ public static class DerbyLevels
     static SceneObject Build(int level, Transform? parent)
     {
         var root = new SceneObject($"DerbyLayout{level}", parent);
+        if (level == 1) Props.ArenaExtras.PlaceInLevel(root.Transform, Props.ArenaExtras.FirstLevelStartRun, "StartRun");
         int[] waves = Waves(level);
         int carNo = level * 3;
         var first = new SceneObject?[waves[0]];
-        for (int i = 0; i < first.Length; i++) first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length), active: true);
+        // the run's seed shifts the first wave about its arc, so no two seeds play alike
+        for (int i = 0; i < first.Length; i++)
+            first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length) + new Vector3(GameRandom.Range(-SpawnJitter, SpawnJitter), 0f, GameRandom.Range(-SpawnJitter, SpawnJitter)), active: true);
 
         // levels below 6 release the second list; from 6 a 2-wave level takes the third list as its second wave
         SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
@@ -72,26 +100,18 @@ public static class DerbyLevels
             for (int i = 0; i < cars.Length; i++)
             {
                 designs.Add(OpponentCatalogue.InTurn(carNo));
-                cars[i] = Opponent(root, level, carNo++, ApronSpot(i, cars.Length), active: false);
+                cars[i] = Opponent(root, level, carNo++, Garage.ApronSpot(i, cars.Length), active: false);
             }
             designsPerScene.Add(designs);
             int list = LevelBaseTask.WaveToRelease(level, waves.Length - w);
             if (list == 3) wave3 = cars; else wave2 = cars;
         }
 
-        var garageCam = new SceneObject("GarageCamera", root.Transform);
-        var cam = garageCam.AddComponent<Camera>();
-        cam.Depth = 4; cam.FieldOfView = 50;
-        var clip = garageCam.AddComponent<KeyframeAnimation>();
-        clip.AddTrack(garageCam.Transform)
-            .Key(0f, new Vector3(-22, 7, 22), Look(new Vector3(-22, 7, 22), new Vector3(-40, 2.5f, 56)))
-            .Key(5f, new Vector3(-28, 4, 30), Look(new Vector3(-28, 4, 30), new Vector3(-40, 1.5f, 50)))
-            .Key(10f, new Vector3(-30, 3, 34), Look(new Vector3(-30, 3, 34), new Vector3(-40, 1f, 44)));
-        garageCam.Transform.LocalPosition = new Vector3(-22, 7, 22);
-        garageCam.SetActive(false);
+        var garageCam = Garage.Camera(root);
+        var clip = garageCam.GetComponent<KeyframeAnimation>();
 
         var scenes = new SceneObject?[designsPerScene.Count];
-        for (int s = 0; s < scenes.Length; s++) scenes[s] = GarageScene(root, s + 1, designsPerScene[s]);
+        for (int s = 0; s < scenes.Length; s++) scenes[s] = Garage.Scene(root, s + 1, designsPerScene[s]);
 
         root.AddComponent<LevelBaseTask>(t =>
         {
@@ -107,25 +127,11 @@ public static class DerbyLevels
         return root;
     }
 
-    static Quaternion Look(Vector3 from, Vector3 to)
-    {
-        var d = Vector3.Normalize(to - from);
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        float pitch = -MathF.Asin(d.Y) * 180f / MathF.PI;
-        return VectorMath.Euler(new Vector3(pitch, yaw, 0));
-    }
-
-    static Vector3 FirstWaveSpot(int i, int n)
+    internal static Vector3 FirstWaveSpot(int i, int n)
     {
         // an arc facing the player across the arena, north of the kicker ramp (a car parked on the wedge hangs there)
         float a = (n == 1 ? 0f : (i / (float)(n - 1) - 0.5f)) * 1.6f;
         return new Vector3(MathF.Sin(a) * 26f, 0f, 24f + (1f - MathF.Cos(a)) * 8f);
-    }
-
-    static Vector3 ApronSpot(int i, int n)
-    {
-        float x = (i - (n - 1) * 0.5f) * 4.2f;
-        return GarageApron + new Vector3(x, 0f, -(i % 2) * 3f);
     }
 
     internal static SceneObject Opponent(SceneObject root, int level, int n, Vector3 at, bool active)
@@ -146,27 +152,4 @@ public static class DerbyLevels
         return car;
     }
 
-    /// <summary>Look-alikes of the next wave rolling out of the garage, a second apart.</summary>
-    static SceneObject GarageScene(SceneObject root, int wave, List<CarDesign> designs)
-    {
-        var scene = new SceneObject($"GarageScene{wave}", root.Transform);
-        var clip = scene.AddComponent<KeyframeAnimation>();
-        for (int i = 0; i < designs.Count; i++)
-        {
-            var model = CarModelBuilder.Build(designs[i], CarRole.Opponent, scene.Transform, $"GarageCar{i}");
-            // a look only: nothing may count it as an opponent
-            model.Root.Tag = SceneObject.Untagged;
-            model.HealthBar.SetActive(false);
-            var end = ApronSpot(i, designs.Count);
-            var start = GarageInside + new Vector3(end.X - GarageApron.X, 0, i * 5f);
-            var facing = VectorMath.Euler(new Vector3(0, 180, 0));
-            float t0 = 2.2f + i * 1.0f;
-            clip.AddTrack(model.Root.Transform).Key(0f, start, facing).Key(t0, start, facing).Key(t0 + 3.2f, end, facing);
-            model.Root.Transform.LocalPosition = start;
-            model.Root.Transform.LocalRotation = facing;
-        }
-        scene.AddComponent<GarageCutScene>();
-        scene.SetActive(false);
-        return scene;
-    }
 }

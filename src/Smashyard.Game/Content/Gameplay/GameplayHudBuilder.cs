@@ -21,6 +21,7 @@ public static class GameplayHudBuilder
         SoundRig.Create("SoundTemp", "SoundTemp");
         var audio = new SceneObject("HudAudio");
         var music = Loop(audio, "GameplayMusic", GameSounds.Get("gamePlayMusic"), 0.55f);
+        music.GetComponent<AudioSource>()!.Channel = AudioChannel.Music;
         var crowd = new SceneObject[4];
         for (int i = 0; i < 4; i++) crowd[i] = Loop(audio, $"Crod{i + 1}Sound", GameplayClips.Crowd(i), 0.18f);
         var coinTick = new SceneObject("CoinsAddUpSound", audio.Transform).AddComponent<AudioSource>();
@@ -80,9 +81,14 @@ public static class GameplayHudBuilder
         S.Label("OpponentsLeftCaption", leftPanel.Transform, "OPPONENTS LEFT", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(170, 30), 18, S.Muted);
         var leftText = S.Label("OpponentsLeftValue", leftPanel.Transform, "0", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 30), 24, S.Gold, bold: true);
         canvasObj.AddComponent<HudReadouts>(r => { r.Speed = speedText; r.OpponentsLeft = leftText; r.OpponentsPanel = leftPanel.Owner; });
+        // free mode's running score: the wave reached and the cars wrecked
+        var wavePanel = S.Box("FreeModeWave", t, Top, new Vector2(0, 40), new Vector2(380, 46), S.Panel);
+        var waveText = S.Label("FreeModeWaveText", wavePanel.Transform, "WAVE 1   WRECKED 0", Center, Vector2.Zero, new Vector2(370, 40), 24, S.Gold, bold: true);
+        wavePanel.Owner.AddComponent<FreeModeReadout>(r => r.Line = waveText);
 
         var drive = SceneObject.CreateUi("DriveControls", t);
         drive.RectTransform!.Stretch();
+        var drivePads = drive.AddComponent<CanvasGroup>();
         DrivePad(drive.Transform);
         ExtrasHud.Nitro(t, drive.Transform);
         drive.SetActive(false);
@@ -120,6 +126,8 @@ public static class GameplayHudBuilder
         // (the panel used to keep an empty band there).
         var (fail, failPanel) = S.Dialog("LevelFail", t, new Vector2(640, 360), "WRECKED!", S.Stop);
         var failText = S.Label("LevelFailText", failPanel, "Your car is out of the fight", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 40), 26, S.Muted);
+        var freeBest = S.Label("FreeModeBest", failPanel, "", new Vector2(0.5f, 0), new Vector2(0, 228), new Vector2(560, 34), 24, S.Gold, bold: true);
+        freeBest.Owner.SetActive(false);
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
         watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
@@ -128,10 +136,12 @@ public static class GameplayHudBuilder
         S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
         S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
 
-        var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 420), "PAUSED", S.Text);
+        var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 500), "PAUSED", S.Text);
         S.Button("OnResumePressed", pausePanel, "RESUME", new Vector2(0, 150), new Vector2(300, 68), S.Go, Call(h => h.OnResumePressed()), new Vector2(0.5f, 0));
         S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0));
         S.Button("OnHomePressedPause", pausePanel, "HOME", new Vector2(0, 326), new Vector2(300, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 0));
+        var options = Options.OptionsScreenBuilder.Build(); // over the pause dialog, which stays open behind it
+        S.Button("OnOptionsPressedPause", pausePanel, "OPTIONS", new Vector2(0, 414), new Vector2(300, 68), S.Neutral, options.Open, new Vector2(0.5f, 0));
 
         var (revive, revivePanel) = S.Dialog("ReviveMenu", t, new Vector2(520, 300), "REVIVE?", S.Gold);
         S.Button("ReviveButtonPressed", revivePanel, "YES", new Vector2(0, 190), new Vector2(240, 68), S.Go, Call(h => h.ReviveButtonPressed()), new Vector2(0.5f, 0));
@@ -174,6 +184,7 @@ public static class GameplayHudBuilder
             h.ReviveMenu = revive;
             h.rateUs = rate;
             h.LevelupDialog = levelUp; h.PlayerLevel = playerLevel;
+            h.Owner.AddComponent<HudPadRule>(r => { r.Dialogs.AddRange([pauseDlg, win, fail, revive, rate, levelUp, objective]); r.DrivePads = drivePads; });
             h.readyRaceImage = ready;
             h.readyRaceSprite = pictures;
             h.countdown = beeps;
@@ -186,12 +197,8 @@ public static class GameplayHudBuilder
         return hud;
     }
 
-    static string LevelCaption() => Constant.modeID switch
-    {
-        2 => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}",
-        3 => $"PARKING LOT  \u00b7  LEVEL {Constant.Selected_Park_Level}",
-        _ => Constant.Selected_Level == 13 ? "DERBY  \u00b7  SURVIVAL" : $"DERBY  \u00b7  LEVEL {Constant.Selected_Level}",
-    };
+    // a mode without rules is reported by the HUD itself; its caption reads as derby's
+    static string LevelCaption() => (ModeRules.For(Constant.modeID) ?? ModeRules.Derby).LevelCaption();
 
     static SceneObject Loop(SceneObject parent, string name, AudioClip clip, float volume)
     {

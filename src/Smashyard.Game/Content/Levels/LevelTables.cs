@@ -18,6 +18,8 @@ public sealed class LevelTables
     /// <summary>Racing levels become scene objects; only the first starts active.</summary>
     public required IReadOnlyList<LevelEntry> Racing { get; init; }
     public required IReadOnlyList<LevelEntry> Parking { get; init; }
+    /// <summary>Free mode's one level (absent in tables made for tests of the other modes).</summary>
+    public LevelEntry? Free { get; init; }
     public required IReadOnlyList<Prefab> Cars { get; init; }
     public required Func<Transform?, BuiltEnvironment> Arena { get; init; }
     public required Func<Transform?, BuiltEnvironment> ParkingLot { get; init; }

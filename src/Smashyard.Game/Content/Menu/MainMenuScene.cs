@@ -34,7 +34,17 @@ internal static class MenuBuilder
         var canvas = MenuStyle.FitCanvas("MenuCanvas");
         var menu = canvas.AddComponent<MainMenuScript>(m => m.OpenAtModeSelection = openAtModeSelection);
         MenuPanels.Build(menu, canvas.Transform);
+        if (TimeManagement.instance == null) new SceneObject("TimeManagement").AddComponent<TimeManagement>();
+        var consent = ConsentDialog.Build(menu, canvas.Transform);
+        var bonus = DailyBonusPanel.Build(menu, canvas.Transform, consent);
+        var calendar = RewardCalendarPanel.Build(menu, canvas.Transform);
+        // on the first start the dialogs take turns: consent, then the calendar, then the bonus
+        var consentDialog = consent.Owner;
+        Func<bool> consentOpen = () => consentDialog.IsAlive && consentDialog.ActiveSelf;
+        calendar.waitFor = consentOpen;
+        bonus.otherDialogOpen = () => consentOpen() || calendar.IsOpen || (calendar.IsAlive && PrefsStore.GetInt(Constant.IsfirsttimeReward, 0) == 0);
         GarageBuilder.Build(menu, camera);
+        menu.OptionsScreen = Options.OptionsScreenBuilder.Build();
         return menu;
     }
 

@@ -10,7 +10,7 @@ internal static class MenuDialogs
     /// <summary>The drop-down under the gear: a header with the expand/collapse arrows and close, and the switches and links.</summary>
     public static void Settings(MainMenuScript m, Transform parent)
     {
-        var setting = S.Ui("Setting", parent, S.TopRight, new Vector2(-170, 300), new Vector2(300, 420));
+        var setting = S.Ui("Setting", parent, S.TopRight, new Vector2(-170, 333), new Vector2(300, 486));
         m.Setting = setting;
         var st = setting.Transform;
         var header = S.Box("SettingHeader", st, S.Top, new Vector2(0, 32), new Vector2(300, 64), S.Edge, catchPointer: true);
@@ -21,7 +21,7 @@ internal static class MenuDialogs
         m.SettingDown = S.Button("OnSettingDownPressed", header.Transform, "", S.Right, new Vector2(-34, 0), new Vector2(52, 52), S.Steel, m.OnSettingDownPressed, IconShape.ArrowLeft).Owner;
         m.SettingDown.SetActive(false);
 
-        var bg = S.Box("SettingBG", st, S.Top, new Vector2(0, 248), new Vector2(300, 352), S.Panel, catchPointer: true);
+        var bg = S.Box("SettingBG", st, S.Top, new Vector2(0, 281), new Vector2(300, 418), S.Panel, catchPointer: true);
         m.SettingBG = bg.Owner;
         var bt = bg.Transform;
         var sound = S.Button("OnSoundPressed", bt, "", S.Top, new Vector2(0, 44), new Vector2(260, 56), S.Steel, m.OnSoundPressed);
@@ -33,6 +33,7 @@ internal static class MenuDialogs
         S.Button("RateUsPressed", bt, "RATE US", S.Top, new Vector2(0, 176), new Vector2(260, 56), S.Steel, m.RateUsPressed, IconShape.Star);
         S.Button("Privacy", bt, "PRIVACY", S.Top, new Vector2(0, 242), new Vector2(260, 56), S.Steel, m.Privacy, IconShape.Check);
         S.Button("MoregamesPressed", bt, "MORE GAMES", S.Top, new Vector2(0, 308), new Vector2(260, 56), S.Steel, m.MoregamesPressed, IconShape.Play);
+        S.Button("OnOptionsPressed", bt, "OPTIONS", S.Top, new Vector2(0, 374), new Vector2(260, 56), S.Blue, m.OnOptionsPressed, IconShape.Gear);
         MenuAnim.Pop(setting, 0.8f, 0.2f);
         setting.SetActive(false);
     }

@@ -8,7 +8,7 @@ namespace Smashyard.Game.Content.Menu;
 /// <summary>
 /// The menu canvas under the controller. Its children, in order: 0 "mainBackground", 1
 /// "LevelSelectionCanvas" (the title, top bar, mode, episode and level panels, the settings drop-down),
-/// then the dialogs "UnlockDialog", "LevelupDialog" and "rateUs". The consent dialog goes in at index 2.
+/// then the dialogs "UnlockDialog", "LevelupDialog" and "rateUs"; the scene puts the consent dialog in at index 2.
 /// </summary>
 internal static class MenuPanels
 {

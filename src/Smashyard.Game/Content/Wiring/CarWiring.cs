@@ -41,6 +41,7 @@ public static class CarWiring
             h.SmokeParticle = m.SmokeParticle;
             h.BackCameraObject = m.BackCameraObject;
         });
+        m.Root.AddComponent<ImpactFeedback>();
         Gameplay.PlayerRadar.Add(m.Root);
         return m;
     }
@@ -74,6 +75,7 @@ public static class CarWiring
             h.SmokeParticle = m.SmokeParticle;
             h.Wheel = m.Wheel;
         });
+        m.Root.AddComponent<ImpactFeedback>();
         return m;
     }
 

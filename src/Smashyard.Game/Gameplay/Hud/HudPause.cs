@@ -34,7 +34,10 @@ internal sealed class HudPause
     /// <summary>Every frame: the back key, once the objective dialog has been closed.</summary>
     public void OnFrame()
     {
-        if (!_hud.isCloseObjective || !Input.BackPressed) return;
+        // the options screen over the pause dialog takes the back key for itself
+        if (!_hud.isCloseObjective || Options.OptionsScreen.OwnsBackKey) return;
+        var o = Options.OptionsStore.Current.Options;
+        if (!Input.BackPressed && !Options.OptionsInput.Down(o, Options.DrivingAction.Pause)) return;
         if (_hud.isClosePauseDialog)
         {
             _hud.isClosePauseDialog = false;

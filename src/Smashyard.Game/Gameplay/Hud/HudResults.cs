@@ -33,6 +33,14 @@ internal sealed class HudResults
 
     public void ShowLevelCompleteDialog()
     {
+        // The opponents fight on after the player's car is wrecked and may wreck their own last one while
+        // the fail dialog is up: that is not the player's win (it used to pay one). A revive clears this.
+        if (_hud.PlayerOut)
+        {
+            Log.Info("GamePlayHud: the last wave fell while the player's car was wrecked; no win");
+            return;
+        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"GamePlayHud: mode {Constant.modeID} level {_hud.levelNo} won at {Time.Now:0.0} s of game time"));
         _hud.StartRoutine(CarStop());
         _hud.StartPart.StopMusicAndCrowd();
         CarControl.CarObject(GamePlayHud.Player)?.SetActive(false);
@@ -194,6 +202,8 @@ internal sealed class HudResults
 
     public void ShowFailedDialog()
     {
+        _hud.PlayerOut = true;
+        ModeRules.For(Constant.modeID)?.OnLevelFailed(_hud);
         _hud.StartRoutine(ShowDialog());
         _hud.StartRoutine(CarStop());
         _hud.StartPart.StopMusicAndCrowd();
@@ -204,7 +214,7 @@ internal sealed class HudResults
     {
         yield return OneSecond;
         _hud.LevelFailText?.SetActive(false);
-        CustomAnalytics.logDesignEvent("User_Failed_" + Constant.modeID.ToString(CultureInfo.InvariantCulture) + "_" + Constant.Selected_Level.ToString(CultureInfo.InvariantCulture));
+        CustomAnalytics.logDesignEvent("User_Failed_" + Constant.modeID.ToString(CultureInfo.InvariantCulture) + "_" + _hud.levelNo);
         _hud.showAdsOnSomeEvent(2);
         _hud.LevelFail?.SetActive(true);
         AdsUtility.showBigBanner(3);

@@ -62,6 +62,7 @@ internal sealed class HudRevive
         // with it (left open, the revived car was rammed while PAUSED showed)
         _hud.PauseDialog?.SetActive(false);
         _hud.isClosePauseDialog = false;
+        _hud.PlayerOut = false;
         Log.Info(" Event received : Rewarded Video Complete");
         SetWatchVideoInteractable(true);
         var car = CarControl.CarObject(GamePlayHud.Player);

@@ -95,7 +95,8 @@ internal sealed class HudStart
         else PlayMusicAndCrowd();
         if (Constant.Selected_Level == 13) _hud.ScorePart.ShowSurvivalPanels();
         if (Constant.Selected_Park_Level == 13) _hud.ScorePart.ShowSurvivalPanels();
-        _hud.levelNo = Constant.Selected_Level.ToString(CultureInfo.InvariantCulture);
+        // the level's number in its own mode: racing level 3 after derby level 5 is "2_3", not "2_5"
+        _hud.levelNo = (ModeRules.For(Constant.modeID)?.SelectedLevel ?? Constant.Selected_Level).ToString(CultureInfo.InvariantCulture);
         CustomAnalytics.logDesignEvent("User_Started_" + Constant.modeID.ToString(CultureInfo.InvariantCulture) + "_" + _hud.levelNo);
     }
 

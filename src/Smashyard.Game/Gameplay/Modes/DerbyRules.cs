@@ -9,6 +9,7 @@ public sealed class DerbyRules : ModeRules
     public override int ModeId => 1;
     public override string Name => "derby";
     public override int SelectedLevel { get => Constant.Selected_Level; set => Constant.Selected_Level = value; }
+    public override string LevelCaption() => Constant.Selected_Level == 13 ? "DERBY  \u00b7  SURVIVAL" : $"DERBY  \u00b7  LEVEL {Constant.Selected_Level}";
 
     public override void BuildLevel(LevelLoader loader) => loader.InstantiateLayout(loader.levelsArray, loader.PlayerPOs, LevelIndex(loader.levelsArray.Count));
     public override List<Vector3> PlayerStarts(LevelLoader loader) => loader.PlayerPOs;

@@ -14,6 +14,7 @@ public abstract class ModeRules
     public static readonly ModeRules Derby = new DerbyRules();
     public static readonly ModeRules Racing = new RacingRules();
     public static readonly ModeRules Parking = new ParkingRules();
+    public static readonly ModeRules Free = new FreeRules();
 
     /// <summary>The rules of mode <paramref name="modeID"/>, or null (the caller logs what it could not do).</summary>
     public static ModeRules? For(int modeID) => modeID switch
@@ -21,7 +22,7 @@ public abstract class ModeRules
         1 => Derby,
         2 => Racing,
         3 => Parking,
-        // 4: free mode's rules go here when that mode lands
+        4 => Free,
         _ => null,
     };
 
@@ -30,7 +31,7 @@ public abstract class ModeRules
     {
         int mode = Constant.modeID;
         var rules = For(mode);
-        if (rules == null) Log.Error($"{asker}: no rules for game mode {mode} (known: 1 derby, 2 racing, 3 parking); {skipped}");
+        if (rules == null) Log.Error($"{asker}: no rules for game mode {mode} (known: 1 derby, 2 racing, 3 parking, 4 free); {skipped}");
         return rules;
     }
 
@@ -40,7 +41,7 @@ public abstract class ModeRules
         int mode = Constant.modeID;
         var rules = For(mode);
         if (rules != null) return rules;
-        Log.Error($"{asker}: no rules for game mode {mode} (known: 1 derby, 2 racing, 3 parking); playing it by the derby rules");
+        Log.Error($"{asker}: no rules for game mode {mode} (known: 1 derby, 2 racing, 3 parking, 4 free); playing it by the derby rules");
         return Derby;
     }
 
@@ -50,9 +51,13 @@ public abstract class ModeRules
     public abstract string Name { get; }
     /// <summary>The mode plays in the parking lot rather than the arena.</summary>
     public virtual bool PlaysInParkingLot => false;
+    /// <summary>The route network the mode's opponents drive ("derby", "racing", "parking").</summary>
+    public virtual string RouteNetwork => Name;
 
     /// <summary>The mode's selected-level global.</summary>
     public abstract int SelectedLevel { get; set; }
+    /// <summary>The objective dialog's caption line for the selected level (derby's unless the mode has its own).</summary>
+    public virtual string LevelCaption() => Derby.LevelCaption();
 
     // ----- level loader -----
     /// <summary>On the loader's creation: builds the selected level and creates the player's car.</summary>
@@ -80,6 +85,9 @@ public abstract class ModeRules
     public abstract void RecordProgress();
     /// <summary>Next on a result dialog: the following level, or back to the menu.</summary>
     public abstract void Next(GamePlayHud hud);
+    /// <summary>The fail dialog is opening (free mode keeps its best run here).</summary>
+    public virtual void OnLevelFailed(GamePlayHud hud) { }
+
     /// <summary>After the win's coin count the rate-us panel may open (derby only).</summary>
     public virtual bool OffersRateUs(int selectedLevel) => false;
 

@@ -11,6 +11,7 @@ public sealed class ParkingRules : ModeRules
     public override string Name => "parking";
     public override bool PlaysInParkingLot => true;
     public override int SelectedLevel { get => Constant.Selected_Park_Level; set => Constant.Selected_Park_Level = value; }
+    public override string LevelCaption() => $"PARKING LOT  \u00b7  LEVEL {Constant.Selected_Park_Level}";
 
     public override void BuildLevel(LevelLoader loader)
     {

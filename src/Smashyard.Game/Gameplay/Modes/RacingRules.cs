@@ -4,12 +4,13 @@ using Smashyard.Vehicles;
 
 namespace Smashyard.Game;
 
-/// <summary>Racing (mode 2): a derby race on the racing level objects, levels 1-8.</summary>
+/// <summary>Racing (mode 2): a derby race on the racing level objects, levels 1-6.</summary>
 public sealed class RacingRules : ModeRules
 {
     public override int ModeId => 2;
     public override string Name => "racing";
     public override int SelectedLevel { get => Constant.Selected_Racing_Level; set => Constant.Selected_Racing_Level = value; }
+    public override string LevelCaption() => $"RACE  \u00b7  LEVEL {Constant.Selected_Racing_Level}";
 
     /// <summary>Switches the selected racing level object on (the first one, on by default, off when another is played).</summary>
     public override void BuildLevel(LevelLoader loader)
@@ -39,12 +40,20 @@ public sealed class RacingRules : ModeRules
     public override List<SceneObject> StartCameras(GamePlayHud hud) => hud.startCam;
 
     /// <summary>
-    /// At "go" every car standing in the played racing level object, then the player's, gets physics and
-    /// control. This is the racing level task's release: when that task lands, its
-    /// EnableAllInitailEnemies takes the place of the walk over the level object here.
+    /// At "go" the racing level's task switches its first opponents and the player on, the opponents'
+    /// bodies are handed to physics and the start line's fireworks go off. A level object without a task
+    /// has every car standing in it released instead.
     /// </summary>
     public override void ReleaseCars(GamePlayHud hud)
     {
+        var task = SceneObject.FindFirst<LevelBaseTask1>();
+        if (task != null)
+        {
+            task.EnableAllInitailEnemies();
+            task.EnableRigidBodyEnemies();
+            task.StartingFireworksManager();
+            return;
+        }
         var level = SceneObject.FindFirst<LevelLoader>()?.RacingLevel;
         if (level == null || !level.IsAlive)
             Log.Error("GamePlayHud: the countdown found no racing level object (LevelLoader.RacingLevel); only the player's car is released");

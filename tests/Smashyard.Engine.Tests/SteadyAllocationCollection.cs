@@ -1,4 +1,4 @@
-namespace Smashyard.Game.Tests;
+namespace Smashyard.Engine.Tests;
 
 /// <summary>
 /// Tests that count the bytes steady frames allocate run on their own, after the parallel ones: while other
@@ -6,7 +6,7 @@ namespace Smashyard.Game.Tests;
 /// scratch collections) can grow on this thread in a measured frame, which is not the code under test.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AllocationMeasurements
+public sealed class SteadyAllocationCollection
 {
-    public const string Name = "allocation measurements";
+    public const string Name = "steady allocation";
 }

@@ -6,7 +6,7 @@ namespace Smashyard.Vehicles.Tests;
 /// scratch collections) can grow on this thread in a measured frame, which is not the code under test.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AllocationMeasurements
+public sealed class SteadyAllocationCollection
 {
-    public const string Name = "allocation measurements";
+    public const string Name = "steady allocation";
 }

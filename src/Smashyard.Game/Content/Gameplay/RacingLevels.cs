@@ -1,0 +1,234 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Levels;
+using Smashyard.Game.Content.Wiring;
+
+namespace Smashyard.Game.Content.Gameplay;
+
+/// <summary>
+/// Racing levels 1 to 6: a one-on-one derby race in the arena from the start line on the east straight,
+/// counter-clockwise round the north end, to a finish gate across the north-west quarter. The player wins
+/// at the gate or by wrecking every wave; the opponent reaching the gate first loses it for the player.
+/// Between waves the car waiting in the garage door drives out and becomes the next opponent. Opponents
+/// are faster and tougher as the level rises; levels 6 and up have three waves.
+/// </summary>
+public static class RacingLevels
+{
+    public const int Count = 6;
+    /// <summary>The player's grid spot, facing north up the east straight.</summary>
+    public static readonly Vector3 PlayerStart = new(58, 0, -38);
+    // 22 m up the track and to the left: more than 15 m from the player, so the opponent races off the line instead of ramming
+    static readonly Vector3 OpponentStart = new(36, 0, -30);
+    // the finish gate: from the tyre spine's west end to the north-west corner wall
+    static readonly Vector3 GateA = new(-25.5f, 0, 1f), GateB = new(-64f, 0, 49f);
+    static readonly GarageSite Garage = GarageSite.Arena;
+
+    /// <summary>The race line from the grid to just past the gate, north of the north ramp.</summary>
+    public static readonly Vector3[] Line =
+    {
+        new(60, 0, -15), new(58, 0, 15), new(45, 0, 34), new(22, 0, 44), new(0, 0, 45),
+        new(-22, 0, 44), new(-45, 0, 42), new(-62, 0, 36),
+    };
+
+    public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
+    /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
+    public static float OpponentTopSpeed(int level) => 95f + 8f * level;
+    public static float OpponentHealth(int level) => 40f + 15f * level;
+
+    public static IReadOnlyList<LevelEntry> Entries
+    {
+        get
+        {
+            var list = new LevelEntry[Count];
+            for (int i = 0; i < Count; i++)
+            {
+                int level = i + 1;
+                list[i] = new LevelEntry($"RacingLevel{level}", PlayerStart, new Prefab($"RacingLevel{level}", p => Build(level, p)));
+            }
+            return list;
+        }
+    }
+
+    static SceneObject Build(int level, Transform? parent)
+    {
+        var root = new SceneObject($"RacingLevel{level}", parent);
+        var mats = MeshObjects.VertexColored("race dressing");
+        int[] waves = Waves(level);
+        int carNo = 30 + level;
+
+        var rival = Racer(root, level, carNo++, OpponentStart);
+        // parked on the grid until the countdown's release
+        var c = CarControl.Controller(rival);
+        if (c != null) c.controlEnabled = false;
+        CarControl.SetKinematic(rival, true);
+
+        var scenes = new SceneObject?[waves.Length - 1];
+        for (int w = 1; w < waves.Length; w++) scenes[w - 1] = GarageCar(root, level, w, carNo++, mats);
+        var garageCam = Garage.Camera(root);
+        var door = root.AddComponent<GarageDoorAnimator>(d => d.Enabled = false);
+
+        StartLine(root, mats);
+        var fireworks = Fireworks(root);
+        var (winText, failText) = Captions(root);
+        FinishGate(root, mats, winText, failText);
+        CourseMarkers(root, mats);
+
+        root.AddComponent<RaceCourse>(r => r.Points = Line);
+        root.AddComponent<LevelBaseTask1>(t =>
+        {
+            t.EnemyWaves = waves.Length;
+            t.WaveTask = waves;
+            t.EnemyObject = new SceneObject?[] { rival };
+            t.GarageCamera = garageCam;
+            t.CarAnimation = scenes;
+            t.GarageDoorAnimation = door;
+            t.startingFireworks = fireworks;
+        });
+        return root;
+    }
+
+    static SceneObject Racer(SceneObject root, int level, int n, Vector3 at)
+    {
+        var car = CarWiring.Opponent(n).Instantiate(root.Transform);
+        car.Transform.LocalPosition = at;
+        var h = car.GetComponent<HealthScript>();
+        if (h != null) h.startingHealth = OpponentHealth(level);
+        var driver = car.GetComponent<VehicleAIController>();
+        if (driver != null) { driver.limitSpeed = true; driver.maximumSpeed = OpponentTopSpeed(level); }
+        return car;
+    }
+
+    /// <summary>
+    /// Garage scene <paramref name="wave"/>: the next opponent waits in the door mouth, live but not yet
+    /// counted (its health and dents switch on when the view comes back); child 1, the door's warning
+    /// light, goes off at the end.
+    /// </summary>
+    static SceneObject GarageCar(SceneObject root, int level, int wave, int n, Material mats)
+    {
+        var scene = new SceneObject($"GarageScene{wave}", root.Transform);
+        var car = Racer(scene, level, n, Garage.Door + Garage.Out * 1.8f);
+        car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, Garage.OutYaw, 0));
+        var h = car.GetComponent<HealthScript>();
+        if (h != null) h.Enabled = false;
+        var d = car.GetComponent<EnemyDamage>();
+        if (d != null) d.Enabled = false;
+        CarControl.Release(car);
+        var mb = new MeshBuilder();
+        MeshKit.Box(mb, Color.Hex("#FF8A1F"), Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
+        var lamp = MeshObjects.Create("GarageLamp", mb.Build("garage lamp"), new Material("garage lamp") { VertexColors = true, Unlit = true }, scene.Transform,
+            Garage.Door + Garage.Out * 0.6f + Garage.Side * 6f + new Vector3(0, 5f, 0));
+        _ = lamp;
+        scene.SetActive(false);
+        return scene;
+    }
+
+    static void StartLine(SceneObject root, Material mats)
+    {
+        var mb = new MeshBuilder();
+        // a chequered strip across the east straight just ahead of the grid, and a post at either end
+        const float z = -34.5f, x0 = 47f, x1 = 69.5f;
+        int squares = 15;
+        float w = (x1 - x0) / squares;
+        for (int i = 0; i < squares; i++)
+            for (int row = 0; row < 2; row++)
+                MeshKit.Box(mb, (i + row) % 2 == 0 ? Color.White : Color.Hex("#1E1E1E"), new Vector3(x0 + w * (i + 0.5f), 0.02f, z + (row - 0.5f) * w), new Vector3(w, 0.02f, w));
+        foreach (float x in new[] { x0 - 0.6f, x1 + 0.2f })
+            MeshKit.Box(mb, Color.Hex("#D8D8D8"), new Vector3(x, 2f, z), new Vector3(0.35f, 4f, 0.35f));
+        MeshObjects.Create("StartLine", mb.Build("start line"), mats, root.Transform, isStatic: true);
+    }
+
+    static SceneObject Fireworks(SceneObject root)
+    {
+        var show = new SceneObject("StartFireworks", root.Transform);
+        // bursts high over the straight ahead of the grid, where the chase camera looks at "go"
+        var spots = new[] { new Vector3(50f, 9f, -22f), new Vector3(66f, 9f, -22f), new Vector3(54f, 13f, -14f), new Vector3(62f, 13f, -14f), new Vector3(58f, 16f, -6f) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var launcher = new SceneObject($"Firework{i}", show.Transform);
+            launcher.Transform.LocalPosition = spots[i];
+            launcher.AddComponent<ParticleEmitter>(e =>
+            {
+                e.Use(i % 2 == 0 ? ParticlePreset.Explosion : ParticlePreset.Confetti);
+                e.Emitting = false;
+                if (i % 2 == 0)
+                {
+                    // a firework's star burst: small bright sparks that fan out and fade, not a fireball
+                    e.StartSize = 0.5f; e.EndSize = 0.2f; e.SpeedMin = 8f; e.SpeedMax = 14f; e.Drag = 1.8f; e.Gravity = new Vector3(0, -3f, 0);
+                    e.StartColor = i == 0 ? new Color(1f, 0.45f, 0.3f, 1f) : new Color(0.45f, 0.7f, 1f, 1f);
+                    e.EndColor = new Color(1f, 0.85f, 0.4f, 0f);
+                }
+            });
+        }
+        show.AddComponent<StartFireworks>();
+        show.SetActive(false);
+        return show;
+    }
+
+    static (SceneObject win, SceneObject fail) Captions(SceneObject root)
+    {
+        var canvas = SceneObject.CreateUi("RaceCaptions", root.Transform);
+        canvas.AddComponent<Canvas>().SortOrder = 12;
+        var win = UiKit.Label("RaceLevelCompleteText", canvas.Transform, "FINISH!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700, 110), 84, Color.Hex("#FFC83D"), bold: true);
+        var fail = UiKit.Label("RaceLevelFailText", canvas.Transform, "BEATEN TO THE LINE", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 110), 64, Color.Hex("#E2482F"), bold: true);
+        win.Owner.SetActive(false);
+        fail.Owner.SetActive(false);
+        return (win.Owner, fail.Owner);
+    }
+
+    /// <summary>The finish: one volume across the gate that both triggers watch, chequered posts at its ends and a line on the ground.</summary>
+    static void FinishGate(SceneObject root, Material mats, SceneObject winText, SceneObject failText)
+    {
+        var along = GateB - GateA;
+        float length = along.Length();
+        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        var gate = new SceneObject("FinishGate", root.Transform);
+        gate.Transform.LocalPosition = (GateA + GateB) * 0.5f + new Vector3(0, 2.5f, 0);
+        gate.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, yaw, 0));
+        gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.5f, 5f, length); c.IsTrigger = true; });
+        // confetti over the whole gate: wherever the car crosses, some falls in front of the camera
+        var sparks = new SceneObject("FinishConfetti", gate.Transform);
+        for (int i = 0; i < 5; i++)
+        {
+            var spout = new SceneObject($"Confetti{i}", sparks.Transform);
+            spout.Transform.LocalPosition = new Vector3(0, 3f, (i / 4f - 0.5f) * length * 0.9f);
+            spout.AddComponent<ParticleEmitter>(e => { e.Use(ParticlePreset.Confetti); e.Rate = 120f; });
+        }
+        sparks.SetActive(false);
+        gate.AddComponent<LevelCompleteTriger>(t => { t.isSkidding = true; t.particles = sparks; t.LevelCompleteText = winText; });
+        gate.AddComponent<LevelFailTriger>(t => t.LevelFailText = failText);
+
+        var mb = new MeshBuilder();
+        var rot = VectorMath.Euler(new Vector3(0, yaw, 0));
+        int squares = 40;
+        for (int i = 0; i < squares; i++)
+        {
+            var p = GateA + along * ((i + 0.5f) / squares);
+            MeshKit.Box(mb, i % 2 == 0 ? Color.White : Color.Hex("#1E1E1E"), new Vector3(p.X, 0.02f, p.Z), new Vector3(1.2f, 0.02f, length / squares), rot);
+        }
+        foreach (var end in new[] { GateA, GateB })
+            for (int k = 0; k < 6; k++)
+                MeshKit.Box(mb, k % 2 == 0 ? Color.White : Color.Hex("#1E1E1E"), new Vector3(end.X, 0.5f + k, end.Z), new Vector3(0.5f, 1f, 0.5f));
+        MeshObjects.Create("FinishLine", mb.Build("finish line"), mats, root.Transform, isStatic: true);
+    }
+
+    /// <summary>Arrow boards along the course; the cut-scene handler lights them one after another at the start.</summary>
+    static void CourseMarkers(SceneObject root, Material mats)
+    {
+        var spots = new[] { new Vector3(67, 0, 0), new Vector3(52, 0, 47), new Vector3(0, 0, 52), new Vector3(-52, 0, 46) };
+        var shots = new List<SceneObject?>();
+        var glow = new Material("course marker glow") { VertexColors = true, Unlit = true };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var mb = new MeshBuilder();
+            MeshKit.Box(mb, Color.Hex("#FFC83D"), new Vector3(0, 2.2f, 0), new Vector3(2.6f, 1.2f, 0.2f));
+            MeshKit.Box(mb, Color.Hex("#3A3A3A"), new Vector3(0, 0.8f, 0), new Vector3(0.25f, 1.6f, 0.25f));
+            var board = MeshObjects.Create($"CourseMarker{i}", mb.Build("course marker"), glow, root.Transform, spots[i]);
+            board.SetActive(false);
+            shots.Add(board);
+        }
+        var handler = new SceneObject("CutScenes", root.Transform);
+        handler.AddComponent<CutSceneHandler>(h => h.CutScenesNo = shots);
+        _ = mats;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Smashyard.Engine;
+using Smashyard.Vehicles;
+
+namespace Smashyard.Game;
+
+/// <summary>
+/// How hard a hit reads: from the closing speed along the contact normals to a 0..1 strength, and from
+/// the strength to sparks, the crunch's loudness and pitch and the camera shake.
+/// </summary>
+public static class ImpactScale
+{
+    /// <summary>Closing speed (m/s) below which a touch is not a hit, and at which a hit is as hard as it gets.</summary>
+    public const float MinSpeed = 3f, FullSpeed = 24f;
+
+    /// <summary>The fastest closing speed along any side-on normal of the contact (landings, with upright normals, do not count).</summary>
+    public static float ClosingSpeed(Contact contact)
+    {
+        var v = contact.RelativeVelocity;
+        var pts = contact.Points;
+        float best = 0f;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var n = pts[i].Normal;
+            if (MathF.Abs(n.Y) >= 0.7f) continue;
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(v, n)));
+        }
+        return best;
+    }
+
+    /// <summary>0 for a touch, 1 for the hardest hit; linear between.</summary>
+    public static float Strength(float closingSpeed) => Mathf.Clamp01((closingSpeed - MinSpeed) / (FullSpeed - MinSpeed));
+
+    public static int SparkCount(float strength) => strength <= 0f ? 0 : 6 + (int)(42f * strength);
+    public static float CrunchVolume(float strength) => 0.25f + 0.75f * strength;
+    /// <summary>Harder hits sound deeper (a bigger crumple), light ones higher and tinnier.</summary>
+    public static float CrunchPitch(float strength) => 1.3f - 0.5f * strength;
+    /// <summary>Shake amplitude in metres of camera offset.</summary>
+    public static float ShakeAmplitude(float strength) => strength <= 0f ? 0f : 0.06f + 0.34f * strength;
+}
+
+/// <summary>
+/// Makes a car's hits felt: sparks where the bodies touch, a metal crunch that follows the hit's
+/// strength, and for the player's car a short shake of the chase camera. Hooks its car controller's
+/// contact callbacks; the emitter and the sound player are made once, so a hit allocates nothing.
+/// </summary>
+public sealed class ImpactFeedback : Script
+{
+    /// <summary>(editor-set) Seconds after a hit in which further contacts of this car give no feedback (one crash reports several contacts).</summary>
+    public float cooldown = 0.15f;
+    /// <summary>At most this many contact points spark per hit.</summary>
+    public int maxSparkPoints = 2;
+
+    /// <summary>The sparks thrown at contact points (world-space particles, so one emitter serves every point).</summary>
+    public ParticleEmitter? Sparks { get; private set; }
+    /// <summary>The crunch player.</summary>
+    public AudioSource? Crunch { get; private set; }
+    /// <summary>Strength of the last hit that gave feedback (0..1), and how many hits did.</summary>
+    public float LastStrength { get; private set; }
+    public int HitCount { get; private set; }
+
+    VehicleController? _car;
+    Action<Contact>? _onContact;
+    double _quietUntil = double.NegativeInfinity;
+    VehicleCamera? _camera;
+    SceneObject? _sound;
+
+    /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
+    protected override void OnCreate()
+    {
+        var sparks = new SceneObject("ImpactSparks", Transform);
+        Sparks = sparks.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Use(ParticlePreset.Sparks);
+            e.Emitting = false;
+            e.MaxParticles = 160;
+            e.Spread = 70f;
+        });
+        // its own object: the car root's sound players belong to the controller
+        Crunch = sparks.AddComponent<AudioSource>();
+        _car = GetComponent<VehicleController>();
+        if (_car != null)
+        {
+            _onContact = OnCarContact;
+            _car.contactCallbacks.Add(_onContact);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_car != null && _onContact != null) _car.contactCallbacks.Remove(_onContact);
+    }
+
+    bool IsPlayer => CompareTag(HealthScript.PlayerTag);
+
+    void OnCarContact(Contact contact)
+    {
+        if (!IsActiveAndEnabled) return;
+        // the player's car shows a hit between it and an opponent; the opponent's side would double it
+        if (!IsPlayer && contact.OtherObject.CompareTag(HealthScript.PlayerTag)) return;
+        double now = Time.Now;
+        if (now < _quietUntil) return;
+        float strength = ImpactScale.Strength(ImpactScale.ClosingSpeed(contact));
+        if (strength <= 0f) return;
+        _quietUntil = now + cooldown;
+        Hit(contact, strength);
+    }
+
+    /// <summary>Feedback for one hit of the given strength (0..1) at the contact's points.</summary>
+    public void Hit(Contact contact, float strength)
+    {
+        LastStrength = strength;
+        HitCount++;
+        var sparks = Sparks;
+        if (sparks != null)
+        {
+            int n = ImpactScale.SparkCount(strength);
+            var pts = contact.Points;
+            int use = Math.Min(pts.Count, maxSparkPoints);
+            var st = sparks.Transform;
+            float speed = 4f + 8f * strength;
+            sparks.SpeedMin = speed * 0.6f;
+            sparks.SpeedMax = speed;
+            for (int i = 0; i < use; i++)
+            {
+                st.Position = pts[i].Point;
+                var nrm = pts[i].Normal;
+                // out of this body, a little upward so they arc
+                var up = nrm + new Vector3(0f, 0.5f, 0f);
+                st.Rotation = VectorMath.FromToRotation(Vector3.UnitY, up.LengthSquared() > 1e-6f ? Vector3.Normalize(up) : Vector3.UnitY);
+                sparks.Burst(Math.Max(1, n / use));
+            }
+        }
+        if (!IsPlayer) return;
+        PlayCrunch(strength);
+        if (_camera == null || !_camera.IsAlive) _camera = SceneObject.FindFirst<VehicleCamera>();
+        _camera?.Shake(ImpactScale.ShakeAmplitude(strength));
+    }
+
+    void PlayCrunch(float strength)
+    {
+        var src = Crunch;
+        if (src == null || Constant.GetSoundStatus()) return;
+        if (src.Clip == null)
+        {
+            if (_sound == null || !_sound.IsAlive) _sound = SceneObject.FindWithTag("Sound");
+            src.Clip = _sound?.GetComponent<SoundManager>()?.DogAttack2Sound;
+            if (src.Clip == null) return;
+        }
+        src.Loop = false;
+        src.Volume = ImpactScale.CrunchVolume(strength);
+        src.Pitch = ImpactScale.CrunchPitch(strength);
+        src.Play();
+    }
+}
