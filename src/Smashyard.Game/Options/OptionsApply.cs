@@ -5,8 +5,8 @@ namespace Smashyard.Game.Options;
 
 /// <summary>
 /// Puts the options to work the moment they change: volumes on the audio channels (in agreement with the
-/// "Sound" and "MenuMusic" switches, which stay in prefs), the window's settings, the driving bindings and
-/// the chase camera.
+/// "Sound" and "MenuMusic" switches, which stay in prefs), the window's settings, the graphics detail
+/// (particles, car shadows, draw distance), the driving bindings and the chase camera.
 /// </summary>
 public static class OptionsApply
 {
@@ -31,7 +31,12 @@ public static class OptionsApply
         b.Nitro = o.Keyboard[(int)DrivingAction.Nitro]; b.PadNitro = o.Gamepad[(int)DrivingAction.Nitro];
         b.SteeringScale = o.SteeringSensitivity / 100f;
         b.DeadZone = o.StickDeadZone / 100f;
-        Camera(SceneObject.FindWithTag("MainCamera")?.GetComponent<VehicleCamera>(), o);
+        var env = Runtime.Current.RenderEnvironment;
+        env.ParticleDensity = o.ParticleDensity / 100f;
+        env.Shadows = o.Shadows;
+        var main = SceneObject.FindWithTag("MainCamera");
+        Camera(main?.GetComponent<VehicleCamera>(), o);
+        DrawDistance(main?.GetComponent<Engine.Camera>(), o);
     }
 
     /// <summary>
@@ -49,11 +54,18 @@ public static class OptionsApply
         a.SetChannelVolume(AudioChannel.Engine, soundOff ? 0f : o.EngineVolume / 100f);
     }
 
-    /// <summary>The chase camera's distance and height (scene builders call it for a new camera).</summary>
+    /// <summary>How far the main camera draws (scene builders call it for a new camera).</summary>
+    public static void DrawDistance(Engine.Camera? cam, GameOptions o)
+    {
+        if (cam != null) cam.FarClip = o.DrawDistance;
+    }
+
+    /// <summary>The chase camera's distance, height and shake on impacts (scene builders call it for a new camera).</summary>
     public static void Camera(VehicleCamera? cam, GameOptions o)
     {
         if (cam == null) return;
         cam.distance = o.ChaseDistance;
         cam.height = o.ChaseHeight;
+        cam.shakeEnabled = o.CameraShake;
     }
 }

@@ -71,7 +71,12 @@ public sealed class ImpactFeedback : Script
     int _debrisTurn;
 
     /// <summary>On the first frame: the scene's debris pool, if it has one.</summary>
-    protected override void OnFirstFrame() => _debris = SceneObject.FindFirst<DebrisPool>();
+    protected override void OnFirstFrame()
+    {
+        _debris = SceneObject.FindFirst<DebrisPool>();
+        _impactCamera = SceneObject.FindFirst<ImpactCamera>();
+    }
+    ImpactCamera? _impactCamera;
 
     /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
     protected override void OnCreate()
@@ -83,6 +88,11 @@ public sealed class ImpactFeedback : Script
             e.Emitting = false;
             e.MaxParticles = 160;
             e.Spread = 70f;
+            // larger and longer streaks than the stock sparks: a hit is read at a glance, from the chase distance
+            e.StartSize = 0.24f;
+            e.EndSize = 0.1f;
+            e.Stretch = 0.07f;
+            e.LifeMin = 0.35f; e.LifeMax = 0.8f;
         });
         // its own object: the car root's sound players belong to the controller
         Crunch = sparks.AddComponent<AudioSource>();
@@ -112,6 +122,10 @@ public sealed class ImpactFeedback : Script
         if (strength <= 0f) return;
         _quietUntil = now + cooldown;
         Hit(contact, strength);
+        // the damage rule ran before this callback: a hit that wrecked the opponent just now earns the impact view
+        if (IsPlayer && _impactCamera != null && _impactCamera.IsAlive && contact.Points.Count > 0
+            && contact.OtherObject.GetComponent<HealthScript>() is { } other && other.WreckedFrame == Time.FrameCount)
+            _impactCamera.OnWreckingHit(contact.Points[0].Point, Transform.Forward, strength);
     }
 
     /// <summary>Feedback for one hit of the given strength (0..1) at the contact's points.</summary>

@@ -32,7 +32,7 @@ public static class OptionsScreenBuilder
         {
             int tab = i;
             string name = OptionsScreen.TabNames[i];
-            var b = S.Button("OptionsTab" + name, card, name.ToUpperInvariant(), S.Top, new Vector2(-330 + i * 220, 110), new Vector2(200, 52), S.Steel, () => screen.ShowTab(tab));
+            var b = S.Button("OptionsTab" + name, card, name.ToUpperInvariant(), S.Top, new Vector2(-440 + i * 220, 110), new Vector2(200, 52), S.Steel, () => screen.ShowTab(tab));
             screen.TabButtons.Add(b.Owner.GetComponent<Image>()!);
             var panel = SceneObject.CreateUi("Options" + name, card);
             panel.RectTransform!.Stretch();
@@ -41,8 +41,9 @@ public static class OptionsScreenBuilder
 
         Audio(screen, screen.Tabs[0].Transform);
         Display(screen, screen.Tabs[1].Transform);
-        Controls(screen, screen.Tabs[2].Transform);
-        Camera(screen, screen.Tabs[3].Transform);
+        Graphics(screen, screen.Tabs[2].Transform);
+        Controls(screen, screen.Tabs[3].Transform);
+        Camera(screen, screen.Tabs[4].Transform);
         return screen;
     }
 
@@ -82,6 +83,18 @@ public static class OptionsScreenBuilder
         (o.WindowWidth, o.WindowHeight) = fits[at];
     }
 
+    static void Graphics(OptionsScreen s, Transform p)
+    {
+        Stepper(s, p, "GraphicsPreset", "PRESET", 0, o => o.Preset.ToString().ToUpperInvariant(),
+            (o, d) => o.ApplyPreset((GraphicsPreset)Math.Clamp((int)(o.Preset == GraphicsPreset.Custom ? GraphicsPreset.Medium : o.Preset) + d, 0, 2)));
+        Switch(s, p, "Shadows", "CAR SHADOWS", 1, o => o.Shadows, o => { o.Shadows = !o.Shadows; o.Preset = o.MatchingPreset(); });
+        Stepper(s, p, "ParticleDensity", "PARTICLE DENSITY", 2, o => OptionsScreen.Percent(o.ParticleDensity),
+            (o, d) => { o.ParticleDensity = Math.Clamp(o.ParticleDensity + d * 10, 0, 100); o.Preset = o.MatchingPreset(); });
+        Stepper(s, p, "DrawDistance", "DRAW DISTANCE", 3, o => o.DrawDistance.ToString(CultureInfo.InvariantCulture) + " m",
+            (o, d) => { o.DrawDistance = Math.Clamp(o.DrawDistance + d * 50, 100, 1000); o.Preset = o.MatchingPreset(); });
+        S.Label("GraphicsNote", p, "A preset sets every part; changing a part makes the preset CUSTOM. All apply at once.", S.Top, new Vector2(0, FirstRow + 4.3f * RowStep), new Vector2(1000, 40), 20, S.Muted, bold: false);
+    }
+
     static void Controls(OptionsScreen s, Transform p)
     {
         S.Label("ControlsKeyHeader", p, "KEYBOARD", S.Top, new Vector2(-80, 160), new Vector2(220, 30), 20, S.Muted);
@@ -106,6 +119,7 @@ public static class OptionsScreenBuilder
     {
         Stepper(s, p, "ChaseDistance", "CHASE DISTANCE", 0, o => o.ChaseDistance.ToString("0.0", CultureInfo.InvariantCulture) + " m", (o, d) => o.ChaseDistance = Math.Clamp(o.ChaseDistance + d * 0.5f, 4f, 14f));
         Stepper(s, p, "ChaseHeight", "CHASE HEIGHT", 1, o => o.ChaseHeight.ToString("0.0", CultureInfo.InvariantCulture) + " m", (o, d) => o.ChaseHeight = Math.Clamp(MathF.Round((o.ChaseHeight + d * 0.2f) * 10f) / 10f, 1.5f, 8f));
+        Switch(s, p, "CameraShake", "CAMERA SHAKE ON IMPACTS", 2, o => o.CameraShake, o => o.CameraShake = !o.CameraShake);
     }
 
     // ----- rows -----
