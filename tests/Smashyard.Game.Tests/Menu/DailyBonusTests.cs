@@ -34,14 +34,14 @@ public sealed class DailyBonusTests : MenuFixture
         OpenMenu(answerFirstStart: false);
     }
 
-    // last claim this long ago -> flag after the measurement, the tile offered (none: ""), panel open, close button (waiting state)
+    // last claim this long ago -> flag after the measurement, the tile offered (none: ""), panel open, close button (waiting state), bonuses left shown
     [Theory]
-    [InlineData(23 * 60 + 59, 0, "", false, true)]  // not a whole day: waiting
-    [InlineData(24 * 60, 1, "4", true, false)]      // one day: the saved next bonus
-    [InlineData(47 * 60 + 59, 1, "4", true, false)]
-    [InlineData(48 * 60, 1, "1", true, false)]      // two days: the cycle starts again
-    [InlineData(-25 * 60, 0, "", false, false)]     // clock set back a day: neither offer nor waiting
-    public void Whole_days_since_the_last_claim_decide_the_offer(int minutesAgo, int flag, string pressable, bool panel, bool cross)
+    [InlineData(23 * 60 + 59, 0, "", false, true, "4")]  // not a whole day: waiting, 7 - 3 still to come
+    [InlineData(24 * 60, 1, "4", true, false, "3")]      // one day: the saved next bonus, 3 left after it
+    [InlineData(47 * 60 + 59, 1, "4", true, false, "3")]
+    [InlineData(48 * 60, 1, "1", true, false, "6")]      // two days: the cycle starts again
+    [InlineData(-25 * 60, 0, "", false, false, "7")]     // clock set back a day: neither offer nor waiting (labels untouched)
+    public void Whole_days_since_the_last_claim_decide_the_offer(int minutesAgo, int flag, string pressable, bool panel, bool cross, string left)
     {
         ClockAt(Now);
         ClaimedThreeAgo(TimeSpan.FromMinutes(minutesAgo));
@@ -51,6 +51,7 @@ public sealed class DailyBonusTests : MenuFixture
         Assert.Equal(pressable, Pressable());
         Assert.Equal(panel, Active("DailyBonusPanel"));
         Assert.Equal(cross, Obj("crossButton").ActiveSelf);
+        Assert.Equal(left, Obj("RemainingDays").GetComponent<Text>()!.Value);
         if (pressable == "1") Assert.Equal(0, PrefsStore.GetInt("Bonusid")); // the counter went back with the cycle
     }
 

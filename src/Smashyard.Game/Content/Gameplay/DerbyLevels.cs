@@ -62,7 +62,7 @@ public static class DerbyLevels
         10 => 30f,
         11 => 31f,
         12 => 30f,
-        _ => 30f,
+        _ => 28f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries

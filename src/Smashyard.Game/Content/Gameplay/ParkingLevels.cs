@@ -17,20 +17,21 @@ public static class ParkingLevels
     static readonly GarageSite Garage = GarageSite.ParkingLot;
 
     /// <summary>Opponents to wreck per wave.</summary>
+    /// <summary>Opponents to wreck per wave: the derby's curve for the same level, in the lot's tighter aisles.</summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 2, 1 },
-        2 => new[] { 2, 2 },
-        3 => new[] { 2, 2 },
-        4 => new[] { 3, 2 },
-        5 => new[] { 3, 2 },
-        6 => new[] { 2, 2, 2 },
-        7 => new[] { 3, 2, 2 },
-        _ => new[] { 3, 3, 2 },
+        1 => new[] { 1, 1 },
+        2 => new[] { 2, 1 },
+        3 => new[] { 2, 1 },
+        4 => new[] { 2, 2 },
+        5 => new[] { 2, 2 },
+        6 => new[] { 2, 1, 1 },
+        7 => new[] { 3, 2 },
+        _ => new[] { 2, 2, 1 },
     };
 
-    /// <summary>Opponents' full health: the lot's cars are lighter work than the arena's, tougher with the level.</summary>
-    public static float OpponentHealth(int level) => 24f + 6f * level;
+    /// <summary>Opponents' full health: the derby's at the same level.</summary>
+    public static float OpponentHealth(int level) => DerbyLevels.OpponentHealth(level);
 
     public static IReadOnlyList<LevelEntry> Entries
     {

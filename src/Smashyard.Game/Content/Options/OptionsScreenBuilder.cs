@@ -84,22 +84,22 @@ public static class OptionsScreenBuilder
 
     static void Controls(OptionsScreen s, Transform p)
     {
-        S.Label("ControlsKeyHeader", p, "KEYBOARD", S.Top, new Vector2(-60, 160), new Vector2(220, 30), 20, S.Muted);
-        S.Label("ControlsPadHeader", p, "GAMEPAD", S.Top, new Vector2(180, 160), new Vector2(220, 30), 20, S.Muted);
+        S.Label("ControlsKeyHeader", p, "KEYBOARD", S.Top, new Vector2(-80, 160), new Vector2(220, 30), 20, S.Muted);
+        S.Label("ControlsPadHeader", p, "GAMEPAD", S.Top, new Vector2(160, 160), new Vector2(220, 30), 20, S.Muted);
         for (int i = 0; i < GameOptions.ActionCount; i++)
         {
             var action = (DrivingAction)i;
             float y = 196 + i * 38;
-            S.Label("Caption" + action, p, OptionsScreen.Caption(action), S.Top, new Vector2(-360, y), new Vector2(300, 34), 20, S.Text, align: TextAlign.MiddleLeft);
-            Bind(s, p, "Bind" + action + "Key", action, false, new Vector2(-60, y));
-            Bind(s, p, "Bind" + action + "Pad", action, true, new Vector2(180, y));
+            S.Label("Caption" + action, p, OptionsScreen.Caption(action), S.Top, new Vector2(-380, y), new Vector2(280, 34), 20, S.Text, align: TextAlign.MiddleLeft);
+            Bind(s, p, "Bind" + action + "Key", action, false, new Vector2(-80, y));
+            Bind(s, p, "Bind" + action + "Pad", action, true, new Vector2(160, y));
         }
         float y2 = 196 + GameOptions.ActionCount * 38 + 8;
         CompactStepper(s, p, "SteeringSensitivity", "STEERING", new Vector2(-260, y2), o => OptionsScreen.Percent(o.SteeringSensitivity), (o, d) => o.SteeringSensitivity = Math.Clamp(o.SteeringSensitivity + d * 10, 50, 150));
         CompactStepper(s, p, "StickDeadZone", "DEAD ZONE", new Vector2(200, y2), o => OptionsScreen.Percent(o.StickDeadZone), (o, d) => o.StickDeadZone = Math.Clamp(o.StickDeadZone + d * 2, 0, 50));
-        S.Button("OnResetControlsPressed", p, "RESET TO DEFAULTS", S.Top, new Vector2(400, 196 + 38), new Vector2(240, 52), S.Rust, s.OnResetControlsPressed);
+        S.Button("OnResetControlsPressed", p, "RESET TO DEFAULTS", S.Top, new Vector2(420, 196 + 38), new Vector2(230, 52), S.Rust, s.OnResetControlsPressed);
         s.ControlsNotice = S.Label("ControlsNotice", p, "Click a binding, then press the key or pad button", S.Top, new Vector2(0, y2 + 50), new Vector2(1040, 30), 20, S.Gold, bold: false);
-        S.Label("ControlsArrowsNote", p, "The arrow keys, the left stick and the triggers always drive too.", S.Top, new Vector2(400, 196 + 110), new Vector2(240, 90), 18, S.Muted, bold: false);
+        S.Label("ControlsArrowsNote", p, "The arrow keys, the left stick and the triggers always drive too.", S.Top, new Vector2(420, 196 + 110), new Vector2(230, 90), 18, S.Muted, bold: false);
     }
 
     static void Camera(OptionsScreen s, Transform p)
