@@ -75,4 +75,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, Run("--headless", "--frames", "10", "--data-dir", Data, "--script", Script("wait 60\n")));
         Assert.Equal(2, Run("--headless", "--data-dir", Data, "--script", Path.Combine(_dir, "missing.txt")));
     }
+
+    [Fact]
+    public void The_readmes_script_example_runs_to_its_end_on_a_first_start()
+    {
+        string? readme = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && readme == null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "README.md")) && Directory.Exists(Path.Combine(dir.FullName, "src", "Smashyard"))) readme = Path.Combine(dir.FullName, "README.md");
+        Assert.NotNull(readme);
+        string line = File.ReadAllLines(readme!).Single(l => l.TrimStart().StartsWith("printf '", StringComparison.Ordinal) && l.Contains("> road.txt", StringComparison.Ordinal));
+        int open = line.IndexOf('\'') + 1, close = line.LastIndexOf('\'');
+        string text = line[open..close].Replace("\\n", "\n", StringComparison.Ordinal);
+        Assert.Equal(0, Run("--headless", "--data-dir", Data, "--script", Script(text)));
+    }
 }
