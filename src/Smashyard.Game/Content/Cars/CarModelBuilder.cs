@@ -119,11 +119,14 @@ public static class CarModelBuilder
         }
     }
 
-    /// <summary>A bar 1.6 long along local z, centred, so scaling z shrinks it towards the middle.</summary>
+    /// <summary>
+    /// A bar 1.6 long along local z, centred, so scaling z shrinks it towards the middle. White: each bar's
+    /// own material colours it by the health left.
+    /// </summary>
     static Mesh HealthBarMesh()
     {
         var mb = new MeshBuilder();
-        MeshKit.Box(mb, Color.Hex("#4CD964"), Vector3.Zero, new Vector3(0.1f, 0.16f, 1.6f));
+        MeshKit.Box(mb, Color.White, Vector3.Zero, new Vector3(0.1f, 0.22f, 1.6f));
         return mb.Build("health bar");
     }
 }

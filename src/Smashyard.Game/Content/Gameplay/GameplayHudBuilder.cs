@@ -45,6 +45,8 @@ public static class GameplayHudBuilder
         canvasObj.Tag = "Menu";
         canvasObj.AddComponent<Canvas>().SortOrder = 10;
         var t = canvasObj.Transform;
+        // first, so every panel and dialog draws over the name tags
+        OpponentHealthHud.Build(t);
         GamePlayHud? hud = null;
         Action Call(Action<GamePlayHud> a) => () => { if (hud != null) a(hud); };
 
