@@ -20,7 +20,16 @@ public sealed class PadNavigation
     Vector2 _lastDir;
     double _repeatAt;
 
+    bool _built; // the layout is this frame's
+
     internal PadNavigation(Runtime runtime) { _runtime = runtime; }
+
+    void Build(InputState input)
+    {
+        if (_built) return;
+        _layout.Build(_runtime, input.ScreenSize);
+        _built = true;
+    }
 
     /// <summary>Off while the pad drives a car; the focus then hides.</summary>
     public bool Enabled { get; set; } = true;
@@ -34,8 +43,7 @@ public sealed class PadNavigation
     {
         rect = default;
         var f = Focused;
-        if (!FocusVisible || f == null || !Enabled) return false;
-        _layout.Build(_runtime, InputState.Current.ScreenSize);
+        if (!FocusVisible || f == null || !Enabled || !_built) return false;
         int i = _layout.IndexOf(f.Owner);
         if (i < 0) return false;
         rect = _layout[i].Screen;
@@ -47,20 +55,21 @@ public sealed class PadNavigation
 
     public void Process(InputState input)
     {
+        _built = false;
         if (input.ButtonDown(0)) FocusVisible = false; // the pointer took over
         if (!Enabled) { FocusVisible = false; return; }
-        if (FocusVisible && Focused == null)
+        if (FocusVisible)
         {
-            // the focused button went away with its panel: the focus moves to the new panel's first button
-            _layout.Build(_runtime, input.ScreenSize);
-            _focus = First();
-            FocusVisible = _focus != null;
+            // the focused button went away with its panel or under a dialog: the focus moves to the first button in reach
+            Build(input);
+            var f = Focused;
+            if (f == null || !Reachable(f)) { _focus = First(); FocusVisible = _focus != null; }
         }
         Vector2 dir = Direction(input);
         bool confirm = input.KeyDown(Key.GamepadA);
         if (dir == Vector2.Zero && !confirm) { _lastDir = Vector2.Zero; return; }
 
-        _layout.Build(_runtime, input.ScreenSize);
+        Build(input);
         var focus = Focused;
         if (focus != null && !Reachable(focus)) focus = _focus = null;
 
