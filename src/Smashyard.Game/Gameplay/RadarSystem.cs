@@ -129,6 +129,9 @@ public sealed class RadarSystem : Script
     protected override void OnGui()
     {
         if (!Show) return;
+        // the radar belongs to the HUD: while a garage scene has the HUD's canvas off, so is the radar
+        var hud = GamePlayHud.Live;
+        if (hud != null && !hud.Owner.ActiveInHierarchy) return;
         Gui.Color = ColorMult;
         var centre = inposition + new Vector2(Size / 2f, Size / 2f);
         float yaw = Transform.EulerAngles.Y;

@@ -153,4 +153,22 @@ public sealed class RadarTests : IDisposable
         Assert.True(p.Y < centre.Y - 10f, $"blip at {p}, centre {centre}");
         Assert.Equal(Matrix3x2.Identity.M12, _gui.Of(_compass)[0].matrix.M12, 4);
     }
+
+    [Fact]
+    public void With_the_huds_canvas_off_for_a_garage_scene_the_radar_draws_nothing()
+    {
+        var radar = Radar(1280, 720);
+        Enemy(new Vector3(10, 0, 10));
+        var hud = new SceneObject("GamePlayHud") { Tag = "Menu" };
+        hud.AddComponent<GamePlayHud>();
+        _f.Runtime.RunFrame();
+        radar.Show = true; // the HUD hides it until the countdown's go
+        _gui.Draws.Clear();
+        _f.Runtime.RunFrame();
+        Assert.Contains(_gui.Draws, d => d.tex == _bg);
+        hud.SetActive(false);
+        _gui.Draws.Clear();
+        _f.Runtime.RunFrame();
+        Assert.DoesNotContain(_gui.Draws, d => d.tex == _bg || d.tex == _blip);
+    }
 }
