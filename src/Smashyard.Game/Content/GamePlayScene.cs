@@ -81,6 +81,8 @@ public sealed class GamePlayScene : ISceneBuilder
         });
         RenderSettings.Skybox = played.DaySkyBox;
         var hud = Gameplay.GameplayHudBuilder.Build(cam, played);
+        // the parts hard hits knock off, made once for the whole level
+        DebrisPool.Create();
         Skies.ApplyLighting(night: ReferenceEquals(RenderSettings.Skybox, hud.NightSkyBox));
     }
 

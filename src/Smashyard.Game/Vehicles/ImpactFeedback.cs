@@ -51,6 +51,9 @@ public sealed class ImpactFeedback : Script
     /// <summary>At most this many contact points spark per hit.</summary>
     public int maxSparkPoints = 2;
 
+    /// <summary>(editor-set) Strength (0..1) from which a hit knocks parts off the car that was hit.</summary>
+    public float debrisFrom = 0.45f;
+
     /// <summary>The sparks thrown at contact points (world-space particles, so one emitter serves every point).</summary>
     public ParticleEmitter? Sparks { get; private set; }
     /// <summary>The crunch player.</summary>
@@ -64,6 +67,11 @@ public sealed class ImpactFeedback : Script
     double _quietUntil = double.NegativeInfinity;
     VehicleCamera? _camera;
     SceneObject? _sound;
+    DebrisPool? _debris;
+    int _debrisTurn;
+
+    /// <summary>On the first frame: the scene's debris pool, if it has one.</summary>
+    protected override void OnFirstFrame() => _debris = SceneObject.FindFirst<DebrisPool>();
 
     /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
     protected override void OnCreate()
@@ -131,10 +139,27 @@ public sealed class ImpactFeedback : Script
                 sparks.Burst(Math.Max(1, n / use));
             }
         }
+        if (strength >= debrisFrom && _debris != null && _debris.IsAlive && contact.Points.Count > 0) ThrowParts(contact, strength);
         if (!IsPlayer) return;
         PlayCrunch(strength);
         if (_camera == null || !_camera.IsAlive) _camera = SceneObject.FindFirst<VehicleCamera>();
         _camera?.Shake(ImpactScale.ShakeAmplitude(strength));
+    }
+
+    /// <summary>One to three parts fly off the other car, away from this one and upwards.</summary>
+    void ThrowParts(Contact contact, float strength)
+    {
+        int n = 1 + (int)((strength - debrisFrom) / 0.22f);
+        var at = contact.Points[0].Point;
+        // the normal points from the other body to this one: parts leave the other car on the far side
+        var away = -contact.Points[0].Normal;
+        var carried = contact.OtherBody != null ? contact.OtherBody.Velocity * 0.5f : Vector3.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var side = Vector3.Cross(away, Vector3.UnitY) * ((i - (n - 1) * 0.5f) * 2.5f);
+            var v = carried + away * (3f + 5f * strength) + new Vector3(0f, 3.5f + 3f * strength, 0f) + side;
+            _debris!.Spawn((DebrisPool.Kind)(_debrisTurn++ % 3), at + new Vector3(0f, 0.2f * i, 0f), v);
+        }
     }
 
     void PlayCrunch(float strength)
