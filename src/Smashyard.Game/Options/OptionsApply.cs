@@ -49,11 +49,12 @@ public static class OptionsApply
         a.SetChannelVolume(AudioChannel.Engine, soundOff ? 0f : o.EngineVolume / 100f);
     }
 
-    /// <summary>The chase camera's distance and height (scene builders call it for a new camera).</summary>
+    /// <summary>The chase camera's distance, height and shake on impacts (scene builders call it for a new camera).</summary>
     public static void Camera(VehicleCamera? cam, GameOptions o)
     {
         if (cam == null) return;
         cam.distance = o.ChaseDistance;
         cam.height = o.ChaseHeight;
+        cam.shakeEnabled = o.CameraShake;
     }
 }

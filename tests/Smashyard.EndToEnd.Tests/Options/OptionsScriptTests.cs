@@ -30,6 +30,7 @@ public sealed class OptionsScriptTests
         Assert.Contains("\"showFps\": true", settings);
         Assert.Contains("\"Nitro\": \"Space\"", settings);
         Assert.Contains("\"chaseDistance\": 7.5", settings);
+        Assert.Contains("\"shake\": false", settings);
         // options stay out of the progress file
         string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         Assert.DoesNotContain("master", prefs);

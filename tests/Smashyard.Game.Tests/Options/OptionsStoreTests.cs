@@ -169,9 +169,12 @@ public sealed class OptionsAudioTests : GameFixture
     }
 
     [Fact]
-    public void Bindings_reach_the_car_controls_and_the_window()
+    public void Bindings_reach_the_car_controls_the_window_and_the_chase_camera()
     {
+        var cam = new SceneObject("MainCamera") { Tag = "MainCamera" }.AddComponent<Smashyard.Vehicles.VehicleCamera>();
         var store = Smashyard.Game.Options.OptionsStore.Current;
+        store.Options.CameraShake = false;
+        store.Options.ChaseDistance = 9f;
         store.Options.Bind(Smashyard.Game.Options.DrivingAction.Nitro, Key.N);
         store.Options.SteeringSensitivity = 70;
         store.Options.ShowFps = true;
@@ -179,6 +182,7 @@ public sealed class OptionsAudioTests : GameFixture
         var b = Smashyard.Vehicles.DrivingBindings.Current;
         Assert.Equal((Key.N, 0.7f), (b.Nitro, b.SteeringScale));
         Assert.True(DisplaySettings.Current.ShowFps);
+        Assert.Equal((false, 9f), (cam.shakeEnabled, cam.distance));
 
         var inputs = new Smashyard.Vehicles.VehicleInputs();
         Rt.InputState.SetKey(Key.N, true);

@@ -98,6 +98,7 @@ public static class CarModelBuilder
         bar.Transform.LocalRotation = VectorMath.Euler(0, 90, 0);
         if (role == CarRole.Player) bar.SetActive(false);
         else bar.AddComponent<FloatingHealthBar>();
+        GroundShadow.Attach(root, s.Width, s.Length);
 
         return new CarModel(design, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
     }

@@ -106,6 +106,7 @@ public static class OptionsScreenBuilder
     {
         Stepper(s, p, "ChaseDistance", "CHASE DISTANCE", 0, o => o.ChaseDistance.ToString("0.0", CultureInfo.InvariantCulture) + " m", (o, d) => o.ChaseDistance = Math.Clamp(o.ChaseDistance + d * 0.5f, 4f, 14f));
         Stepper(s, p, "ChaseHeight", "CHASE HEIGHT", 1, o => o.ChaseHeight.ToString("0.0", CultureInfo.InvariantCulture) + " m", (o, d) => o.ChaseHeight = Math.Clamp(MathF.Round((o.ChaseHeight + d * 0.2f) * 10f) / 10f, 1.5f, 8f));
+        Switch(s, p, "CameraShake", "CAMERA SHAKE ON IMPACTS", 2, o => o.CameraShake, o => o.CameraShake = !o.CameraShake);
     }
 
     // ----- rows -----
