@@ -184,7 +184,7 @@ static class MangledCorpus
 
     public static IEnumerable<(string, string)> Run(Options o)
     {
-        var cases = Generate(o.Seed).ToList();
+        var cases = Generate(o.Seed).Where(c => o.Skip == null || !c.Name.Contains(o.Skip, StringComparison.Ordinal)).ToList();
         string root = Path.Combine(Path.GetTempPath(), "smashyard-corpus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         string script = Path.Combine(root, "menu.txt");

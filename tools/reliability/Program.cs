@@ -20,7 +20,7 @@ public static class Program
         var o = Options.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep] [--game DLL]");
+            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep] [--game DLL] [--skip TEXT]");
             return 2;
         }
         Child.GameDll = o.GameDll;
@@ -40,6 +40,8 @@ sealed class Options
     public double SoakMinutes = 30;
     /// <summary>Another build's smashyard.dll for the kill and corpus runs (to measure an older version); null for this one.</summary>
     public string? GameDll;
+    /// <summary>Corpus cases whose name contains this are left out (an older build reading /dev/zero grows to gigabytes).</summary>
+    public string? Skip;
 
     public static Options? Parse(string[] args)
     {
@@ -55,6 +57,7 @@ sealed class Options
                 case "--trials" when i + 1 < args.Length: o.Trials = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parallel" when i + 1 < args.Length: o.Parallel = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--skip" when i + 1 < args.Length: o.Skip = args[++i]; break;
                 case "--game" when i + 1 < args.Length: o.GameDll = Path.GetFullPath(args[++i]); break;
                 case "--soak-minutes" when i + 1 < args.Length: o.SoakMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: return null;
@@ -131,7 +134,8 @@ sealed record Saved(Dictionary<string, JsonElement> Values)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            // never blocks on a FIFO left in place (an older build does not move one aside)
+            using var doc = JsonDocument.Parse(Smashyard.Engine.SafeFile.ReadAll(file, 256 << 20));
             var values = doc.RootElement.GetProperty("values");
             var d = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in values.EnumerateObject()) d[p.Name] = p.Value.Clone();

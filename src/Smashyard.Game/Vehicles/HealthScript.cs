@@ -52,6 +52,9 @@ public sealed class HealthScript : Script
     Action<Contact>? _contactRule;
     double _gateOpensAt = double.NegativeInfinity;
 
+    /// <summary>The frame in which this opponent was wrecked (-1 while it is not): hit feedback tells the wrecking hit by it.</summary>
+    public int WreckedFrame { get; private set; } = -1;
+
     public float HealthFraction => currentHealth / startingHealth;
     /// <summary>Strictly below zero.</summary>
     public bool IsWrecked => currentHealth < 0f;
@@ -147,6 +150,7 @@ public sealed class HealthScript : Script
             GamePlayHud.Live?.Extra_Points();
             if (currentHealth < 0f && Enabled)
             {
+                WreckedFrame = Time.FrameCount;
                 Constant.EnemyTaskLevelBase--;
                 if (Constant.Selected_Level == 13) Menu?.UpdateScore(1);
                 HealthBar?.SetActive(false);

@@ -71,7 +71,12 @@ public sealed class ImpactFeedback : Script
     int _debrisTurn;
 
     /// <summary>On the first frame: the scene's debris pool, if it has one.</summary>
-    protected override void OnFirstFrame() => _debris = SceneObject.FindFirst<DebrisPool>();
+    protected override void OnFirstFrame()
+    {
+        _debris = SceneObject.FindFirst<DebrisPool>();
+        _impactCamera = SceneObject.FindFirst<ImpactCamera>();
+    }
+    ImpactCamera? _impactCamera;
 
     /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
     protected override void OnCreate()
@@ -112,6 +117,10 @@ public sealed class ImpactFeedback : Script
         if (strength <= 0f) return;
         _quietUntil = now + cooldown;
         Hit(contact, strength);
+        // the damage rule ran before this callback: a hit that wrecked the opponent just now earns the impact view
+        if (IsPlayer && _impactCamera != null && _impactCamera.IsAlive && contact.Points.Count > 0
+            && contact.OtherObject.GetComponent<HealthScript>() is { } other && other.WreckedFrame == Time.FrameCount)
+            _impactCamera.OnWreckingHit(contact.Points[0].Point, Transform.Forward, strength);
     }
 
     /// <summary>Feedback for one hit of the given strength (0..1) at the contact's points.</summary>

@@ -120,4 +120,27 @@ public sealed class ImpactFeedbackTests : IDisposable
         for (int i = 0; i < 50; i++) fb.Hit(c, 0.2f + 0.016f * i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Only_the_hit_that_wrecks_an_opponent_starts_the_impact_view()
+    {
+        var side = new SceneObject("ImpactCamera");
+        var sideCam = side.AddComponent<Camera>();
+        side.SetActive(false);
+        var view = new SceneObject("ImpactCameraRig").AddComponent<ImpactCamera>(c => c.SideCamera = sideCam);
+        var (player, enemy, fb, _) = Rig();
+        // the player's car moving, so the damage rule counts it as the rammer
+        player.Body.Velocity = new Vector3(15, 0, 0);
+        enemy.Health.currentHealth = 1000f;
+        Deliver(player, Side(player, enemy, 20f));
+        Assert.Equal(1, fb.HitCount);
+        Assert.False(view.IsShowing);
+        _f.Run(1.2f); // past the damage gate
+        enemy.Health.currentHealth = 1f;
+        Deliver(player, Side(player, enemy, 20f));
+        Assert.True(enemy.Health.WreckedFrame >= 0);
+        Assert.True(view.IsShowing);
+        Assert.Equal(view.slowScale, Time.Scale);
+        Time.Scale = 1f;
+    }
 }

@@ -196,6 +196,7 @@ public static class GameplayHudBuilder
             h.BackMirrorButton = mirrorOn.Owner; h.BackMirrorButtonTransparent = mirrorOff.Owner;
         });
         HudAnimations.Apply(canvasObj);
+        ImpactCameraBuilder.Build(hud);
         return hud;
     }
 
