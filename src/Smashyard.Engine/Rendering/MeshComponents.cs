@@ -116,4 +116,9 @@ public sealed class RenderEnvironment
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 300f;
     public Material? Skybox { get; set; }
+    float _particleDensity = 1f;
+    /// <summary>Share of the particles emitters spawn (a player's graphics option; 1 is all of them).</summary>
+    public float ParticleDensity { get => _particleDensity; set => _particleDensity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>Whether the scene's cheap shadows (the patches under cars) are drawn.</summary>
+    public bool Shadows { get; set; } = true;
 }

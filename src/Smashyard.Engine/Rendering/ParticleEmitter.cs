@@ -87,6 +87,8 @@ public sealed class ParticleEmitter : Script
     /// <summary>Emits <paramref name="count"/> particles at once (explosions, impacts).</summary>
     public void Burst(int count)
     {
+        float density = Runtime.Current.RenderEnvironment.ParticleDensity;
+        if (density < 1f && count > 0) count = Math.Max(density > 0f ? 1 : 0, (int)MathF.Round(count * density));
         for (int i = 0; i < count; i++) Spawn();
     }
 
@@ -128,7 +130,7 @@ public sealed class ParticleEmitter : Script
         }
         if (Emitting && Rate > 0f)
         {
-            _toEmit += Rate * dt;
+            _toEmit += Rate * dt * Runtime.Current.RenderEnvironment.ParticleDensity;
             int n = (int)_toEmit;
             _toEmit -= n;
             for (int i = 0; i < n; i++) Spawn();

@@ -28,6 +28,7 @@ public sealed class GamePlayScene : ISceneBuilder
         cam.Transform.SetPositionAndRotation(new Vector3(0, 14, -70), VectorMath.Euler(new Vector3(20, 0, 0)));
         var chase = cam.AddComponent<VehicleCamera>(c => c.obstacleLayers = Wiring.EnvironmentWiring.CameraObstacleLayers);
         Game.Options.OptionsApply.Camera(chase, Game.Options.OptionsStore.Current.Options);
+        Game.Options.OptionsApply.DrawDistance(cam.GetComponent<Camera>(), Game.Options.OptionsStore.Current.Options);
 
         var arena = tables.Arena(null);
         var parking = tables.ParkingLot(null);

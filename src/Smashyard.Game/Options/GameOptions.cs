@@ -36,12 +36,8 @@ public sealed class GameOptions
     public bool Shadows = true;
     /// <summary>Percent of the sparks, smoke and debris the effects would emit.</summary>
     public int ParticleDensity = 100;
-    /// <summary>0 low, 1 medium, 2 high: how many spectators and props are placed.</summary>
-    public int CrowdDetail = 2;
     /// <summary>Metres beyond which nothing is drawn.</summary>
     public int DrawDistance = 400;
-    /// <summary>Seconds a skid mark stays on the ground.</summary>
-    public int SkidMarkSeconds = 20;
 
     // ----- controls -----
     public readonly Key[] Keyboard = DefaultKeyboard();
@@ -72,9 +68,9 @@ public sealed class GameOptions
     {
         switch (preset)
         {
-            case GraphicsPreset.Low: Shadows = false; ParticleDensity = 30; CrowdDetail = 0; DrawDistance = 150; SkidMarkSeconds = 5; break;
-            case GraphicsPreset.Medium: Shadows = true; ParticleDensity = 60; CrowdDetail = 1; DrawDistance = 250; SkidMarkSeconds = 10; break;
-            case GraphicsPreset.High: Shadows = true; ParticleDensity = 100; CrowdDetail = 2; DrawDistance = 400; SkidMarkSeconds = 20; break;
+            case GraphicsPreset.Low: Shadows = false; ParticleDensity = 30; DrawDistance = 150; break;
+            case GraphicsPreset.Medium: Shadows = true; ParticleDensity = 60; DrawDistance = 250; break;
+            case GraphicsPreset.High: Shadows = true; ParticleDensity = 100; DrawDistance = 400; break;
             default: return;
         }
         Preset = preset;
@@ -87,8 +83,7 @@ public sealed class GameOptions
         foreach (var p in (ReadOnlySpan<GraphicsPreset>)[GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High])
         {
             probe.ApplyPreset(p);
-            if (probe.Shadows == Shadows && probe.ParticleDensity == ParticleDensity && probe.CrowdDetail == CrowdDetail
-                && probe.DrawDistance == DrawDistance && probe.SkidMarkSeconds == SkidMarkSeconds) return p;
+            if (probe.Shadows == Shadows && probe.ParticleDensity == ParticleDensity && probe.DrawDistance == DrawDistance) return p;
         }
         return GraphicsPreset.Custom;
     }
@@ -142,9 +137,7 @@ public sealed class GameOptions
         if (Array.IndexOf(FrameRateCaps, FrameRateCap) < 0) { FrameRateCap = 0; fixedFields.Add(nameof(FrameRateCap)); }
         Clamp(ref RenderScale, 50, 100, nameof(RenderScale), fixedFields);
         Clamp(ref ParticleDensity, 0, 100, nameof(ParticleDensity), fixedFields);
-        Clamp(ref CrowdDetail, 0, 2, nameof(CrowdDetail), fixedFields);
         Clamp(ref DrawDistance, 100, 1000, nameof(DrawDistance), fixedFields);
-        Clamp(ref SkidMarkSeconds, 0, 60, nameof(SkidMarkSeconds), fixedFields);
         Clamp(ref SteeringSensitivity, 50, 150, nameof(SteeringSensitivity), fixedFields);
         Clamp(ref StickDeadZone, 0, 50, nameof(StickDeadZone), fixedFields);
         ClampF(ref ChaseDistance, 4f, 14f, 7f, nameof(ChaseDistance), fixedFields);

@@ -5,8 +5,8 @@ namespace Smashyard.Game.Options;
 
 /// <summary>
 /// Puts the options to work the moment they change: volumes on the audio channels (in agreement with the
-/// "Sound" and "MenuMusic" switches, which stay in prefs), the window's settings, the driving bindings and
-/// the chase camera.
+/// "Sound" and "MenuMusic" switches, which stay in prefs), the window's settings, the graphics detail
+/// (particles, car shadows, draw distance), the driving bindings and the chase camera.
 /// </summary>
 public static class OptionsApply
 {
@@ -31,7 +31,12 @@ public static class OptionsApply
         b.Nitro = o.Keyboard[(int)DrivingAction.Nitro]; b.PadNitro = o.Gamepad[(int)DrivingAction.Nitro];
         b.SteeringScale = o.SteeringSensitivity / 100f;
         b.DeadZone = o.StickDeadZone / 100f;
-        Camera(SceneObject.FindWithTag("MainCamera")?.GetComponent<VehicleCamera>(), o);
+        var env = Runtime.Current.RenderEnvironment;
+        env.ParticleDensity = o.ParticleDensity / 100f;
+        env.Shadows = o.Shadows;
+        var main = SceneObject.FindWithTag("MainCamera");
+        Camera(main?.GetComponent<VehicleCamera>(), o);
+        DrawDistance(main?.GetComponent<Engine.Camera>(), o);
     }
 
     /// <summary>
@@ -47,6 +52,12 @@ public static class OptionsApply
         a.SetChannelVolume(AudioChannel.Music, musicOff ? 0f : o.MusicVolume / 100f);
         a.SetChannelVolume(AudioChannel.Effects, soundOff ? 0f : o.EffectsVolume / 100f);
         a.SetChannelVolume(AudioChannel.Engine, soundOff ? 0f : o.EngineVolume / 100f);
+    }
+
+    /// <summary>How far the main camera draws (scene builders call it for a new camera).</summary>
+    public static void DrawDistance(Engine.Camera? cam, GameOptions o)
+    {
+        if (cam != null) cam.FarClip = o.DrawDistance;
     }
 
     /// <summary>The chase camera's distance, height and shake on impacts (scene builders call it for a new camera).</summary>

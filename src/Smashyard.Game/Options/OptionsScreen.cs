@@ -4,7 +4,7 @@ using Smashyard.Engine;
 namespace Smashyard.Game.Options;
 
 /// <summary>
-/// The options screen over the menu or the paused game: Audio, Display, Controls and Camera tabs
+/// The options screen over the menu or the paused game: Audio, Display, Graphics, Controls and Camera tabs
 /// whose rows change the options at once (and write them). While it is open the back key closes it and
 /// does nothing else: the menu's exit advert and the HUD's pause toggle ask <see cref="OwnsBackKey"/>.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class OptionsScreen : Script
     /// <summary>(editor-set) What the controls tab says about a binding just made or waited for.</summary>
     public Text? ControlsNotice;
 
-    public static readonly string[] TabNames = ["Audio", "Display", "Controls", "Camera"];
+    public static readonly string[] TabNames = ["Audio", "Display", "Graphics", "Controls", "Camera"];
 
     /// <summary>A value label and how to word its value now.</summary>
     public readonly record struct Row(Text Value, Func<GameOptions, string> Word, Image? Box = null, DrivingAction? Conflict = null);

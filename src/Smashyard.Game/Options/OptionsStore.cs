@@ -121,9 +121,7 @@ public sealed class OptionsStore
             o.Preset = Named(gfx, "preset", o.Preset);
             o.Shadows = Bool(gfx, "shadows", o.Shadows);
             o.ParticleDensity = Int(gfx, "particleDensity", o.ParticleDensity);
-            o.CrowdDetail = Int(gfx, "crowdDetail", o.CrowdDetail);
             o.DrawDistance = Int(gfx, "drawDistance", o.DrawDistance);
-            o.SkidMarkSeconds = Int(gfx, "skidMarkSeconds", o.SkidMarkSeconds);
             var controls = Section(root, "controls");
             var keys = Section(controls, "keyboard");
             var pad = Section(controls, "gamepad");
@@ -230,9 +228,7 @@ public sealed class OptionsStore
             w.WriteString("preset", o.Preset.ToString());
             w.WriteBoolean("shadows", o.Shadows);
             w.WriteNumber("particleDensity", o.ParticleDensity);
-            w.WriteNumber("crowdDetail", o.CrowdDetail);
             w.WriteNumber("drawDistance", o.DrawDistance);
-            w.WriteNumber("skidMarkSeconds", o.SkidMarkSeconds);
             w.WriteEndObject();
             w.WriteStartObject("controls");
             w.WriteStartObject("keyboard");

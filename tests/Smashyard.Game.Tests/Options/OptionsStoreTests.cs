@@ -37,7 +37,7 @@ public sealed class OptionsStoreTests : GameFixture
         Assert.Equal((o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.EngineVolume), (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.EngineVolume));
         Assert.Equal((o.WindowMode, o.WindowWidth, o.WindowHeight, o.Vsync, o.FrameRateCap, o.ShowFps, o.RenderScale),
             (back.WindowMode, back.WindowWidth, back.WindowHeight, back.Vsync, back.FrameRateCap, back.ShowFps, back.RenderScale));
-        Assert.Equal((GraphicsPreset.Low, false, 30, 0, 150, 5), (back.Preset, back.Shadows, back.ParticleDensity, back.CrowdDetail, back.DrawDistance, back.SkidMarkSeconds));
+        Assert.Equal((GraphicsPreset.Low, false, 30, 150), (back.Preset, back.Shadows, back.ParticleDensity, back.DrawDistance));
         Assert.Equal(o.Keyboard, back.Keyboard);
         Assert.Equal(o.Gamepad, back.Gamepad);
         Assert.Equal((130, 25, 9.5f, 4.25f, false), (back.SteeringSensitivity, back.StickDeadZone, back.ChaseDistance, back.ChaseHeight, back.CameraShake));
@@ -136,7 +136,7 @@ public sealed class OptionsStoreTests : GameFixture
         o.Shadows = false;
         Assert.Equal(GraphicsPreset.Custom, o.MatchingPreset());
         o.ApplyPreset(GraphicsPreset.Low);
-        Assert.Equal((false, 30, 0), (o.Shadows, o.ParticleDensity, o.CrowdDetail));
+        Assert.Equal((false, 30, 150), (o.Shadows, o.ParticleDensity, o.DrawDistance));
     }
 }
 
@@ -169,12 +169,15 @@ public sealed class OptionsAudioTests : GameFixture
     }
 
     [Fact]
-    public void Bindings_reach_the_car_controls_the_window_and_the_chase_camera()
+    public void Bindings_graphics_and_camera_options_reach_the_car_the_window_the_renderer_and_the_camera()
     {
-        var cam = new SceneObject("MainCamera") { Tag = "MainCamera" }.AddComponent<Smashyard.Vehicles.VehicleCamera>();
+        var camObj = new SceneObject("MainCamera") { Tag = "MainCamera" };
+        var lens = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Smashyard.Vehicles.VehicleCamera>();
         var store = Smashyard.Game.Options.OptionsStore.Current;
         store.Options.CameraShake = false;
         store.Options.ChaseDistance = 9f;
+        store.Options.ApplyPreset(Smashyard.Game.Options.GraphicsPreset.Low);
         store.Options.Bind(Smashyard.Game.Options.DrivingAction.Nitro, Key.N);
         store.Options.SteeringSensitivity = 70;
         store.Options.ShowFps = true;
@@ -183,6 +186,11 @@ public sealed class OptionsAudioTests : GameFixture
         Assert.Equal((Key.N, 0.7f), (b.Nitro, b.SteeringScale));
         Assert.True(DisplaySettings.Current.ShowFps);
         Assert.Equal((false, 9f), (cam.shakeEnabled, cam.distance));
+        Assert.Equal((0.3f, false, 150f), (Rt.RenderEnvironment.ParticleDensity, Rt.RenderEnvironment.Shadows, lens.FarClip));
+        // fewer particles: a burst of 10 spawns 3
+        var sparks = new SceneObject("sparks").AddComponent<ParticleEmitter>();
+        sparks.Burst(10);
+        Assert.Equal(3, sparks.ParticleCount);
 
         var inputs = new Smashyard.Vehicles.VehicleInputs();
         Rt.InputState.SetKey(Key.N, true);

@@ -61,6 +61,7 @@ public sealed class GroundShadow : Script
     protected override void OnAfterFrame()
     {
         if (_patch == null || !_patch.IsAlive || _renderer == null || _material == null) return;
+        if (!Runtime.Current.RenderEnvironment.Shadows) { _renderer.Enabled = false; CurrentOpacity = 0f; return; } // the graphics option
         var t = Transform;
         Vector3 p = t.Position;
         if (!_lookedForBody) { _body = GetComponent<PhysicsBody>(); _lookedForBody = true; }

@@ -32,7 +32,7 @@ public static class OptionsScreenBuilder
         {
             int tab = i;
             string name = OptionsScreen.TabNames[i];
-            var b = S.Button("OptionsTab" + name, card, name.ToUpperInvariant(), S.Top, new Vector2(-330 + i * 220, 110), new Vector2(200, 52), S.Steel, () => screen.ShowTab(tab));
+            var b = S.Button("OptionsTab" + name, card, name.ToUpperInvariant(), S.Top, new Vector2(-440 + i * 220, 110), new Vector2(200, 52), S.Steel, () => screen.ShowTab(tab));
             screen.TabButtons.Add(b.Owner.GetComponent<Image>()!);
             var panel = SceneObject.CreateUi("Options" + name, card);
             panel.RectTransform!.Stretch();
@@ -41,8 +41,9 @@ public static class OptionsScreenBuilder
 
         Audio(screen, screen.Tabs[0].Transform);
         Display(screen, screen.Tabs[1].Transform);
-        Controls(screen, screen.Tabs[2].Transform);
-        Camera(screen, screen.Tabs[3].Transform);
+        Graphics(screen, screen.Tabs[2].Transform);
+        Controls(screen, screen.Tabs[3].Transform);
+        Camera(screen, screen.Tabs[4].Transform);
         return screen;
     }
 
@@ -80,6 +81,18 @@ public static class OptionsScreenBuilder
         int at = fits.FindIndex(z => z.w == o.WindowWidth && z.h == o.WindowHeight);
         at = at < 0 ? 0 : Math.Clamp(at + d, 0, fits.Count - 1);
         (o.WindowWidth, o.WindowHeight) = fits[at];
+    }
+
+    static void Graphics(OptionsScreen s, Transform p)
+    {
+        Stepper(s, p, "GraphicsPreset", "PRESET", 0, o => o.Preset.ToString().ToUpperInvariant(),
+            (o, d) => o.ApplyPreset((GraphicsPreset)Math.Clamp((int)(o.Preset == GraphicsPreset.Custom ? GraphicsPreset.Medium : o.Preset) + d, 0, 2)));
+        Switch(s, p, "Shadows", "CAR SHADOWS", 1, o => o.Shadows, o => { o.Shadows = !o.Shadows; o.Preset = o.MatchingPreset(); });
+        Stepper(s, p, "ParticleDensity", "PARTICLE DENSITY", 2, o => OptionsScreen.Percent(o.ParticleDensity),
+            (o, d) => { o.ParticleDensity = Math.Clamp(o.ParticleDensity + d * 10, 0, 100); o.Preset = o.MatchingPreset(); });
+        Stepper(s, p, "DrawDistance", "DRAW DISTANCE", 3, o => o.DrawDistance.ToString(CultureInfo.InvariantCulture) + " m",
+            (o, d) => { o.DrawDistance = Math.Clamp(o.DrawDistance + d * 50, 100, 1000); o.Preset = o.MatchingPreset(); });
+        S.Label("GraphicsNote", p, "A preset sets every part; changing a part makes the preset CUSTOM. All apply at once.", S.Top, new Vector2(0, FirstRow + 4.3f * RowStep), new Vector2(1000, 40), 20, S.Muted, bold: false);
     }
 
     static void Controls(OptionsScreen s, Transform p)
