@@ -121,6 +121,7 @@ internal sealed class WindowScenario
         }
     }
 
+    double _releasePresentMs;
     double _releaseSetupMs, _releaseStart, _releaseFrameMs, _measureEnd;
     long _releaseBytes, _bytesEnd;
     int _releaseFrame = -1;
@@ -164,7 +165,7 @@ internal sealed class WindowScenario
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window_level_load_ms = {end - _loadStart:0.0} ms"));
             Next();
         }
-        if (_frames == _releaseFrame + 1) _releaseFrameMs = frame;
+        if (_frames == _releaseFrame + 1) { _releaseFrameMs = frame; _releasePresentMs = presentMs; }
         if (_stage == 5 && _measured < _frameMs.Length)
         {
             _frameMs[_measured++] = frame;
@@ -198,6 +199,8 @@ internal sealed class WindowScenario
         Line("window_gameplay_draw_calls_max", _maxDrawCalls, "calls");
         Line("window_gameplay_triangles_max", _maxTriangles, "triangles");
         Line("window_release_frame_ms", _releaseFrameMs, "ms");
+        // of which drawing (the first draw of the cars just switched on uploads their meshes)
+        Line("window_release_present_ms", _releasePresentMs, "ms");
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: release switched {Opponents} opponents on in {_releaseSetupMs:0.0} ms, {_releaseBytes / 1024} KB"));
     }
 
