@@ -40,7 +40,13 @@ public sealed class OpponentHealthList : Script
     float _nextRefresh;
     readonly string[] _moreTexts = new string[64];
 
-    protected override void OnFirstFrame() => Refresh();
+    ImpactCamera? _impact;
+
+    protected override void OnFirstFrame()
+    {
+        _impact = SceneObject.FindFirst<ImpactCamera>();
+        Refresh();
+    }
 
     /// <summary>After every frame: the list on its interval; the tags every frame, following the bars.</summary>
     protected override void OnAfterFrame()
@@ -119,7 +125,8 @@ public sealed class OpponentHealthList : Script
         for (int i = 0; i < _count && used < Tags.Length; i++)
         {
             var bar = _order[i];
-            if (cam == null || !bar.IsAlive || !bar.Visible) continue;
+            // tags follow the chase view; the impact view's side camera would leave them floating beside the cars
+            if (cam == null || !bar.IsAlive || !bar.Visible || (_impact != null && _impact.IsAlive && _impact.IsShowing)) continue;
             var p = cam.WorldToScreenPoint(bar.Transform.Position + new Vector3(0f, tagLift, 0f), screen.X, screen.Y);
             if (p.Z <= 0.1f) continue;
             var tag = Tags[used++];

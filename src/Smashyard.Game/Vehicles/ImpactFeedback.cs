@@ -88,6 +88,11 @@ public sealed class ImpactFeedback : Script
             e.Emitting = false;
             e.MaxParticles = 160;
             e.Spread = 70f;
+            // larger and longer streaks than the stock sparks: a hit is read at a glance, from the chase distance
+            e.StartSize = 0.24f;
+            e.EndSize = 0.1f;
+            e.Stretch = 0.07f;
+            e.LifeMin = 0.35f; e.LifeMax = 0.8f;
         });
         // its own object: the car root's sound players belong to the controller
         Crunch = sparks.AddComponent<AudioSource>();
