@@ -5,6 +5,7 @@ using Smashyard.Vehicles;
 namespace Smashyard.Vehicles.Tests;
 
 /// <summary>Chase camera in a world, on-screen controls' scene binding, and the allocation-free step.</summary>
+[Collection(SteadyAllocationCollection.Name)]
 public sealed class CameraAndControlsTests : IDisposable
 {
     readonly VehicleWorld _w = new();

@@ -399,6 +399,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-9f) || !float.IsFinite(origin.X + origin.Y + origin.Z) || !(maxDistance > 0f)) return false;
         Vector3 dir = direction / len;
+        JitterThreadScratch.EnsureForThisThread();
         FlushShapesOnly();
         _rayMask = layerMask; _rayIgnore = ignore; _rayTriggers = hitTriggers;
         bool ok = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);

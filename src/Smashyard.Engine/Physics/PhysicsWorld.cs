@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>One physics step: pending shapes, script teleports, the Jitter step, transforms back, then callbacks.</summary>
     public void Step(float dt)
     {
+        JitterThreadScratch.EnsureForThisThread();
         FlushPending();
         _world.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++)

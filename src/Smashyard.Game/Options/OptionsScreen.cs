@@ -96,7 +96,7 @@ public sealed class OptionsScreen : Script
     {
         _listen = action;
         _listenPad = pad;
-        if (ControlsNotice != null) ControlsNotice.Value = $"Press a {(pad ? "pad button" : "key")} for {Caption(action)} (Escape cancels)";
+        if (ControlsNotice != null) ControlsNotice.Value = $"Press a {(pad ? "pad button" : "key")} for {Caption(action)} ({(pad ? "B" : "Escape")} cancels)";
     }
 
     public void OnResetControlsPressed()
@@ -111,7 +111,8 @@ public sealed class OptionsScreen : Script
     {
         if (_listen is { } action)
         {
-            if (Input.GetKeyDown(Key.Escape) || (_listenPad && Input.GetKeyDown(Key.GamepadBack)))
+            // the back keys (Escape, the pad's Back and B) cancel and are never bound: they must always go back
+            if (Input.GetKeyDown(Key.Escape) || (_listenPad && (Input.GetKeyDown(Key.GamepadBack) || Input.GetKeyDown(Key.GamepadB))))
             {
                 _listen = null;
                 Back.HandledFrame = Time.FrameCount;

@@ -9,6 +9,7 @@ namespace Smashyard.Engine.Tests.Core;
 /// canvas with a hovered button and a text whose value is re-set to the same string, and the GUI pass.
 /// Only this thread's allocations count, so the JIT's background work cannot disturb the figure.
 /// </summary>
+[Collection(SteadyAllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     readonly UiWorld _ui = new();

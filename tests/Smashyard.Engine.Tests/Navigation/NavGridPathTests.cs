@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Smashyard.Engine.Tests.Navigation;
 
+[Collection(SteadyAllocationCollection.Name)]
 public sealed class NavGridPathTests
 {
     // a cell centre can sit up to half a diagonal from the segment it vouches for

@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Smashyard.Engine.Tests.Tweening;
 
+[Collection(SteadyAllocationCollection.Name)]
 public sealed class TweenFrameTests : IDisposable
 {
     readonly TweenWorld _w = new(1f / 60f);
