@@ -27,6 +27,8 @@ public sealed partial class Preferences
     public const int MaxKeyLength = 1024;
     /// <summary>Real seconds between attempts while writes fail.</summary>
     public const double RetrySeconds = 1.0;
+    /// <summary>Real seconds between reminders (<see cref="SaveFailed"/> again) while writes keep failing.</summary>
+    public const double RemindSeconds = 60.0;
 
     readonly struct Entry
     {
@@ -45,7 +47,7 @@ public sealed partial class Preferences
     bool _mainIsGood;
     bool _failing;
     int _failedAttempts;
-    double _retryAt;
+    double _retryAt, _remindAt;
 
     /// <summary>A store of <paramref name="owner"/>, logging to its log and retrying on its clock; in memory until opened.</summary>
     public Preferences(Runtime owner) { _owner = owner; }
@@ -60,7 +62,10 @@ public sealed partial class Preferences
     /// </summary>
     public IReadOnlyDictionary<string, PrefKind>? KnownKinds { get; set; }
 
-    /// <summary>Raised once when writing starts to fail, with a short reason ("disk full"); not again until a write succeeds.</summary>
+    /// <summary>
+    /// Raised when writing starts to fail, with a short reason ("disk full"), and again once a minute while
+    /// it keeps failing (a notice shown once is easily missed); the log says it once.
+    /// </summary>
     public event Action<string>? SaveFailed;
     /// <summary>Raised when a write succeeds after failing.</summary>
     public event Action? SaveRecovered;
@@ -198,10 +203,17 @@ public sealed partial class Preferences
             LastSaveError = reason;
             _failedAttempts++;
             _retryAt = _owner.TimeState.RealPrecise + RetrySeconds;
+            double now = _owner.TimeState.RealPrecise;
             if (!_failing)
             {
                 _failing = true;
+                _remindAt = now + RemindSeconds;
                 L.Error($"preferences could not be written to {_path}: {LogText.Escape(e.Message)}; will retry");
+                SaveFailed?.Invoke(reason);
+            }
+            else if (now >= _remindAt)
+            {
+                _remindAt = now + RemindSeconds;
                 SaveFailed?.Invoke(reason);
             }
             return false;

@@ -8,7 +8,7 @@ public static class SaveNotice
 {
     public const string Prefix = "Progress could not be saved: ";
 
-    /// <summary>Shows a notice each time writing starts to fail (the store retries by itself, and says so in the log when it succeeds again).</summary>
+    /// <summary>Shows a notice when writing starts to fail and once a minute while it keeps failing (the store retries by itself, and says so in the log when it succeeds again).</summary>
     public static void Attach(Runtime runtime)
     {
         runtime.Preferences.SaveFailed += reason =>

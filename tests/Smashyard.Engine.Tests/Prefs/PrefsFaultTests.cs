@@ -269,6 +269,9 @@ public sealed class PrefsFaultTests : IDisposable
         Assert.False(P.Save());
         for (int i = 0; i < 200; i++) _rt.RunFrame(); // end-of-frame retries, about one a second
         Assert.Equal(new[] { fault }, reasons);
+        // a minute later the player is reminded; the log still says it once
+        for (int i = 0; i < 60 * 60; i++) _rt.RunFrame();
+        Assert.Equal(new[] { fault, fault }, reasons);
         Assert.Equal(1, CountLines("preferences could not be written"));
         Assert.True(P.IsDirty);
         Assert.Equal(fault, P.LastSaveError);
