@@ -32,6 +32,10 @@ public sealed class ReplayRecorder : Script
     byte[] _flags = Array.Empty<byte>();
     readonly VehicleController?[] _cars = new VehicleController?[MaxCars];
     readonly SceneObject?[] _wrecks = new SceneObject?[MaxCars];
+    readonly CarLook?[] _looks = new CarLook?[MaxCars];
+
+    /// <summary>How car <paramref name="slot"/> looked when first seen (its meshes and where they sit), so a playback can draw it after it is gone.</summary>
+    public CarLook? SlotLook(int slot) => (uint)slot < (uint)Slots ? _looks[slot] : null;
     readonly List<VehicleController> _found = new(MaxCars * 2);
     readonly long[] _hitStep = new long[MaxHits];
     readonly Vector3[] _hitPoint = new Vector3[MaxHits];
@@ -108,7 +112,9 @@ public sealed class ReplayRecorder : Script
             for (int s = 0; s < Slots; s++) if (ReferenceEquals(_cars[s], c)) { known = true; break; }
             if (known) continue;
             _cars[Slots] = c;
-            _wrecks[Slots] = c.Owner.GetComponent<HealthScript>()?.destroyedObjects;
+            var health = c.Owner.GetComponent<HealthScript>();
+            _wrecks[Slots] = health?.destroyedObjects;
+            _looks[Slots] = CarLook.Capture(c, health);
             Slots++;
         }
     }
@@ -162,3 +168,64 @@ public sealed class ReplayRecorder : Script
         return best;
     }
 }
+
+/// <summary>A car's meshes and materials with their places relative to the car (wheel meshes relative to their pivots).</summary>
+public sealed class CarLook
+{
+    public readonly struct Part
+    {
+        public readonly Mesh Mesh;
+        public readonly Material Material;
+        public readonly Matrix4x4 Local;
+        /// <summary>-1 a body part; 0..3 the wheel whose pivot holds it.</summary>
+        public readonly int Wheel;
+        public readonly bool WreckOnly, IntactOnly;
+        public Part(Mesh mesh, Material material, Matrix4x4 local, int wheel, bool wreckOnly, bool intactOnly)
+        { Mesh = mesh; Material = material; Local = local; Wheel = wheel; WreckOnly = wreckOnly; IntactOnly = intactOnly; }
+    }
+
+    public readonly List<Part> Parts = new();
+    public readonly Vector3[] WheelPivots = new Vector3[4];
+    public bool IsPlayer;
+
+    public static CarLook Capture(VehicleController car, HealthScript? health)
+    {
+        var look = new CarLook { IsPlayer = car.CompareTag(HealthScript.PlayerTag) };
+        var root = car.Transform;
+        Matrix4x4.Invert(root.LocalToWorld, out var toRoot);
+        Add(look, health?.NotDestroyedObjects, toRoot, wreck: false, intact: true);
+        Add(look, health?.destroyedObjects, toRoot, wreck: true, intact: false);
+        Transform?[] pivots = { car.frontLeftWheel, car.frontRightWheel, car.rearLeftWheel, car.rearRightWheel };
+        for (int w = 0; w < 4; w++)
+        {
+            var pivot = pivots[w];
+            if (pivot == null) continue;
+            look.WheelPivots[w] = pivot.LocalPosition;
+            Matrix4x4.Invert(pivot.LocalToWorld, out var toPivot);
+            for (int k = 0; k < pivot.ChildCount; k++)
+            {
+                var m = pivot.GetChild(k);
+                var f = m.Owner.GetComponent<MeshFilter>();
+                var r = m.Owner.GetComponent<MeshRenderer>();
+                if (f?.SharedMesh != null && r?.SharedMaterial != null)
+                    look.Parts.Add(new Part(f.SharedMesh, r.SharedMaterial, m.LocalToWorld * toPivot, w, false, false));
+            }
+        }
+        return look;
+    }
+
+    static void Add(CarLook look, SceneObject? group, Matrix4x4 toRoot, bool wreck, bool intact)
+    {
+        if (group == null) return;
+        var t = group.Transform;
+        for (int k = 0; k < t.ChildCount; k++)
+        {
+            var c = t.GetChild(k);
+            var f = c.Owner.GetComponent<MeshFilter>();
+            var r = c.Owner.GetComponent<MeshRenderer>();
+            if (f?.SharedMesh != null && r?.SharedMaterial != null)
+                look.Parts.Add(new Part(f.SharedMesh, r.SharedMaterial, c.LocalToWorld * toRoot, -1, wreck, intact));
+        }
+    }
+}
+
