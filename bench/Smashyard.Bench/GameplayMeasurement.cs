@@ -67,11 +67,12 @@ public sealed class GameplayMeasurement : IMeasurement
             double loadMs = load.Elapsed.TotalMilliseconds;
 
             driver.Until("active Objectivedialog", 5);
+            var extra = WindowScenario.PrepareOpponents();
             driver.Click("CloseObjectiveDialog");
             driver.Until("active DriveControls", 15);
             driver.Drive(true);
             long release0 = Stopwatch.GetTimestamp(), releaseBytes0 = GC.GetAllocatedBytesForCurrentThread();
-            WindowScenario.ReleaseOpponents();
+            WindowScenario.ReleaseOpponents(extra);
             if (Environment.GetEnvironmentVariable("SMASHYARD_BENCH_VERBOSE") == "1")
                 Console.Error.WriteLine($"switching on: {Stopwatch.GetElapsedTime(release0).TotalMilliseconds:0.00} ms, {GC.GetAllocatedBytesForCurrentThread() - releaseBytes0} bytes");
             double releaseMs = 0;

@@ -95,7 +95,7 @@ internal sealed class WindowScenario
                 break;
             case 1: break; // waits for the first gameplay frame (see Presented)
             case 2:
-                if (_driver.Check("active Objectivedialog")) { _driver.Click("CloseObjectiveDialog"); Next(); }
+                if (_driver.Check("active Objectivedialog")) { _extra = PrepareOpponents(); _driver.Click("CloseObjectiveDialog"); Next(); }
                 else if (_stageFrames > 600) Fail("the objective dialog did not open");
                 break;
             case 3:
@@ -104,7 +104,7 @@ internal sealed class WindowScenario
                     _driver.Drive(true);
                     long b = GC.GetAllocatedBytesForCurrentThread();
                     double t = Now;
-                    ReleaseOpponents();
+                    ReleaseOpponents(_extra!);
                     _releaseSetupMs = Now - t;
                     _releaseBytes = GC.GetAllocatedBytesForCurrentThread() - b;
                     _releaseFrame = _frames;
@@ -127,6 +127,7 @@ internal sealed class WindowScenario
     int _releaseFrame = -1;
     int _drawCalls, _triangles, _maxDrawCalls, _maxTriangles;
     long _presentBytes;
+    List<SceneObject>? _extra;
     double _releaseAt() => _releaseStart;
 
     /// <summary>SMASHYARD_BENCH_SCREENSHOT=FILE saves the last measured frame, to see what was measured.</summary>
@@ -204,8 +205,29 @@ internal sealed class WindowScenario
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: release switched {Opponents} opponents on in {_releaseSetupMs:0.0} ms, {_releaseBytes / 1024} KB"));
     }
 
-    /// <summary>Switches on later-wave opponents until twelve are in play, independent of the level's own waves.</summary>
-    internal static void ReleaseOpponents()
+    /// <summary>
+    /// Builds, switched off, the opponents the level's own waves lack for twelve in play (the level's waves are
+    /// tuned for play, not for this scenario): on an arc behind the first wave's, as the level builds its own.
+    /// Called while the level loads, so the release itself only switches cars on, as a wave release does.
+    /// </summary>
+    internal static List<SceneObject> PrepareOpponents()
+    {
+        var task = SceneObject.FindFirst<LevelBaseTask>()
+            ?? throw new InvalidOperationException("bench: no LevelBaseTask in the derby level");
+        int available = task.EnemyObject.Length + task.carsWave2.Length + task.carsWave3.Length;
+        var extra = new List<SceneObject>();
+        for (int i = 0, missing = Opponents - available; i < missing; i++)
+        {
+            var at = Smashyard.Game.Content.Gameplay.DerbyLevels.FirstWaveSpot(i, missing) + new System.Numerics.Vector3(0f, 0f, 10f);
+            var car = Smashyard.Game.Content.Gameplay.DerbyLevels.Opponent(task.Owner, 13, 100 + i, at, active: false);
+            car.SetActive(false);
+            extra.Add(car);
+        }
+        return extra;
+    }
+
+    /// <summary>Switches on later-wave opponents, then the prepared extra ones, until twelve are in play.</summary>
+    internal static void ReleaseOpponents(List<SceneObject> extra)
     {
         var task = SceneObject.FindFirst<LevelBaseTask>()
             ?? throw new InvalidOperationException("bench: no LevelBaseTask in the derby level");
@@ -216,6 +238,8 @@ internal sealed class WindowScenario
             if (active < Opponents && c != null) { c.SetActive(true); active++; }
         foreach (var c in task.carsWave3)
             if (active < Opponents && c != null) { c.SetActive(true); active++; }
+        foreach (var c in extra)
+            if (active < Opponents) { c.SetActive(true); active++; }
         if (active < Opponents) Console.Error.WriteLine($"bench: only {active} opponents could be put in play");
     }
 

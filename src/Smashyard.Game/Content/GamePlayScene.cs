@@ -84,6 +84,8 @@ public sealed class GamePlayScene : ISceneBuilder
         var hud = Gameplay.GameplayHudBuilder.Build(cam, played);
         // the parts hard hits knock off, made once for the whole level
         DebrisPool.Create();
+        // the last seconds of car poses, for a look back at the hits
+        new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>();
         Skies.ApplyLighting(night: ReferenceEquals(RenderSettings.Skybox, hud.NightSkyBox));
     }
 

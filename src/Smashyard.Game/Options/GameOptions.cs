@@ -145,7 +145,8 @@ public sealed class GameOptions
         for (int i = 0; i < ActionCount; i++)
         {
             if (IsGamepadKey(Keyboard[i]) || !Enum.IsDefined(Keyboard[i]) || Keyboard[i] == Key.Count) { Keyboard[i] = DefaultKeyboard()[i]; fixedFields.Add("Keyboard." + (DrivingAction)i); }
-            if ((Gamepad[i] != Key.None && !IsGamepadKey(Gamepad[i])) || !Enum.IsDefined(Gamepad[i])) { Gamepad[i] = DefaultGamepad()[i]; fixedFields.Add("Gamepad." + (DrivingAction)i); }
+            // the pad's Back and B are its back keys, never a driving action
+            if ((Gamepad[i] != Key.None && !IsGamepadKey(Gamepad[i])) || !Enum.IsDefined(Gamepad[i]) || Gamepad[i] is Key.GamepadB or Key.GamepadBack) { Gamepad[i] = DefaultGamepad()[i]; fixedFields.Add("Gamepad." + (DrivingAction)i); }
         }
         // the pause action always has a key: without one a player could not leave a level
         if (Keyboard[(int)DrivingAction.Pause] == Key.None) { Keyboard[(int)DrivingAction.Pause] = Key.Escape; fixedFields.Add("Keyboard.Pause"); }

@@ -75,7 +75,9 @@ public sealed class ImpactFeedback : Script
     {
         _debris = SceneObject.FindFirst<DebrisPool>();
         _impactCamera = SceneObject.FindFirst<ImpactCamera>();
+        _replay = SceneObject.FindFirst<ReplayRecorder>();
     }
+    ReplayRecorder? _replay;
     ImpactCamera? _impactCamera;
 
     /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
@@ -154,6 +156,7 @@ public sealed class ImpactFeedback : Script
             }
         }
         if (strength >= debrisFrom && _debris != null && _debris.IsAlive && contact.Points.Count > 0) ThrowParts(contact, strength);
+        if (_replay != null && _replay.IsAlive && contact.Points.Count > 0) _replay.NoteHit(contact.Points[0].Point, strength);
         if (!IsPlayer) return;
         PlayCrunch(strength);
         if (_camera == null || !_camera.IsAlive) _camera = SceneObject.FindFirst<VehicleCamera>();

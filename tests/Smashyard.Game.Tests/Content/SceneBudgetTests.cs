@@ -52,6 +52,8 @@ public sealed class SceneBudgetTests : IDisposable
         DrawCount.Walk(built.Root.Transform, onlyActive: false, (r, m) =>
         {
             bool isDoor = r.Owner == built.GarageDoor;
+            // blended overlays (the night's floodlight pools) go through the sorted pass, which static batches skip: one draw each
+            if (r.SharedMaterial is { Transparent: true }) { Assert.False(r.IsStatic, $"{r.Owner.Name} is blended and static"); return; }
             Assert.True(r.IsStatic != isDoor, $"{r.Owner.Name} static = {r.IsStatic}");
             Assert.True(m.VertexCount <= 65535, $"{r.Owner.Name} has {m.VertexCount} vertices");
         });

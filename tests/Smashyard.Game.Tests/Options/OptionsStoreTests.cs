@@ -118,6 +118,11 @@ public sealed class OptionsStoreTests : GameFixture
         o.Keyboard[(int)DrivingAction.Brake] = Key.W;
         Assert.Equal([DrivingAction.Throttle, DrivingAction.Brake], o.Conflicts());
 
+        // a file that gives the pad's back key to an action gets the default there
+        o.Gamepad[(int)DrivingAction.Handbrake] = Key.GamepadB;
+        Assert.Contains("Gamepad.Handbrake", o.Sanitize());
+        Assert.Equal(Key.GamepadA, o.Gamepad[(int)DrivingAction.Handbrake]);
+
         o.SteeringSensitivity = 70;
         o.ResetControls();
         Assert.Equal(GameOptions.DefaultKeyboard(), o.Keyboard);

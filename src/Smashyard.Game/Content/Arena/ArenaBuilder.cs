@@ -13,7 +13,6 @@ namespace Smashyard.Game.Content.Arena;
 /// </summary>
 public static class ArenaBuilder
 {
-    static readonly Color DirtA = Color.Hex("#8B6A45"), DirtB = Color.Hex("#7A5C3B"), DirtC = Color.Hex("#9A7850");
     static readonly Color Concrete = Color.Hex("#B4B2AA"), ConcreteDark = Color.Hex("#8E8C86");
     static readonly Color Apron = Color.Hex("#77756F"), Grass = Color.Hex("#5E7F3E");
     static readonly Color TyreBlack = Color.Hex("#232325"), TyreRed = Color.Hex("#B8332E"), TyreWhite = Color.Hex("#E7E4DC");
@@ -29,7 +28,7 @@ public static class ArenaBuilder
         var root = new SceneObject("ArenaEnv", parent);
         var batch = new StaticBatch();
 
-        Floor(batch.For(mats.World, 4000));
+        Floor(batch.For(mats.World, 12000));
         Walls(batch, mats, layout);
         Tyres(batch, mats);
         Ramps(batch, mats);
@@ -42,20 +41,19 @@ public static class ArenaBuilder
         crowdBatch.Build("Crowd", crowd.Transform);
 
         var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
+        // the floodlights' pools on the dirt belong to the night set
+        MeshObjects.Create("FloodlightPools", ArenaGround.LightPools(ArenaLayout.FloodlightPositions),
+            new Material("floodlight pools") { VertexColors = true, Unlit = true, Transparent = true }, night.Transform);
         return new BuiltEnvironment(root, layout, mats, day, night, Skies.Day(), Skies.Night(), door, spawn, camPoint, crowd);
     }
 
     static void Floor(MeshBuilder mb)
     {
-        // the dirt in 10 m cells of slightly different browns reads as churned ground when flat-shaded
-        const float cell = 10f;
-        for (float x = -ArenaLayout.HalfX; x < ArenaLayout.HalfX - 0.01f; x += cell)
-            for (float z = -ArenaLayout.HalfZ; z < ArenaLayout.HalfZ - 0.01f; z += cell)
-            {
-                float hsh = Hash(new Vector3(x, 0, z), 5);
-                var col = hsh < 0.33f ? DirtA : hsh < 0.66f ? DirtB : DirtC;
-                FloorQuad(mb, col, x, z, MathF.Min(x + cell, ArenaLayout.HalfX), MathF.Min(z + cell, ArenaLayout.HalfZ), 0f);
-            }
+        // smooth dirt with oily patches, then the ruts over it: one batch, drawn in this order
+        mb.ResetMatrix();
+        mb.Merge(ArenaGround.Floor());
+        mb.Merge(ArenaGround.Ruts());
+        mb.Merge(ArenaGround.ContactShadows());
         // concrete apron round the walls, grass to the skyline
         float ax = ArenaLayout.HalfX + 40f, az = ArenaLayout.HalfZ + 40f;
         FloorQuad(mb, Apron, -ax, -az, ax, -ArenaLayout.HalfZ, 0f);

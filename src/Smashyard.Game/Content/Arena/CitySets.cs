@@ -62,6 +62,8 @@ public static class CitySets
         dayBatch.Build("BuildingsDay", day.Transform);
         nightBatch.Build("BuildingsNight", night.Transform);
         night.SetActive(false);
+        day.AddComponent<SkyLighting>(s => s.night = false);
+        night.AddComponent<SkyLighting>(s => s.night = true);
         return (day, night);
     }
 

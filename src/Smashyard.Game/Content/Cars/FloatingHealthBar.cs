@@ -80,7 +80,8 @@ public sealed class FloatingHealthBar : Script
         var h = Health;
         bool wrecked = h != null && (h.IsWrecked || !h.IsAlive || !h.Enabled);
         float alpha;
-        if (wrecked) alpha = 0f;
+        // time held at 0 is a replay over the frozen game: its stand-in cars carry no bars
+        if (wrecked || Time.Scale == 0f) alpha = 0f;
         else if (_camera == null) alpha = 1f;
         else
         {

@@ -195,8 +195,10 @@ public static class GameplayHudBuilder
             h.DriveControls = drive;
             h.BackMirrorButton = mirrorOn.Owner; h.BackMirrorButtonTransparent = mirrorOff.Owner;
         });
-        HudAnimations.Apply(canvasObj);
         ImpactCameraBuilder.Build(hud);
+        // before the animations, so the dialogs' REPLAY buttons pop in with the others
+        ReplayHud.Build(canvasObj, winPanel, failPanel);
+        HudAnimations.Apply(canvasObj);
         return hud;
     }
 

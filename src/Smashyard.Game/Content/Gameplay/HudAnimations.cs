@@ -84,8 +84,8 @@ internal static class HudAnimations
         }
     }
 
-    static Texture2D? _shine;
-    static Texture2D ShinePicture => _shine ??= Pictures.Gradient(16, 4, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.5f), vertical: false, name: "button shine");
+    static readonly Lazy<Texture2D> MadeShine = new(() => Pictures.Gradient(16, 4, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.5f), vertical: false, name: "button shine"));
+    static Texture2D ShinePicture => MadeShine.Value;
 
     /// <summary>A pale strip that sweeps across the button, then waits outside it (the button clips it) before the next sweep.</summary>
     static void Shine(SceneObject button)

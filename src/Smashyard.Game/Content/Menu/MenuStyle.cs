@@ -21,8 +21,8 @@ internal static class MenuStyle
     public static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0),
         Bottom = new(0.5f, 1), BottomLeft = new(0, 1), BottomRight = new(1, 1), Left = new(0, 0.5f), Right = new(1, 0.5f);
 
-    static Texture2D? _rounded;
-    public static Texture2D Rounded => _rounded ??= Pictures.RoundedRect(48, 48, 14, Color.White, name: "menu rounded");
+    static readonly Lazy<Texture2D> MadeRounded = new(() => Pictures.RoundedRect(48, 48, 14, Color.White, name: "menu rounded"));
+    public static Texture2D Rounded => MadeRounded.Value;
     static readonly Dictionary<IconShape, Texture2D> IconCache = new();
     public static Texture2D Icon(IconShape s)
     {
