@@ -39,13 +39,13 @@ public sealed class ArenaGroundTests : IDisposable
 
     static float Step(Color32 a, Color32 b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) / 255f;
 
-    public static TheoryData<string> Overlays() => new() { "ruts", "pools" };
+    public static TheoryData<string> Overlays() => new() { "ruts", "pools", "contact" };
 
     [Theory]
     [MemberData(nameof(Overlays))]
     public void Ruts_and_light_pools_lie_flat_face_up_and_fade_out_at_their_edges(string which)
     {
-        var m = which == "ruts" ? ArenaGround.Ruts() : ArenaGround.LightPools(ArenaLayout.FloodlightPositions);
+        var m = which switch { "ruts" => ArenaGround.Ruts(), "pools" => ArenaGround.LightPools(ArenaLayout.FloodlightPositions), _ => ArenaGround.ContactShadows() };
         Assert.True(m.TriangleCount > 0);
         for (int t = 0; t < m.Triangles.Length; t += 3)
         {
@@ -56,12 +56,18 @@ public sealed class ArenaGroundTests : IDisposable
         foreach (var v in m.Vertices)
         {
             Assert.InRange(v.Y, 0.005f, 0.05f);
-            // ruts stay on the dirt; a pool may spill onto the apron behind the walls
-            float spill = which == "ruts" ? 0f : 30f;
+            // ruts stay on the dirt; a pool may spill onto the apron behind the walls, a wall's shadow under the wall
+            float spill = which switch { "ruts" => 0f, "pools" => 30f, _ => 4.5f };
             Assert.InRange(v.X, -ArenaLayout.HalfX - spill, ArenaLayout.HalfX + spill);
             Assert.InRange(v.Z, -ArenaLayout.HalfZ - spill, ArenaLayout.HalfZ + spill);
         }
         foreach (var c in m.Colors) if (c.A == 0) clear++;
+        if (which == "contact")
+        {
+            // the spine's middle is shaded, open dirt between it and the walls is not
+            Assert.True(DarkNear(m, Vector2.Zero, 2.5f));
+            Assert.False(DarkNear(m, new Vector2(0f, -25f), 3f));
+        }
         // every strip has clear edges (two of every three vertices), every pool a clear rim (24 of its 49)
         Assert.True(clear >= m.VertexCount * 0.45f, $"{which}: only {clear} of {m.VertexCount} vertices are clear");
         // ruts never cross the tyre spine the cars cannot drive through
@@ -89,6 +95,13 @@ public sealed class ArenaGroundTests : IDisposable
         // the night is darker than the day, in the sun and in the ambient
         Assert.True(Bright(nightSun) < Bright(RenderSettings.SunColor) * 0.7f);
         Assert.True(Bright(nightAmbient) < Bright(RenderSettings.AmbientColor));
+    }
+
+    static bool DarkNear(Mesh m, Vector2 p, float within)
+    {
+        for (int i = 0; i < m.VertexCount; i++)
+            if (m.Colors[i].A > 60 && Vector2.Distance(new Vector2(m.Vertices[i].X, m.Vertices[i].Z), p) < within) return true;
+        return false;
     }
 
     static float Bright(Color c) => c.R + c.G + c.B;

@@ -53,6 +53,7 @@ public static class ArenaBuilder
         mb.ResetMatrix();
         mb.Merge(ArenaGround.Floor());
         mb.Merge(ArenaGround.Ruts());
+        mb.Merge(ArenaGround.ContactShadows());
         // concrete apron round the walls, grass to the skyline
         float ax = ArenaLayout.HalfX + 40f, az = ArenaLayout.HalfZ + 40f;
         FloorQuad(mb, Apron, -ax, -az, ax, -ArenaLayout.HalfZ, 0f);

@@ -110,6 +110,50 @@ public static class ArenaGround
         }
     }
 
+    /// <summary>
+    /// Soft contact shadows where things stand on the dirt: along the foot of the walls, under the tyre spine
+    /// and the corner tyre walls, round the ramps. Baked once, so they cost no draw call of their own.
+    /// </summary>
+    public static Mesh ContactShadows()
+    {
+        var b = new StripBuilder();
+        float hx = ArenaLayout.HalfX, hz = ArenaLayout.HalfZ;
+        const float cut = 12f, wall = 2.2f, wallAlpha = 0.4f;
+        Line(b, new(-hx + cut, -hz), new(hx - cut, -hz), wall, wallAlpha);
+        Line(b, new(-hx + cut, hz), new(hx - cut, hz), wall, wallAlpha);
+        Line(b, new(-hx, -hz + cut), new(-hx, hz - cut), wall, wallAlpha);
+        Line(b, new(hx, -hz + cut), new(hx, hz - cut), wall, wallAlpha);
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                Line(b, new(sx * hx, sz * (hz - cut)), new(sx * (hx - cut), sz * hz), wall, wallAlpha);
+        Line(b, new(-ArenaLayout.SpineHalfLength - 0.5f, 0f), new(ArenaLayout.SpineHalfLength + 0.5f, 0f), 1.9f, 0.5f);
+        foreach (var (center, yaw, inward) in ArenaLayout.Corners())
+        {
+            Vector2 c = new Vector2(center.X, center.Z) + inward * 1.5f;
+            Vector2 along = new(MathF.Sin(yaw * MathF.PI / 180f), MathF.Cos(yaw * MathF.PI / 180f));
+            Line(b, c - along * 7.5f, c + along * 7.5f, 1.3f, 0.45f);
+        }
+        foreach (var (center, size, yaw) in ArenaLayout.Ramps)
+        {
+            Vector2 axis = new(MathF.Sin(yaw * MathF.PI / 180f), MathF.Cos(yaw * MathF.PI / 180f));
+            b.Disc(new Vector2(center.X, center.Z), axis, size.Z * 0.5f + 1.5f, size.X * 0.5f + 1.2f, Color.Black, 0.4f, 0.016f);
+        }
+        return b.Build("contact shadows");
+    }
+
+    /// <summary>A straight soft strip, dark along its middle, fading out over its last <paramref name="halfWidth"/> at each end.</summary>
+    static void Line(StripBuilder b, Vector2 from, Vector2 to, float halfWidth, float alpha)
+    {
+        Vector2 d = to - from;
+        float len = d.Length();
+        Vector2 t = d / len;
+        b.Begin();
+        b.Point(from - t * halfWidth, t, halfWidth, Color.Black, 0f, 0.016f);
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / 4f));
+        for (int i = 0; i <= steps; i++) b.Point(from + d * (i / (float)steps), t, halfWidth, Color.Black, alpha, 0.016f);
+        b.Point(to + t * halfWidth, t, halfWidth, Color.Black, 0f, 0.016f);
+    }
+
     /// <summary>Soft warm pools on the floor where each floodlight tower aims, for the night set (unlit, blended).</summary>
     public static Mesh LightPools(IReadOnlyList<Vector3> towers)
     {
