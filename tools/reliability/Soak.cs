@@ -27,7 +27,7 @@ static class Soak
         GameBootstrap.Configure(rt);
         rt.Preferences.Open(data);
         var driver = new GameDriver(rt);
-        var samples = new List<(double minutes, long rss, long managed)>();
+        var samples = new List<(double minutes, long rss, long managed, long rssAggressive)>();
         var wall = Stopwatch.StartNew();
         int levels = 0, won = 0, lost = 0, stuck = 0;
         double nextSample = 0;
@@ -52,7 +52,12 @@ static class Soak
                 {
                     GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
                     using var self = Process.GetCurrentProcess();
-                    samples.Add((wall.Elapsed.TotalMinutes, self.WorkingSet64, GC.GetTotalMemory(false)));
+                    long rss = self.WorkingSet64;
+                    // the same after a collection that hands free memory back to the system: what is left is
+                    // memory in use, not what the collector keeps for later
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    self.Refresh();
+                    samples.Add((wall.Elapsed.TotalMinutes, rss, GC.GetTotalMemory(false), self.WorkingSet64));
                     if (samples.Count % 6 == 1 || o.SoakMinutes < 3)
                         Figures.Progress($"soak: {wall.Elapsed.TotalMinutes:0.0} min, {levels} levels ({won} won, {lost} lost, {stuck} stuck), rss {self.WorkingSet64 >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {rt.ObjectCount} scene objects");
                     nextSample = wall.Elapsed.TotalSeconds + 10;
@@ -78,11 +83,14 @@ static class Soak
         if (tail.Count == 0) tail = samples.TakeLast(1).ToList();
         double rss0 = Median(baseline.Select(s => s.rss)), rss1 = Median(tail.Select(s => s.rss));
         double m0 = Median(baseline.Select(s => s.managed)), m1 = Median(tail.Select(s => s.managed));
+        double a0 = Median(baseline.Select(s => s.rssAggressive)), a1 = Median(tail.Select(s => s.rssAggressive));
         yield return ("soak_minutes", Figures.F(minutes));
         yield return ("soak_rss_growth_percent", Figures.F((rss1 - rss0) / rss0 * 100.0, "0.00"));
         yield return ("soak_levels_played", $"{levels} ({won} won, {lost} lost, {stuck} timed out)");
         yield return ("soak_rss_mb", $"{Figures.F(rss0 / 1048576.0)} after the first minute, {Figures.F(rss1 / 1048576.0)} at the end");
         yield return ("soak_managed_growth_percent", Figures.F((m1 - m0) / m0 * 100.0, "0.00"));
+        yield return ("soak_rss_after_aggressive_gc_growth_percent", Figures.F((a1 - a0) / a0 * 100.0, "0.00"));
+        yield return ("soak_rss_after_aggressive_gc_mb", $"{Figures.F(a0 / 1048576.0)} after the first minute, {Figures.F(a1 / 1048576.0)} at the end");
         yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
     }
 

@@ -112,7 +112,7 @@ public sealed class ReplayPlayer : Script
         switch (shot)
         {
             case 1:
-                eye = _hit + new Vector3(6.5f, 2f, -3f); look = _hit + new Vector3(0, 0.6f, 0); break;
+                eye = _hit + new Vector3(6.5f, 3f, -3f); look = _hit + new Vector3(0, 0.6f, 0); break;
             case 0:
             {
                 int slot = PlayerSlot(rec);
@@ -127,9 +127,20 @@ public sealed class ReplayPlayer : Script
                 eye = centre + new Vector3(MathF.Cos(a) * 26f, 18f, MathF.Sin(a) * 26f); look = centre; break;
             }
         }
+        eye = Unblocked(look, eye);
         cam.Position = eye;
         var dir = look - eye;
         if (dir.LengthSquared() > 1e-6f) cam.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
+    }
+
+    /// <summary>The eye pulled in front of a wall or ramp between it and what it looks at.</summary>
+    static Vector3 Unblocked(Vector3 look, Vector3 eye)
+    {
+        var seg = eye - look;
+        float len = seg.Length();
+        if (len < 1e-3f || Runtime.Current.Physics is not PhysicsWorld world) return eye;
+        var dir = seg / len;
+        return world.Raycast(look, dir, out var hit, len, ~0, null) && hit.Body == null ? look + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
     }
 
     static int PlayerSlot(ReplayRecorder rec)

@@ -156,7 +156,9 @@ public sealed class ImpactFeedback : Script
             }
         }
         if (strength >= debrisFrom && _debris != null && _debris.IsAlive && contact.Points.Count > 0) ThrowParts(contact, strength);
-        if (_replay != null && _replay.IsAlive && contact.Points.Count > 0) _replay.NoteHit(contact.Points[0].Point, strength);
+        // the replay slows down around hits between cars, not a scrape along a wall
+        if (_replay != null && _replay.IsAlive && contact.Points.Count > 0 && contact.OtherObject.GetComponent<HealthScript>() != null)
+            _replay.NoteHit(contact.Points[0].Point, strength);
         if (!IsPlayer) return;
         PlayCrunch(strength);
         if (_camera == null || !_camera.IsAlive) _camera = SceneObject.FindFirst<VehicleCamera>();

@@ -30,9 +30,9 @@ public static class ReplayHud
             p.HudCanvas = hudCanvas.GetComponent<Canvas>();
             p.Overlay = overlay;
         });
-        // top right of each dialog's panel, clear of its bottom row of buttons
-        S.Button("OnReplayPressed", winPanel, "REPLAY", new Vector2(-90, 44), new Vector2(150, 50), S.Neutral, player.OnReplayPressed, new Vector2(1, 0));
-        S.Button("OnReplayPressedFail", failPanel, "REPLAY", new Vector2(-90, 44), new Vector2(150, 50), S.Neutral, player.OnReplayPressed, new Vector2(1, 0));
+        // just above each dialog's panel: clear of its title and of its bottom row of buttons
+        S.Button("OnReplayPressed", winPanel, "REPLAY", new Vector2(0, -40), new Vector2(170, 50), S.Neutral, player.OnReplayPressed, new Vector2(0.5f, 0));
+        S.Button("OnReplayPressedFail", failPanel, "REPLAY", new Vector2(0, -40), new Vector2(170, 50), S.Neutral, player.OnReplayPressed, new Vector2(0.5f, 0));
         return player;
     }
 }
