@@ -23,49 +23,72 @@ public sealed class GroundShadowTests : IDisposable
         }
         _rt.RunFrame();
         var shadows = cars.ConvertAll(c => c.Root.GetComponent<GroundShadow>()!);
+        var batch = _rt.FindService<GroundShadowBatch>()!;
+        Assert.NotNull(batch);
+        // one shared mesh at the scene root, out of every car's own hierarchy (the dents and damage walk those)
+        var mesh = batch.Mesh!;
+        Assert.Equal(cars.Count, batch.UsedSlots);
+        var owners = new List<MeshFilter>();
+        SceneObject.FindAll(owners);
+        var holder = owners.Find(f => f.SharedMesh == mesh)!;
+        Assert.Null(holder.Transform.Parent);
+        var slots = new HashSet<int>();
         for (int i = 0; i < cars.Count; i++)
         {
             var s = shadows[i];
             Assert.NotNull(s);
-            var patch = s.Patch!;
-            Assert.NotNull(patch);
-            Assert.True(patch.GetComponent<MeshRenderer>()!.Enabled);
-            // not under the car: the dents and the damage walk the car's own meshes
-            Assert.False(patch.Transform.IsChildOf(cars[i].Root.Transform));
-            Vector3 p = patch.Transform.Position, c = cars[i].Root.Transform.Position;
-            Assert.Equal(c.X, p.X, 3); Assert.Equal(c.Z, p.Z, 3);
-            Assert.Equal(GroundShadow.Lift, p.Y, 3);
-            Assert.Equal(1f, Vector3.Transform(Vector3.UnitY, patch.Transform.Rotation).Y, 3);
+            Assert.True(slots.Add(s.Slot), "two cars share a slot");
+            Vector3 c = cars[i].Root.Transform.Position;
+            Assert.Equal(c.X, s.PatchCentre.X, 3); Assert.Equal(c.Z, s.PatchCentre.Z, 3);
+            Assert.Equal(GroundShadow.Lift, s.PatchCentre.Y, 3);
             Assert.True(s.CurrentOpacity > 0.3f);
+            AssertSlotLiesFlatAt(mesh, s.Slot, s.PatchCentre, dark: true);
         }
 
-        // moving follows; rising fades until hidden; an inactive car shows none; a destroyed car takes its patch along
+        // moving follows; an inactive car shows none; a destroyed car gives its slot back
         var a = cars[0].Root.Transform;
         a.Position = new Vector3(12f, 0f, 20f);
         _rt.RunFrame();
-        Assert.Equal(12f, shadows[0].Patch!.Transform.Position.X, 3);
-        Assert.Equal(20f, shadows[0].Patch!.Transform.Position.Z, 3);
-        float onGround = shadows[0].CurrentOpacity;
+        AssertSlotLiesFlatAt(batch.Mesh!, shadows[0].Slot, new Vector3(12f, GroundShadow.Lift, 20f), dark: true);
 
         // a show car without physics (garage, menu) stands where it is: the patch stays under it at full strength
+        float onGround = shadows[0].CurrentOpacity;
         a.Position = new Vector3(12f, 3f, 20f);
         _rt.RunFrame();
-        Assert.Equal(3f + GroundShadow.Lift, shadows[0].Patch!.Transform.Position.Y, 3);
+        Assert.Equal(3f + GroundShadow.Lift, shadows[0].PatchCentre.Y, 3);
         Assert.Equal(onGround, shadows[0].CurrentOpacity, 3);
 
+        int slot1 = shadows[1].Slot;
         cars[1].Root.SetActive(false);
         _rt.RunFrame();
-        Assert.False(shadows[1].Patch!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(-1, shadows[1].Slot);
+        AssertSlotClear(batch.Mesh!, slot1);
+        Assert.Equal(cars.Count - 1, batch.UsedSlots);
         cars[1].Root.SetActive(true);
         _rt.RunFrame();
-        Assert.True(shadows[1].Patch!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(shadows[1].Slot >= 0);
+        Assert.Equal(cars.Count, batch.UsedSlots);
 
-        var patch2 = shadows[2].Patch!;
+        int slot2 = shadows[2].Slot;
         SceneObject.Destroy(cars[2].Root);
         _rt.RunFrame();
         _rt.RunFrame();
-        Assert.False(patch2.IsAlive);
-        Assert.True(shadows[3].Patch!.IsAlive);
+        AssertSlotClear(batch.Mesh!, slot2);
+        Assert.Equal(cars.Count - 1, batch.UsedSlots);
+    }
+
+    static void AssertSlotLiesFlatAt(Mesh m, int slot, Vector3 centre, bool dark)
+    {
+        int at = slot * ShadowMeshes.PatchVertices;
+        Assert.Equal(centre.X, m.Vertices[at].X, 3); Assert.Equal(centre.Z, m.Vertices[at].Z, 3);
+        for (int i = 0; i < ShadowMeshes.PatchVertices; i++) Assert.Equal(centre.Y, m.Vertices[at + i].Y, 3);
+        if (dark) Assert.True(m.Colors[at].A > 60);
+    }
+
+    static void AssertSlotClear(Mesh m, int slot)
+    {
+        int at = slot * ShadowMeshes.PatchVertices;
+        for (int i = 0; i < ShadowMeshes.PatchVertices; i++) Assert.Equal(0, m.Colors[at + i].A);
     }
 
     [Fact]

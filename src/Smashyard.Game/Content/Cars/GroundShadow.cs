@@ -5,10 +5,11 @@ namespace Smashyard.Game.Content.Cars;
 
 /// <summary>
 /// A soft dark patch on the ground under a car, so it reads as standing on the floor and its distance
-/// can be judged. The patch is its own object at the scene root (it must stay flat while the body rolls,
-/// and the car's own mesh list, which the dents and the damage walk, must not see it); this script on
-/// the car moves it after every frame, shows it only while the car is active and destroys it with the car.
-/// It fades and grows as the car rises, and hides above <see cref="fadeHeight"/>.
+/// can be judged. The patches of every car are written into one blended mesh at the scene root
+/// (<see cref="GroundShadowBatch"/>): one draw call for them all, flat while the bodies roll, and out of
+/// the car's own mesh list, which the dents and the damage walk. This script moves its patch after every
+/// frame, gives its slot back while the car is inactive and when it is destroyed. The patch fades and
+/// grows as the car rises, and is gone above <see cref="fadeHeight"/>.
 /// </summary>
 public sealed class GroundShadow : Script
 {
@@ -19,49 +20,47 @@ public sealed class GroundShadow : Script
     /// <summary>How far above the ground the patch floats, clear of the floor's depth.</summary>
     public const float Lift = 0.04f;
 
-    SceneObject? _patch;
-    MeshRenderer? _renderer;
-    Material? _material;
+    Mesh _shape = null!;
+    GroundShadowBatch? _batch;
+    int _slot = -1, _generation;
     PhysicsBody? _body;
     bool _lookedForBody;
     float _ground;
     bool _haveGround;
 
-    /// <summary>The patch object (null once destroyed).</summary>
-    public SceneObject? Patch => _patch != null && _patch.IsAlive ? _patch : null;
-    /// <summary>The patch's current opacity, 0 when hidden.</summary>
+    /// <summary>The patch's current opacity, 0 when not drawn.</summary>
     public float CurrentOpacity { get; private set; }
+    /// <summary>Where the patch's middle lies (valid while <see cref="CurrentOpacity"/> is above 0).</summary>
+    public Vector3 PatchCentre { get; private set; }
+    /// <summary>The batch slot this car writes (-1 when it holds none).</summary>
+    public int Slot => _slot;
 
     /// <summary>Adds the patch for a car <paramref name="width"/> by <paramref name="length"/> metres to <paramref name="car"/>.</summary>
     public static GroundShadow Attach(SceneObject car, float width, float length)
     {
-        var patch = MeshObjects.Create(car.Name + " shadow", ShadowMeshes.For(width, length), new Material("ground shadow")
-        {
-            VertexColors = true, Unlit = true, Transparent = true, Color = new Color(1f, 1f, 1f, 0f),
-        });
-        var r = patch.GetComponent<MeshRenderer>()!;
-        r.Enabled = false;
         var s = car.AddComponent<GroundShadow>();
-        s._patch = patch; s._renderer = r; s._material = r.SharedMaterial;
+        s._shape = ShadowMeshes.For(width, length);
         return s;
     }
 
-    protected override void OnDisable()
-    {
-        if (_renderer != null && _patch != null && _patch.IsAlive) _renderer.Enabled = false;
-        CurrentOpacity = 0f;
-    }
+    protected override void OnDisable() => GiveBack();
+    protected override void OnDestroy() => GiveBack();
 
-    protected override void OnDestroy()
+    void GiveBack()
     {
-        if (_patch != null && _patch.IsAlive) SceneObject.Destroy(_patch);
-        _patch = null;
+        if (_slot >= 0 && _batch != null && _batch.Generation == _generation) _batch.Release(_slot);
+        _slot = -1;
+        CurrentOpacity = 0f;
     }
 
     protected override void OnAfterFrame()
     {
-        if (_patch == null || !_patch.IsAlive || _renderer == null || _material == null) return;
-        if (!Runtime.Current.RenderEnvironment.Shadows) { _renderer.Enabled = false; CurrentOpacity = 0f; return; } // the graphics option
+        var batch = Runtime.Current.GetOrAddService(() => new GroundShadowBatch());
+        if (_slot < 0 || !ReferenceEquals(batch, _batch) || !batch.IsCurrent(_generation))
+        {
+            _batch = batch;
+            _slot = batch.Claim(out _generation);
+        }
         var t = Transform;
         Vector3 p = t.Position;
         if (!_lookedForBody) { _body = GetComponent<PhysicsBody>(); _lookedForBody = true; }
@@ -69,17 +68,14 @@ public sealed class GroundShadow : Script
         float h = MathF.Max(0f, p.Y - ground);
         float k = 1f - Math.Clamp(h / fadeHeight, 0f, 1f);
         float a = opacity * k * k;
+        if (a < 0.01f) a = 0f;
         CurrentOpacity = a;
-        if (a < 0.01f) { _renderer.Enabled = false; return; }
         // yaw only: the patch lies flat whatever the body does
         Vector3 fwd = t.Forward with { Y = 0 };
         float yaw = fwd.LengthSquared() > 1e-6f ? MathF.Atan2(fwd.X, fwd.Z) : 0f;
-        var pt = _patch.Transform;
-        pt.SetPositionAndRotation(new Vector3(p.X, ground + Lift, p.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         float grow = 1f + (1f - k) * 0.5f;
-        pt.LocalScale = new Vector3(grow, 1f, grow);
-        _material.Color = new Color(1f, 1f, 1f, a);
-        _renderer.Enabled = true;
+        PatchCentre = new Vector3(p.X, ground + Lift, p.Z);
+        batch.Write(_slot, _shape, PatchCentre, yaw, grow, a);
     }
 
     /// <summary>The static ground's height under <paramref name="p"/>: a ray down past the car's own body; other cars and loose props do not count.</summary>
@@ -96,9 +92,117 @@ public sealed class GroundShadow : Script
     }
 }
 
+/// <summary>
+/// Every car's ground patch in one blended mesh ("GroundShadows", at the scene root), one fixed-size slot
+/// per car; a free slot is collapsed to a clear point. Made per runtime on first use and again after a
+/// scene load took its object away. Grows (doubling) only when more cars than slots cast at once.
+/// </summary>
+public sealed class GroundShadowBatch
+{
+    SceneObject? _object;
+    Mesh? _mesh;
+    bool[] _used = Array.Empty<bool>();
+    int _generation;
+
+    public int Generation => _generation;
+    /// <summary>The shared mesh (null before the first patch).</summary>
+    public Mesh? Mesh => _object != null && _object.IsAlive ? _mesh : null;
+    public int UsedSlots { get; private set; }
+    public bool IsCurrent(int generation) => generation == _generation && _object != null && _object.IsAlive;
+
+    public int Claim(out int generation)
+    {
+        if (_object == null || !_object.IsAlive)
+        {
+            _generation++;
+            _used = new bool[8];
+            UsedSlots = 0;
+            _mesh = Rebuild(null, _used.Length);
+            _object = MeshObjects.Create("GroundShadows", _mesh, new Material("ground shadows") { VertexColors = true, Unlit = true, Transparent = true });
+        }
+        generation = _generation;
+        int slot = Array.IndexOf(_used, false);
+        if (slot < 0)
+        {
+            slot = _used.Length;
+            Array.Resize(ref _used, _used.Length * 2);
+            var grown = Rebuild(_mesh, _used.Length);
+            _object.GetComponent<MeshFilter>()!.SharedMesh = grown;
+            _mesh = grown;
+        }
+        _used[slot] = true;
+        UsedSlots++;
+        return slot;
+    }
+
+    public void Release(int slot)
+    {
+        if (_mesh == null || slot < 0 || slot >= _used.Length || !_used[slot]) return;
+        _used[slot] = false;
+        UsedSlots--;
+        Collapse(_mesh, slot);
+        _mesh.MarkChanged();
+    }
+
+    /// <summary>Writes <paramref name="shape"/> turned by <paramref name="yaw"/> (radians), scaled in the ground plane and faded to <paramref name="alpha"/> into a slot.</summary>
+    public void Write(int slot, Mesh shape, Vector3 centre, float yaw, float scale, float alpha)
+    {
+        if (_mesh == null || slot < 0 || slot >= _used.Length) return;
+        int at = slot * ShadowMeshes.PatchVertices;
+        var v = _mesh.Vertices; var c = _mesh.Colors;
+        float cs = MathF.Cos(yaw) * scale, sn = MathF.Sin(yaw) * scale;
+        var src = shape.Vertices; var srcC = shape.Colors;
+        for (int i = 0; i < ShadowMeshes.PatchVertices; i++)
+        {
+            var q = src[i];
+            // yaw about +y, the engine's turn: local +z goes to (sin, cos)
+            v[at + i] = new Vector3(centre.X + q.X * cs + q.Z * sn, centre.Y, centre.Z - q.X * sn + q.Z * cs);
+            var sc = srcC[i];
+            c[at + i] = new Color32(sc.R, sc.G, sc.B, (byte)(sc.A * alpha));
+        }
+        _mesh.MarkChanged();
+    }
+
+    static void Collapse(Mesh m, int slot)
+    {
+        int at = slot * ShadowMeshes.PatchVertices;
+        for (int i = 0; i < ShadowMeshes.PatchVertices; i++) { m.Vertices[at + i] = Vector3.Zero; m.Colors[at + i] = default; }
+    }
+
+    static Mesh Rebuild(Mesh? old, int slots)
+    {
+        int pv = ShadowMeshes.PatchVertices;
+        var topology = ShadowMeshes.Topology;
+        // two unused far corners keep the bounds round the whole play area, so the mesh is never culled while patches move
+        var v = new Vector3[slots * pv + 2];
+        var c = new Color32[v.Length];
+        var n = new Vector3[v.Length];
+        Array.Fill(n, Vector3.UnitY);
+        if (old != null)
+        {
+            int keep = Math.Min(old.VertexCount - 2, slots * pv);
+            Array.Copy(old.Vertices, v, keep); Array.Copy(old.Colors, c, keep);
+        }
+        v[^2] = new Vector3(-1000f, -5f, -1000f); v[^1] = new Vector3(1000f, 50f, 1000f);
+        var t = new int[slots * topology.Length];
+        for (int s = 0; s < slots; s++)
+            for (int i = 0; i < topology.Length; i++) t[s * topology.Length + i] = s * pv + topology[i];
+        var m = new Mesh("ground shadows") { Vertices = v, Colors = c, Normals = n, UVs = new Vector2[v.Length], Triangles = t };
+        m.RecalculateBounds();
+        return m;
+    }
+}
+
 /// <summary>The shadow patches' meshes: a rounded rectangle dark in the middle fading to clear at its rim, by vertex alpha (no texture to sample).</summary>
 public static class ShadowMeshes
 {
+    const int Segments = 24;
+    /// <summary>Vertices in every patch (a centre and two rings), so patches of any size share one layout.</summary>
+    public const int PatchVertices = 1 + 2 * Segments;
+    static readonly Lazy<int[]> MadeTopology = new(() => Build(1f, 1f).Triangles);
+    /// <summary>The triangle indices every patch shares.</summary>
+    public static int[] Topology => MadeTopology.Value;
+
     static readonly Dictionary<(int, int), Mesh> Made = new();
 
     /// <summary>A patch for a body <paramref name="width"/> by <paramref name="length"/> (rounded to 5 cm so cars of one size share it).</summary>
@@ -116,11 +220,11 @@ public static class ShadowMeshes
     /// A centre, an inner ring at full darkness just inside the body's outline and an outer ring, clear,
     /// a little beyond it; the blend across the band between them is the soft edge.
     /// </summary>
-    public static Mesh Build(float width, float length, int segments = 24)
+    public static Mesh Build(float width, float length)
     {
         float hw = width * 0.5f, hl = length * 0.5f;
         float corner = MathF.Min(hw, hl) * 0.55f;
-        int n = segments;
+        const int n = Segments;
         var v = new Vector3[1 + 2 * n];
         var c = new Color32[v.Length];
         var nrm = new Vector3[v.Length];
