@@ -124,7 +124,8 @@ public sealed class ReplayPlayer : Script
             default:
             {
                 float a = t * 2.2f;
-                eye = centre + new Vector3(MathF.Cos(a) * 26f, 18f, MathF.Sin(a) * 26f); look = centre; break;
+                // close and steep over the player's car: the cars' centre can lie in the garage (a wave waiting there)
+                eye = player + new Vector3(MathF.Cos(a) * 11f, 15f, MathF.Sin(a) * 11f); look = player; break;
             }
         }
         eye = Unblocked(look, eye);
@@ -140,7 +141,8 @@ public sealed class ReplayPlayer : Script
         float len = seg.Length();
         if (len < 1e-3f || Runtime.Current.Physics is not PhysicsWorld world) return eye;
         var dir = seg / len;
-        return world.Raycast(look, dir, out var hit, len, ~0, null) && hit.Body == null ? look + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
+        // invisible barriers are not walls to a camera
+        return world.Raycast(look, dir, out var hit, len, Content.Wiring.EnvironmentWiring.CameraObstacleLayers, null) && hit.Body == null ? look + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
     }
 
     static int PlayerSlot(ReplayRecorder rec)
