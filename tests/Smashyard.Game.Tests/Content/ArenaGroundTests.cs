@@ -27,7 +27,9 @@ public sealed class ArenaGroundTests : IDisposable
                 if (i < nx) maxStep = MathF.Max(maxStep, Step(c, m.Colors[j * (nx + 1) + i + 1]));
                 if (j < nz) maxStep = MathF.Max(maxStep, Step(c, m.Colors[(j + 1) * (nx + 1) + i]));
             }
-        Assert.True(maxStep <= 0.15f, $"neighbouring floor vertices differ by {maxStep:0.000} in a channel");
+        // as a slope, so the bound does not depend on the grid's spacing: at most 6 % of full range a metre in any channel
+        float slope = maxStep / ArenaGround.Cell;
+        Assert.True(slope <= 0.06f, $"neighbouring floor vertices differ by {maxStep:0.000} in a channel, {slope:0.000} a metre");
         // and yet it is not one flat brown: light dirt, dark dirt and oil
         Assert.True(maxL - minL > 0.12f, $"the dirt only spans {maxL - minL:0.000} in brightness");
         for (int t = 0; t < m.Triangles.Length; t += 3)

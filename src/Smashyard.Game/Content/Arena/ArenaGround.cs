@@ -15,7 +15,7 @@ public static class ArenaGround
     static readonly Color Rut = Color.Hex("#4E3A28");
     static readonly Color PoolLight = Color.Hex("#FFE2A8");
     /// <summary>Grid spacing of the floor (metres).</summary>
-    public const float Cell = 2.5f;
+    public const float Cell = 3.5f;
 
     /// <summary>Oily patches: centre (x, z), radii (x, z).</summary>
     static readonly (Vector2 Centre, Vector2 Radius)[] OilPatches =
@@ -95,7 +95,7 @@ public static class ArenaGround
         for (int side = -1; side <= 1; side += 2)
         {
             float off = side * 0.85f;
-            int steps = (int)MathF.Ceiling((toDeg - fromDeg) / 6f);
+            int steps = (int)MathF.Ceiling((toDeg - fromDeg) / 9f);
             b.Begin();
             for (int s = 0; s <= steps; s++)
             {

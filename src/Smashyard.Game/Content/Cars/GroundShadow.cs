@@ -196,7 +196,7 @@ public sealed class GroundShadowBatch
 /// <summary>The shadow patches' meshes: a rounded rectangle dark in the middle fading to clear at its rim, by vertex alpha (no texture to sample).</summary>
 public static class ShadowMeshes
 {
-    const int Segments = 24;
+    const int Segments = 12;
     /// <summary>Vertices in every patch (a centre and two rings), so patches of any size share one layout.</summary>
     public const int PatchVertices = 1 + 2 * Segments;
     static readonly Lazy<int[]> MadeTopology = new(() => Build(1f, 1f).Triangles);
