@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smashyard.Engine;
 using Smashyard.Game.Content.Cars;
+using Smashyard.Game.Content.Props;
 
 namespace Smashyard.Game.Tests.Content;
 
@@ -75,6 +76,24 @@ public sealed class GroundShadowTests : IDisposable
         _rt.RunFrame();
         AssertSlotClear(batch.Mesh!, slot2);
         Assert.Equal(cars.Count - 1, batch.UsedSlots);
+    }
+
+    [Fact]
+    public void Every_loose_prop_casts_a_patch_in_the_same_shared_mesh()
+    {
+        var root = new SceneObject("props");
+        var props = new List<SceneObject>();
+        foreach (var kind in Enum.GetValues<PropKind>())
+            props.Add(PropModels.Create(kind, root.Transform, new Vector3(props.Count * 5f, 0f, 3f), 30f, new Material("m"), $"{kind}"));
+        CarModelBuilder.Build(CarCatalogue.Cars[0], CarRole.Player);
+        _rt.RunFrame();
+        var batch = _rt.FindService<GroundShadowBatch>()!;
+        Assert.Equal(props.Count + 1, batch.UsedSlots);
+        foreach (var p in props)
+        {
+            var s = p.GetComponent<GroundShadow>()!;
+            AssertSlotLiesFlatAt(batch.Mesh!, s.Slot, new Vector3(p.Transform.Position.X, GroundShadow.Lift, p.Transform.Position.Z), dark: true);
+        }
     }
 
     static void AssertSlotLiesFlatAt(Mesh m, int slot, Vector3 centre, bool dark)

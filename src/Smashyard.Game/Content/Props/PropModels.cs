@@ -51,6 +51,9 @@ public static class PropModels
         SceneObject? explosion = kind == PropKind.Drum ? Explosion(o.Transform, body) : null;
         if (kind == PropKind.Drum) o.Tag = ProbesDamage.DrumTag;
         o.AddComponent<ProbesDamage>(p => { p.damage = Damage(kind); p.Explosion = explosion; });
+        // the soft patch on the ground the cars have (one shared mesh, so a prop's costs no draw call)
+        var (sw, sl) = kind switch { PropKind.Drum => (DrumRadius * 2f, DrumRadius * 2f), PropKind.Tyres => (TyreRadius * 2f, TyreRadius * 2f), _ => (BarrierSize.X, BarrierSize.Z) };
+        Smashyard.Game.Content.Cars.GroundShadow.Attach(o, sw, sl);
         return o;
     }
 
