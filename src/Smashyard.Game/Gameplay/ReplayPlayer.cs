@@ -26,6 +26,10 @@ public sealed class ReplayPlayer : Script
     public int Shot { get; private set; }
 
     float _heldScale = 1f;
+    // where the player's car was last seen in the record: at a level's end its car may be switched off (a wreck
+    // behind the fail dialog), and the cameras must not fall back to the world's origin
+    Vector3 _lastPlayer;
+    Quaternion _lastPlayerRotation = Quaternion.Identity;
     int _hitStep = -1;
     Vector3 _hit;
     SceneObject? _ghosts;
@@ -53,6 +57,9 @@ public sealed class ReplayPlayer : Script
         ReplayCamera.Owner.SetActive(true);
         Cursor = 0f;
         Shot = -1;
+        int ps = PlayerSlot(rec);
+        for (int n = 0; n < rec.Count && ps >= 0; n++)
+            if (rec.TryGetPose(n, ps, out _lastPlayer, out _lastPlayerRotation, out _)) break;
         Show(0);
     }
 
@@ -88,7 +95,7 @@ public sealed class ReplayPlayer : Script
     void Show(int n)
     {
         var rec = Recorder!;
-        Vector3 player = default, centre = default;
+        Vector3 centre = default;
         int seen = 0;
         for (int s = 0; s < _slots.Count; s++)
         {
@@ -100,10 +107,11 @@ public sealed class ReplayPlayer : Script
             for (int w = 0; w < 4; w++) g.wheels[w].LocalRotation = rec.WheelRotation(n, s, w);
             for (int k = 0; k < g.intact.Count; k++) g.intact[k].Enabled = !wrecked;
             for (int k = 0; k < g.wreck.Count; k++) g.wreck[k].Enabled = wrecked;
-            if (rec.SlotLook(s)?.IsPlayer == true) player = at;
+            if (rec.SlotLook(s)?.IsPlayer == true) { _lastPlayer = at; _lastPlayerRotation = rot; }
             centre += at; seen++;
         }
         if (seen > 0) centre /= seen;
+        var player = _lastPlayer;
         float t = n / (float)Math.Max(1, rec.Count - 1);
         int shot = _hitStep >= 0 && MathF.Abs(n - _hitStep) < hitWindow * 50f ? 1 : t < 0.5f ? 0 : 2;
         Shot = shot;
@@ -115,8 +123,7 @@ public sealed class ReplayPlayer : Script
                 eye = _hit + new Vector3(6.5f, 3f, -3f); look = _hit + new Vector3(0, 0.6f, 0); break;
             case 0:
             {
-                int slot = PlayerSlot(rec);
-                var fwd = slot >= 0 && rec.TryGetPose(n, slot, out _, out var pr, out _) ? Vector3.Transform(Vector3.UnitZ, pr) : Vector3.UnitZ;
+                var fwd = Vector3.Transform(Vector3.UnitZ, _lastPlayerRotation);
                 fwd = new Vector3(fwd.X, 0, fwd.Z);
                 fwd = fwd.LengthSquared() > 1e-4f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
                 eye = player - fwd * 9f + new Vector3(0, 3.5f, 0); look = player + fwd * 3f + new Vector3(0, 1f, 0); break;

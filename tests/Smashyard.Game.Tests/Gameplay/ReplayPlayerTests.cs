@@ -73,4 +73,29 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.Null(SceneObject.Find("ReplayCars"));
         Assert.True(rec.recording);
     }
+
+    [Fact]
+    public void The_cameras_stay_with_the_player_s_car_after_it_was_switched_off()
+    {
+        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(200, 0, 200));
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 100; i++)
+        {
+            if (i == 40) { player.Root.SetActive(false); _f.Runtime.RunFrame(); } // the wreck behind the fail dialog
+            rec.RecordStep();
+        }
+        var camObj = new SceneObject("ReplayCamera");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.SetActive(false);
+        var replay = new SceneObject("ReplayPlayer").AddComponent<ReplayPlayer>(p => { p.Recorder = rec; p.ReplayCamera = cam; });
+        _f.Runtime.RunFrame();
+        replay.OnReplayPressed();
+        for (int i = 0; i < 60 * 3 && replay.IsPlaying; i++)
+        {
+            _f.Runtime.RunFrame();
+            if (replay.IsPlaying) Assert.True(Vector3.Distance(camObj.Transform.Position, new Vector3(200, 0, 200)) < 30f, $"camera at {camObj.Transform.Position} (shot {replay.Shot}, step {replay.Cursor:0})");
+        }
+        Time.Scale = 1f;
+    }
 }
