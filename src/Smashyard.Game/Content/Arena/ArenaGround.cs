@@ -15,7 +15,7 @@ public static class ArenaGround
     static readonly Color Rut = Color.Hex("#4E3A28");
     static readonly Color PoolLight = Color.Hex("#FFE2A8");
     /// <summary>Grid spacing of the floor (metres).</summary>
-    public const float Cell = 3.5f;
+    public const float Cell = 5f;
 
     /// <summary>Oily patches: centre (x, z), radii (x, z).</summary>
     static readonly (Vector2 Centre, Vector2 Radius)[] OilPatches =
