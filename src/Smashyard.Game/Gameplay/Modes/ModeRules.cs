@@ -35,7 +35,7 @@ public abstract class ModeRules
         return rules;
     }
 
-    /// <summary>The current mode's rules; with none, logs an error and uses derby's (the spec's fallback for any other mode value).</summary>
+    /// <summary>The current mode's rules; with none, logs an error and uses derby's (the fallback the game's flow has always had for any other mode value).</summary>
     public static ModeRules CurrentOrDerby(string asker)
     {
         int mode = Constant.modeID;
