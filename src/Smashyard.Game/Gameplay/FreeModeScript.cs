@@ -81,7 +81,7 @@ public sealed class FreeModeScript : Script
         else EnemyWaves = WavesPerCycle;
     }
 
-    int WaveAt(int i) => i >= 0 && i < WaveTask.Length ? WaveTask[i] : 0;
+    int WaveAt(int i) => WaveTaskParts.CountAt(WaveTask, i);
 
     /// <summary>4 s after the last wreck: the garage scene, with the player's car left running.</summary>
     public IEnumerator Showgarage()

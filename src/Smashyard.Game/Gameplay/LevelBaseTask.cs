@@ -45,12 +45,7 @@ public class LevelBaseTask : Script
     /// <summary>First frame: loads the first wave's count and finds the camera, HUD, sound manager and player.</summary>
     protected override void OnFirstFrame()
     {
-        if (WaveTask.Length < index + EnemyWaves)
-        {
-            // a layout with fewer counts than waves would index past the table mid-level
-            Log.Error($"LevelBaseTask on '{Name}': {EnemyWaves} waves but only {WaveTask.Length} wave counts; playing {Math.Max(1, WaveTask.Length - index)} waves. Give WaveTask one entry per wave.");
-            EnemyWaves = Math.Max(1, WaveTask.Length - index);
-        }
+        EnemyWaves = WaveTaskParts.PlayableWaves("LevelBaseTask", Name, WaveTask, index, EnemyWaves);
         Constant.EnemyTaskLevelBase = WaveAt(index);
         MainCamera = SceneObject.FindWithTag("MainCamera");
         canvas = SceneObject.FindWithTag("Menu");
@@ -78,7 +73,7 @@ public class LevelBaseTask : Script
         }
     }
 
-    int WaveAt(int i) => i >= 0 && i < WaveTask.Length ? WaveTask[i] : 0;
+    int WaveAt(int i) => WaveTaskParts.CountAt(WaveTask, i);
 
     /// <summary>4 s after the last wreck: hides the HUD and the chase view, shows the garage scene, freezes the player car.</summary>
     public IEnumerator Showgarage()
@@ -102,21 +97,15 @@ public class LevelBaseTask : Script
         GarageCameraAnimation?.Stop();
         switch (WaveToRelease(LevelPlayed, EnemyWaves))
         {
-            case 2: Activate(carsWave2); break;
-            case 3: Activate(carsWave3); break;
+            case 2: WaveTaskParts.Activate(carsWave2); break;
+            case 3: WaveTaskParts.Activate(carsWave3); break;
         }
     }
 
     /// <summary>The number of the level being played, which decides the wave lists a garage scene releases.</summary>
     protected virtual int LevelPlayed => Constant.Selected_Level;
 
-    SceneObject? GarageEntry()
-    {
-        int i = index - 1;
-        if (i >= 0 && i < CarAnimation.Length) return CarAnimation[i];
-        Log.Error($"LevelBaseTask on '{Name}': no garage scene for wave {index + 1}; CarAnimation needs an entry per wave change");
-        return null;
-    }
+    SceneObject? GarageEntry() => WaveTaskParts.GarageEntry("LevelBaseTask", Name, CarAnimation, index);
 
     /// <summary>
     /// Which wave list a garage scene releases: 2 for <see cref="carsWave2"/>, 3 for <see cref="carsWave3"/>,
@@ -126,11 +115,6 @@ public class LevelBaseTask : Script
     {
         if (selectedLevel < 6) return 2;
         return wavesLeft switch { 2 => 2, 1 => 3, _ => 0 };
-    }
-
-    static void Activate(SceneObject?[] cars)
-    {
-        for (int i = 0; i < cars.Length; i++) cars[i]?.SetActive(true);
     }
 
     /// <summary>The last wave is cleared: the player car's first child shows for 2 s, then the win dialog.</summary>

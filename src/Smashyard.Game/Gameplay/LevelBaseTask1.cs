@@ -43,11 +43,7 @@ public sealed class LevelBaseTask1 : Script
     /// <summary>First frame: the first wave's count, the cameras and HUD, and the player's car two seconds later.</summary>
     protected override void OnFirstFrame()
     {
-        if (WaveTask.Length < index + EnemyWaves)
-        {
-            Log.Error($"LevelBaseTask1 on '{Name}': {EnemyWaves} waves but only {WaveTask.Length} wave counts; playing {Math.Max(1, WaveTask.Length - index)} waves. Give WaveTask one entry per wave.");
-            EnemyWaves = Math.Max(1, WaveTask.Length - index);
-        }
+        EnemyWaves = WaveTaskParts.PlayableWaves("LevelBaseTask1", Name, WaveTask, index, EnemyWaves);
         Constant.EnemyTaskLevelBase = WaveAt(index);
         MainCamera = SceneObject.FindWithTag("MainCamera");
         canvas = SceneObject.FindWithTag("Menu");
@@ -80,7 +76,7 @@ public sealed class LevelBaseTask1 : Script
         }
     }
 
-    int WaveAt(int i) => i >= 0 && i < WaveTask.Length ? WaveTask[i] : 0;
+    int WaveAt(int i) => WaveTaskParts.CountAt(WaveTask, i);
 
     /// <summary>1 s after the last wreck: heals the player by a quarter and films the garage while its door opens.</summary>
     public IEnumerator Showgarage()
@@ -120,25 +116,17 @@ public sealed class LevelBaseTask1 : Script
             if (entry.Transform.ChildCount > 1) entry.Transform.GetChild(1).Owner.SetActive(false);
         }
         if (GarageDoorAnimation != null) GarageDoorAnimation.Enabled = true;
-        if (Constant.Selected_Racing_Level < 6) Activate(carsWave2);
-        else if (EnemyWaves == 2) Activate(carsWave2);
-        else if (EnemyWaves == 1) Activate(carsWave3);
+        // the derby's release rule, by the racing level being played
+        switch (LevelBaseTask.WaveToRelease(Constant.Selected_Racing_Level, EnemyWaves))
+        {
+            case 2: WaveTaskParts.Activate(carsWave2); break;
+            case 3: WaveTaskParts.Activate(carsWave3); break;
+        }
     }
 
     HealthScript? PlayerHealth() => _player?.GetComponentInChildren<HealthScript>(includeInactive: true);
 
-    SceneObject? GarageEntry()
-    {
-        int i = index - 1;
-        if (i >= 0 && i < CarAnimation.Length) return CarAnimation[i];
-        Log.Error($"LevelBaseTask1 on '{Name}': no garage scene for wave {index + 1}; CarAnimation needs an entry per wave change");
-        return null;
-    }
-
-    static void Activate(SceneObject?[] cars)
-    {
-        for (int i = 0; i < cars.Length; i++) cars[i]?.SetActive(true);
-    }
+    SceneObject? GarageEntry() => WaveTaskParts.GarageEntry("LevelBaseTask1", Name, CarAnimation, index);
 
     /// <summary>Called at "go" in a race: every first-wave opponent and then the player get controls and physics.</summary>
     public void EnableAllInitailEnemies()
