@@ -17,6 +17,24 @@ public sealed class HudResultTests
         return f;
     }
 
+    /// <summary>Derby level 2 at progress 1 with a rewarded video loaded and the HUD subscribed to the SDK that has it.</summary>
+    static GameplayFixture PlayingWithAVideoReady(out IAdMediationSdk sdk)
+    {
+        // the level itself asks for a video as it opens, so the ad settings must be in place first
+        var f = Playing(level: 2, progress: 1, beforeHud: () =>
+        {
+            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
+            PlatformSettings.LoadFailChance = 0f;
+            PlatformSettings.RewardedVideoSeconds = 0.5f;
+        });
+        var ads = AdMediation.GetInstance();
+        ads.LoadRewardedVideo(4);
+        f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
+        f.RunUntil(() => ads.IsRewardedVideoAvailable(4), 5f);
+        sdk = ads;
+        return f;
+    }
+
     // progress at the scene's start, level won -> stored progress, then where Next leads
     [Theory]
     [InlineData(4, 5, 5, 6, "GamePlay")]
@@ -158,17 +176,7 @@ public sealed class HudResultTests
     [Fact]
     public void FailDialogOpensASecondLaterAndARewardedVideoRevivesTheCarOnce()
     {
-        // the level itself asks for a video as it opens, so the ad settings must be in place first
-        using var f = Playing(level: 2, progress: 1, beforeHud: () =>
-        {
-            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
-            PlatformSettings.LoadFailChance = 0f;
-            PlatformSettings.RewardedVideoSeconds = 0.5f;
-        });
-        var sdk = AdMediation.GetInstance();
-        sdk.LoadRewardedVideo(4);
-        f.Hud.Enabled = false; f.Hud.Enabled = true; // subscribe to the SDK made just now
-        f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
+        using var f = PlayingWithAVideoReady(out var sdk);
         var health = f.Player.GetComponent<HealthScript>()!;
         health.currentHealth = -5f;
         f.Hud.ShowFailedDialog();
@@ -265,16 +273,7 @@ public sealed class HudResultTests
     [Fact]
     public void A_wave_cleared_while_the_player_is_wrecked_is_no_win_until_a_revive()
     {
-        using var f = Playing(level: 2, progress: 1, beforeHud: () =>
-        {
-            PlatformSettings.LoadSecondsMin = PlatformSettings.LoadSecondsMax = 0.2f;
-            PlatformSettings.LoadFailChance = 0f;
-            PlatformSettings.RewardedVideoSeconds = 0.5f;
-        });
-        var sdk = AdMediation.GetInstance();
-        sdk.LoadRewardedVideo(4);
-        f.Hud.Enabled = false; f.Hud.Enabled = true;
-        f.RunUntil(() => sdk.IsRewardedVideoAvailable(4), 5f);
+        using var f = PlayingWithAVideoReady(out var sdk);
         f.Player.GetComponent<HealthScript>()!.currentHealth = -5f;
         f.Hud.ShowFailedDialog();
         f.Run(1.1f);
