@@ -6,15 +6,15 @@ namespace Smashyard.Game.Content.Gameplay;
 /// <summary>The gameplay HUD's look: dark steel panels with a hazard-orange edge, big outlined type.</summary>
 internal static class HudStyle
 {
-    public static readonly Color Panel = Color.Hex("#1C2029").WithAlpha(0.94f);
-    public static readonly Color PanelEdge = Color.Hex("#F2A51A");
+    public static readonly Color Panel = UiPalette.Steel.WithAlpha(0.94f);
+    public static readonly Color PanelEdge = UiPalette.Hazard;
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color Go = Color.Hex("#3FAE49");
-    public static readonly Color Stop = Color.Hex("#C2452D");
-    public static readonly Color Neutral = Color.Hex("#3A4252");
-    public static readonly Color Gold = Color.Hex("#FFC93C");
-    public static readonly Color Text = Color.Hex("#F1EEE6");
-    public static readonly Color Muted = Color.Hex("#A9AFBB");
+    public static readonly Color Go = UiPalette.Go;
+    public static readonly Color Stop = UiPalette.Rust;
+    public static readonly Color Neutral = UiPalette.Slate;
+    public static readonly Color Gold = UiPalette.Gold;
+    public static readonly Color Text = UiPalette.Text;
+    public static readonly Color Muted = UiPalette.Muted;
 
     public static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
         => UiKit.Ui(name, parent, anchor, position, size);

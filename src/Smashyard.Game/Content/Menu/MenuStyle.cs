@@ -6,16 +6,16 @@ namespace Smashyard.Game.Content.Menu;
 /// <summary>The menu's look: dark steel cards with a hazard-orange edge, big outlined type, flat icons.</summary>
 internal static class MenuStyle
 {
-    public static readonly Color Panel = Color.Hex("#1C2029").WithAlpha(0.92f);
-    public static readonly Color Edge = Color.Hex("#F2A51A");
+    public static readonly Color Panel = UiPalette.Steel.WithAlpha(0.92f);
+    public static readonly Color Edge = UiPalette.Hazard;
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color Go = Color.Hex("#3FAE49");
-    public static readonly Color Rust = Color.Hex("#C2452D");
-    public static readonly Color Steel = Color.Hex("#3A4252");
+    public static readonly Color Go = UiPalette.Go;
+    public static readonly Color Rust = UiPalette.Rust;
+    public static readonly Color Steel = UiPalette.Slate;
     public static readonly Color Blue = Color.Hex("#2E74C9");
-    public static readonly Color Gold = Color.Hex("#FFC93C");
-    public static readonly Color Text = Color.Hex("#F1EEE6");
-    public static readonly Color Muted = Color.Hex("#A9AFBB");
+    public static readonly Color Gold = UiPalette.Gold;
+    public static readonly Color Text = UiPalette.Text;
+    public static readonly Color Muted = UiPalette.Muted;
     public static readonly Color Locked = Color.Hex("#2A2E36");
 
     public static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0),
