@@ -50,7 +50,7 @@ public sealed class RaylibPresenter : IFramePresenter
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(0, 0, 0, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        _scene.Render(runtime, w, h);
+        RenderScene(runtime, w, h, DisplaySettings.Current.RenderScale);
         _ui.Draw(runtime, new Vector2(w, h));
         if (runtime.PadNavigation.TryGetFocusRect(out var focus))
             RL.DrawRectangleLinesEx(new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8), 4f, new RlColor(255, 201, 60, 255));
@@ -81,6 +81,46 @@ public sealed class RaylibPresenter : IFramePresenter
         RL.EndDrawing();
     }
 
+    RenderTexture2D _target;
+    bool _hasTarget;
+
+    /// <summary>
+    /// The 3D pass: straight into the window at full scale; below it into a smaller target that is then
+    /// stretched over the window (bilinear), so the UI drawn next keeps full resolution.
+    /// </summary>
+    void RenderScene(Runtime runtime, int w, int h, int percent)
+    {
+        if (percent >= 100 || w <= 0 || h <= 0)
+        {
+            _scene.Render(runtime, w, h);
+            return;
+        }
+        int sw = Math.Max(1, w * percent / 100), sh = Math.Max(1, h * percent / 100);
+        if (!_hasTarget || _target.Texture.Width != sw || _target.Texture.Height != sh)
+        {
+            // a new size only when the window or the scale changes
+            if (_hasTarget) RL.UnloadRenderTexture(_target);
+            _target = RL.LoadRenderTexture(sw, sh);
+            _hasTarget = RL.IsRenderTextureValid(_target);
+            if (!_hasTarget)
+            {
+                Log.Warning($"no {sw}x{sh} render target for the 3D pass; drawing it at full resolution");
+                _scene.Render(runtime, w, h);
+                return;
+            }
+            RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        _scene.Render(runtime, sw, sh);
+        RL.EndTextureMode();
+        // copied without blending: blended transparent meshes leave the target's alpha below 1
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     static bool Save(string path)
     {
         try
@@ -104,6 +144,7 @@ public sealed class RaylibPresenter : IFramePresenter
 
     public void Unload()
     {
+        if (_hasTarget) { RL.UnloadRenderTexture(_target); _hasTarget = false; }
         _scene.Unload();
         _fonts.Unload();
         _textures.ReleaseAll();

@@ -22,6 +22,12 @@ public sealed class DisplaySettings
     /// <summary>Frames a second at most; 0 for no cap.</summary>
     public int FrameRateCap { get; private set; }
     public bool ShowFps { get; private set; }
+    int _renderScale = 100;
+    /// <summary>
+    /// The 3D pass's resolution in percent of the window, 50-100; the presenter draws the scene that much
+    /// smaller and scales it up, the UI stays at full resolution. Read every frame, so no host step is needed.
+    /// </summary>
+    public int RenderScale { get => _renderScale; set => _renderScale = Math.Clamp(value, 50, 100); }
     /// <summary>Goes up with every change the host has to apply.</summary>
     public int Version { get; private set; }
     /// <summary>The desktop's size, set by the window host (a common monitor until then, and headless).</summary>

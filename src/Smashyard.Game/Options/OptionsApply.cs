@@ -21,7 +21,9 @@ public static class OptionsApply
     public static void Apply(GameOptions o)
     {
         Audio(o);
-        DisplaySettings.Current.Set(o.WindowMode, o.WindowWidth, o.WindowHeight, o.Vsync, o.FrameRateCap, o.ShowFps);
+        var display = DisplaySettings.Current;
+        display.Set(o.WindowMode, o.WindowWidth, o.WindowHeight, o.Vsync, o.FrameRateCap, o.ShowFps);
+        display.RenderScale = o.RenderScale;
         var b = DrivingBindings.Current;
         b.Throttle = o.Keyboard[(int)DrivingAction.Throttle]; b.PadThrottle = o.Gamepad[(int)DrivingAction.Throttle];
         b.Brake = o.Keyboard[(int)DrivingAction.Brake]; b.PadBrake = o.Gamepad[(int)DrivingAction.Brake];

@@ -2,15 +2,25 @@ namespace Smashyard.EndToEnd.Tests.Window;
 
 public class ShowcaseWindowTests
 {
+    // at a reduced 3D resolution the scene is drawn small and stretched back over the whole window, the right way up, under the UI
     [XvfbFact]
     public void TheShowcaseRendersSkyGroundAndUi()
+    {
+        foreach (int renderScale in (int[])[100, 50])
+            ShowcaseFrame(renderScale);
+    }
+
+    static void ShowcaseFrame(int renderScale)
     {
         string dir = Path.Combine(Path.GetTempPath(), "smashyard-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             string shot = Path.Combine(dir, "shot.png");
-            var (code, output) = WindowProcess.Run(true, new[] { "--scene", "Showcase", "--seconds", "2.5", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+            string data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            if (renderScale != 100) File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"version\":1,\"display\":{{\"renderScale\":{renderScale}}}}}");
+            var (code, output) = WindowProcess.Run(true, new[] { "--scene", "Showcase", "--seconds", "2.5", "--screenshot", shot, "--data-dir", data });
             Assert.True(code == 0, $"exit {code}: {output}");
             Assert.True(File.Exists(shot), output);
             var px = WindowProcess.ReadRgb(shot, out int w, out int h);
@@ -19,16 +29,16 @@ public class ShowcaseWindowTests
 
             var colours = new HashSet<int>();
             for (int i = 0; i < px.Length; i += 3 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
-            Assert.True(colours.Count > 200, $"the frame looks blank ({colours.Count} colours)");
+            Assert.True(colours.Count > 200, $"{renderScale} %: the frame looks blank ({colours.Count} colours)");
 
             var sky = At(880, 175);
-            Assert.True(sky.b > 170 && sky.b >= sky.r, $"sky expected at (880,175), saw {sky}");
+            Assert.True(sky.b > 170 && sky.b >= sky.r, $"{renderScale} %: sky expected at (880,175), saw {sky}");
             var grass = At(760, 650);
-            Assert.True(grass.g > grass.r + 20 && grass.g > grass.b + 20, $"grass expected at (760,650), saw {grass}");
+            Assert.True(grass.g > grass.r + 20 && grass.g > grass.b + 20, $"{renderScale} %: grass expected at (760,650), saw {grass}");
             var panel = At(300, 235);
-            Assert.True(panel.r < 90 && panel.g < 90 && panel.b < 110, $"the dark status panel expected at (300,235), saw {panel}");
+            Assert.True(panel.r < 90 && panel.g < 90 && panel.b < 110, $"{renderScale} %: the dark status panel expected at (300,235), saw {panel}");
             var button = At(232, 667);
-            Assert.True(Math.Abs(button.r - 46) < 30 && Math.Abs(button.g - 158) < 30 && Math.Abs(button.b - 107) < 30, $"the green sound button expected at (232,667), saw {button}");
+            Assert.True(Math.Abs(button.r - 46) < 30 && Math.Abs(button.g - 158) < 30 && Math.Abs(button.b - 107) < 30, $"{renderScale} %: the green sound button expected at (232,667), saw {button}");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

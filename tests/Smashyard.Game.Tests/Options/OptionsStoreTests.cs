@@ -186,10 +186,11 @@ public sealed class OptionsAudioTests : GameFixture
         store.Options.Bind(Smashyard.Game.Options.DrivingAction.Nitro, Key.N);
         store.Options.SteeringSensitivity = 70;
         store.Options.ShowFps = true;
+        store.Options.RenderScale = 60;
         store.NotifyChanged();
         var b = Smashyard.Vehicles.DrivingBindings.Current;
         Assert.Equal((Key.N, 0.7f), (b.Nitro, b.SteeringScale));
-        Assert.True(DisplaySettings.Current.ShowFps);
+        Assert.Equal((true, 60), (DisplaySettings.Current.ShowFps, DisplaySettings.Current.RenderScale));
         Assert.Equal((false, 9f), (cam.shakeEnabled, cam.distance));
         Assert.Equal((0.3f, false, 150f), (Rt.RenderEnvironment.ParticleDensity, Rt.RenderEnvironment.Shadows, lens.FarClip));
         // fewer particles: a burst of 10 spawns 3

@@ -69,6 +69,7 @@ public static class OptionsScreenBuilder
                 o.FrameRateCap = GameOptions.FrameRateCaps[Math.Clamp(i + d, 0, GameOptions.FrameRateCaps.Length - 1)];
             });
         Switch(s, p, "ShowFps", "SHOW FRAMES PER SECOND", 4, o => o.ShowFps, o => o.ShowFps = !o.ShowFps);
+        Stepper(s, p, "RenderScale", "3D RESOLUTION", 5, o => OptionsScreen.Percent(o.RenderScale), (o, d) => o.RenderScale = Math.Clamp(o.RenderScale + d * 10, 50, 100));
     }
 
     /// <summary>The sizes from 1280 x 720 up to the desktop's.</summary>
