@@ -40,6 +40,7 @@ public static class ArenaBuilder
 
         var crowd = new SceneObject("Crowd", root.Transform);
         crowdBatch.Build("Crowd", crowd.Transform);
+        Game.Options.DetailGroup.Mark(crowd, Game.Options.DetailLevel.Medium); // the player's crowd and props detail
 
         var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
         // the floodlights' pools on the dirt belong to the night set
