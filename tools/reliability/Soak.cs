@@ -20,14 +20,15 @@ static class Soak
         DataFolder.Ensure(data);
         log.OpenFile(Path.Combine(data, "smashyard.log"));
         Smashyard.Vehicles.VehicleWarmup.Run(log: log);
-        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log };
+        // memory handed back at the loading screens, as the game's launcher sets it
+        var rt = new Runtime(new FixedStepClock(HeadlessHost.FrameSeconds)) { LogSink = log, ReleasesMemoryAtLoads = o.ReleaseMemory };
         rt.Random.Init(o.Seed);
         DataPaths.Root = data;
         App.Headless = true;
         GameBootstrap.Configure(rt);
         rt.Preferences.Open(data);
         var driver = new GameDriver(rt);
-        var samples = new List<(double minutes, long rss, long managed, long rssAggressive)>();
+        var samples = new List<(double minutes, long rss, long managed, long rssAggressive, MemorySample parts)>();
         var wall = Stopwatch.StartNew();
         int levels = 0, won = 0, lost = 0, stuck = 0;
         double nextSample = 0;
@@ -53,13 +54,16 @@ static class Soak
                     GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
                     using var self = Process.GetCurrentProcess();
                     long rss = self.WorkingSet64;
+                    var parts = MemorySample.Take();
                     // the same after a collection that hands free memory back to the system: what is left is
                     // memory in use, not what the collector keeps for later
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     self.Refresh();
-                    samples.Add((wall.Elapsed.TotalMinutes, rss, GC.GetTotalMemory(false), self.WorkingSet64));
+                    samples.Add((wall.Elapsed.TotalMinutes, rss, GC.GetTotalMemory(false), self.WorkingSet64, parts));
                     if (samples.Count % 6 == 1 || o.SoakMinutes < 3)
                         Figures.Progress($"soak: {wall.Elapsed.TotalMinutes:0.0} min, {levels} levels ({won} won, {lost} lost, {stuck} stuck), rss {self.WorkingSet64 >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {rt.ObjectCount} scene objects");
+                    if (samples.Count % 6 == 1 || o.SoakMinutes < 3)
+                        Figures.Progress("  before the aggressive collection: " + parts.Describe());
                     nextSample = wall.Elapsed.TotalSeconds + 10;
                 }
             }
@@ -91,6 +95,11 @@ static class Soak
         yield return ("soak_managed_growth_percent", Figures.F((m1 - m0) / m0 * 100.0, "0.00"));
         yield return ("soak_rss_after_aggressive_gc_growth_percent", Figures.F((a1 - a0) / a0 * 100.0, "0.00"));
         yield return ("soak_rss_after_aggressive_gc_mb", $"{Figures.F(a0 / 1048576.0)} after the first minute, {Figures.F(a1 / 1048576.0)} at the end");
+        // where the plain resident figure's growth sits: each part's median at the end against the second minute
+        double Growth(Func<MemorySample, long> part) => (Median(tail.Select(s => part(s.parts))) - Median(baseline.Select(s => part(s.parts)))) / 1048576.0;
+        yield return ("soak_rss_growth_mb_by_part", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"anonymous {Growth(p => p.Anonymous):+0.0;-0.0}, file-backed {Growth(p => p.FileBacked):+0.0;-0.0}; of the anonymous: collector committed {Growth(p => p.GcCommitted):+0.0;-0.0} (heap {Growth(p => p.GcHeap):+0.0;-0.0}, fragmented {Growth(p => p.GcFragmented):+0.0;-0.0}), C heap {Growth(p => p.MallocArena + p.MallocMapped):+0.0;-0.0}, other {Growth(p => p.OtherAnonymous):+0.0;-0.0}"));
+        yield return ("soak_jit_methods", $"{Median(baseline.Select(s => s.parts.JitMethods))} after the first minute, {Median(tail.Select(s => s.parts.JitMethods))} at the end");
         yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
     }
 
