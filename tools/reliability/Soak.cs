@@ -96,9 +96,10 @@ static class Soak
         yield return ("soak_rss_after_aggressive_gc_growth_percent", Figures.F((a1 - a0) / a0 * 100.0, "0.00"));
         yield return ("soak_rss_after_aggressive_gc_mb", $"{Figures.F(a0 / 1048576.0)} after the first minute, {Figures.F(a1 / 1048576.0)} at the end");
         // where the plain resident figure's growth sits: each part's median at the end against the second minute
-        double Growth(Func<MemorySample, long> part) => (Median(tail.Select(s => part(s.parts))) - Median(baseline.Select(s => part(s.parts)))) / 1048576.0;
+        string Growth(Func<MemorySample, long> part) => Math.Round((Median(tail.Select(s => part(s.parts))) - Median(baseline.Select(s => part(s.parts)))) / 1048576.0, 1)
+            .ToString("+0.0;-0.0;0.0", System.Globalization.CultureInfo.InvariantCulture);
         yield return ("soak_rss_growth_mb_by_part", string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"anonymous {Growth(p => p.Anonymous):+0.0;-0.0}, file-backed {Growth(p => p.FileBacked):+0.0;-0.0}; of the anonymous: collector committed {Growth(p => p.GcCommitted):+0.0;-0.0} (heap {Growth(p => p.GcHeap):+0.0;-0.0}, fragmented {Growth(p => p.GcFragmented):+0.0;-0.0}), C heap {Growth(p => p.MallocArena + p.MallocMapped):+0.0;-0.0}, other {Growth(p => p.OtherAnonymous):+0.0;-0.0}"));
+            $"anonymous {Growth(p => p.Anonymous)}, file-backed {Growth(p => p.FileBacked)}; of the anonymous: collector committed {Growth(p => p.GcCommitted)} (heap {Growth(p => p.GcHeap)}, fragmented {Growth(p => p.GcFragmented)}), C heap {Growth(p => p.MallocArena + p.MallocMapped)}, other {Growth(p => p.OtherAnonymous)}"));
         yield return ("soak_jit_methods", $"{Median(baseline.Select(s => s.parts.JitMethods))} after the first minute, {Median(tail.Select(s => s.parts.JitMethods))} at the end");
         yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
     }
