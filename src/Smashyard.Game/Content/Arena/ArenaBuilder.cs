@@ -19,7 +19,7 @@ public static class ArenaBuilder
     static readonly Color RampWood = Color.Hex("#B07C4F"), Hazard = Color.Hex("#F2C230"), HazardDark = Color.Hex("#2A2A2A");
     static readonly Color Steel = Color.Hex("#6F7680"), SteelDark = Color.Hex("#3E434A"), LampWhite = Color.Hex("#FFF8DC");
     static readonly Color GarageWall = Color.Hex("#5F7F8F"), GarageRoof = Color.Hex("#3C4A52"), DoorSlat = Color.Hex("#C9CDD1"), DoorSlatDark = Color.Hex("#9EA4AA");
-    static readonly Color[] Banners = { Color.Hex("#D7263D"), Color.Hex("#1B998B"), Color.Hex("#F46036"), Color.Hex("#2E294E"), Color.Hex("#C5D86D") };
+    static readonly Color[] SeatColours = { Color.Hex("#C0392B"), Color.Hex("#2E5E9E"), Color.Hex("#E0B43A") };
 
     public static BuiltEnvironment Build(Transform? parent = null)
     {
@@ -34,11 +34,13 @@ public static class ArenaBuilder
         Ramps(batch, mats);
         Stands(batch, mats, out var crowdBatch);
         Floodlights(batch, mats);
+        Billboards(batch, mats);
         var (door, spawn, camPoint) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Arena", root.Transform);
 
         var crowd = new SceneObject("Crowd", root.Transform);
         crowdBatch.Build("Crowd", crowd.Transform);
+        Game.Options.DetailGroup.Mark(crowd, Game.Options.DetailLevel.Medium); // the player's crowd and props detail
 
         var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
         // the floodlights' pools on the dirt belong to the night set
@@ -66,6 +68,7 @@ public static class ArenaBuilder
     static void Walls(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
     {
         var mb = batch.For(mats.World, 6000);
+        var boards = batch.For(mats.Sponsors, 400);
         int banner = 0;
         foreach (var c in layout.Colliders)
         {
@@ -87,8 +90,8 @@ public static class ArenaBuilder
                 Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, p, size, q);
                 if (i % 2 == 1)
                 {
-                    float thick = alongX ? c.Size.Z : c.Size.X;
-                    WallQuad(mb, Banners[banner++ % Banners.Length], p + across * (thick * 0.5f + 0.02f), seg * 0.8f, c.Size.Y * 0.6f, across);
+                    float thick = alongX ? c.Size.Z : c.Size.X, h = c.Size.Y * 0.72f;
+                    Boards.Upright(boards, p + across * (thick * 0.5f + 0.02f), MathF.Min(seg * 0.85f, h * 4f), h, across, Sponsors.Uv(banner++ * 3), Color.White);
                 }
             }
         }
@@ -146,10 +149,15 @@ public static class ArenaBuilder
         Stand(batch, mats, crowd, -22f, 62f, 1);
     }
 
-    /// <summary>Six stepped tiers behind a wall (<paramref name="side"/> 1 north, -1 south) with a roof and a crowd row on every tier.</summary>
+    /// <summary>
+    /// Six stepped tiers behind a wall (<paramref name="side"/> 1 north, -1 south) with a row of seats and a crowd row on
+    /// every tier, a roof on posts with a sponsors' fascia along its front. Each crowd block shows its own stretch of the
+    /// crowd picture, some mirrored, so blocks side by side hold different people.
+    /// </summary>
     static void Stand(StaticBatch batch, EnvironmentMaterials mats, StaticBatch crowd, float x0, float x1, int side)
     {
         var mb = batch.For(mats.World, 3000);
+        var boards = batch.For(mats.Sponsors, 400);
         float front = side * (ArenaLayout.HalfZ + 3f);
         const int tiers = 6; const float depth = 1.6f, rise = 0.8f;
         float width = x1 - x0, cx = (x0 + x1) * 0.5f;
@@ -157,6 +165,8 @@ public static class ArenaBuilder
         {
             float zc = front + side * (depth * (i + 0.5f));
             Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, new Vector3(cx, (i + 1) * rise * 0.5f, zc), new Vector3(width, (i + 1) * rise, depth));
+            // the seats behind the standing crowd, one colour a tier
+            Box(mb, SeatColours[(i + (side > 0 ? 1 : 0)) % SeatColours.Length], new Vector3(cx, (i + 1) * rise + 0.2f, zc + side * 0.5f), new Vector3(width - 0.4f, 0.4f, 0.4f));
             // spectators stand at the front of each tier, facing the arena; segments alternate the two crowd materials
             float zFace = zc - side * depth * 0.2f;
             int segs = (int)(width / 8f);
@@ -164,7 +174,9 @@ public static class ArenaBuilder
             {
                 float sx = x0 + width * (s + 0.5f) / segs;
                 var cmb = crowd.For((s + i) % 2 == 0 ? mats.Crowd : mats.Crowd1, 8);
-                WallQuad(cmb, Color.White, new Vector3(sx, (i + 1) * rise + 0.55f, zFace), width / segs, 1.1f, new Vector3(0, 0, -side));
+                float u0 = ((s * 3 + i * 5) % 4) / 8f, u1 = u0 + 0.5f;
+                var uv = (s + 2 * i) % 3 == 0 ? new Vector4(u1, 0f, u0, 1f) : new Vector4(u0, 0f, u1, 1f);
+                Boards.Upright(cmb, new Vector3(sx, (i + 1) * rise + 0.55f, zFace), width / segs, 1.1f, new Vector3(0, 0, -side), uv, Color.White);
             }
         }
         float back = front + side * depth * tiers;
@@ -172,6 +184,35 @@ public static class ArenaBuilder
         Box(mb, GarageRoof, new Vector3(cx, 9.2f, (front + back) * 0.5f), new Vector3(width + 2f, 0.3f, depth * tiers + 2f), VectorMath.Euler(side * -6f, 0, 0));
         for (float x = x0; x <= x1 + 0.01f; x += width / 4f)
             Box(mb, Steel, new Vector3(x, 4.3f, front - side * 0.4f), new Vector3(0.3f, 8.6f, 0.3f));
+        // the fascia under the roof's front edge: a steel band carrying the sponsors' boards
+        float fz = front - side * 1.05f;
+        Box(mb, SteelDark, new Vector3(cx, 7.9f, fz + side * 0.08f), new Vector3(width + 2f, 1.3f, 0.12f));
+        int nb = (int)(width / 5f);
+        for (int b = 0; b < nb; b++)
+            Boards.Upright(boards, new Vector3(x0 + width * (b + 0.5f) / nb, 7.9f, fz - side * 0.01f), MathF.Min(width / nb - 0.3f, 4.4f), 1.1f, new Vector3(0, 0, -side), Sponsors.Uv(b + (side > 0 ? 4 : 0)), Color.White);
+    }
+
+    /// <summary>Billboards on steel legs outside the east and west walls, turned towards the middle, lit from above at night.</summary>
+    static void Billboards(StaticBatch batch, EnvironmentMaterials mats)
+    {
+        var mb = batch.For(mats.World, 2000);
+        var boards = batch.For(mats.Sponsors, 100);
+        int k = 1;
+        foreach (var (x, z) in new[] { (-86f, -22f), (-86f, 24f), (86f, -26f), (86f, 20f) })
+        {
+            Vector3 at = new(x, 0f, z);
+            Vector3 facing = Vector3.Normalize(new Vector3(-x, 0, -z * 0.6f));
+            float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
+            var q = VectorMath.Euler(0, yaw, 0);
+            Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+            const float w = 16f, h = 4f, bottom = 6.5f;
+            for (int leg = -1; leg <= 1; leg += 2)
+                Box(mb, Steel, at + right * (leg * w * 0.3f) + new Vector3(0, bottom * 0.5f + 0.5f, 0) - facing * 0.3f, new Vector3(0.5f, bottom + 1f, 0.5f), q);
+            Box(mb, SteelDark, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.2f, new Vector3(w + 0.4f, h + 0.4f, 0.3f), q);
+            Box(mb, Steel, at + new Vector3(0, bottom - 0.15f, 0) + facing * 0.4f, new Vector3(w, 0.1f, 1.0f), q); // the walkway the poster men stand on
+            Boards.Upright(boards, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.04f, w, h, facing, Sponsors.Uv(k), Color.White);
+            k += 3;
+        }
     }
 
     static void Floodlights(StaticBatch batch, EnvironmentMaterials mats)

@@ -64,6 +64,9 @@ public static class CitySets
         night.SetActive(false);
         day.AddComponent<SkyLighting>(s => s.night = false);
         night.AddComponent<SkyLighting>(s => s.night = true);
+        // the skyline is the first decoration to go at a lower crowd and props detail (its light still follows the sky)
+        Game.Options.DetailGroup.Mark(day, Game.Options.DetailLevel.High);
+        Game.Options.DetailGroup.Mark(night, Game.Options.DetailLevel.High);
         return (day, night);
     }
 
