@@ -45,6 +45,7 @@ public sealed class ReplayPlayer : Script
     readonly List<MeshRenderer> _scratch = new();
     readonly List<ParticleEmitter> _hiddenEffects = new();
     readonly List<ParticleEmitter> _effectScratch = new();
+    readonly CameraCover _cover = new();
 
     /// <summary>The replay's sparks (one world-space emitter for every recorded hit); null when no playback runs.</summary>
     public ParticleEmitter? Sparks => _sparks;
@@ -78,6 +79,8 @@ public sealed class ReplayPlayer : Script
         if (HudCanvas != null) HudCanvas.Enabled = false;
         Overlay?.SetActive(true);
         ReplayCamera.Owner.SetActive(true);
+        // the chase view under the replay's would still be drawn every frame, unseen
+        _cover.Cover(ReplayCamera);
         Cursor = 0f;
         Shot = -1;
         _nextHit = Math.Max(0, rec.HitsNoted - ReplayRecorder.MaxHits);
@@ -98,6 +101,7 @@ public sealed class ReplayPlayer : Script
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"ReplayPlayer: {(skipped ? "skipped" : "played to the end")} (the player's car missing in {_playerMissing} of {_frames} frames) at step {(int)Cursor} of {Recorder?.Count ?? 0}"));
         ReplayCamera?.Owner.SetActive(false);
+        _cover.Uncover();
         Overlay?.SetActive(false);
         if (HudCanvas != null) HudCanvas.Enabled = true;
         for (int i = 0; i < _hidden.Count; i++) if (_hidden[i].IsAlive) _hidden[i].Enabled = true;

@@ -34,6 +34,7 @@ public sealed class ReplayPlayerTests : IDisposable
         overlay.SetActive(false);
         var replay = new SceneObject("ReplayPlayer").AddComponent<ReplayPlayer>(p => { p.Recorder = rec; p.ReplayCamera = cam; p.HudCanvas = hudCanvas; p.Overlay = overlay; });
         _f.Runtime.RunFrame();
+        var chase = new SceneObject("MainCamera").AddComponent<Camera>();
         Time.Scale = 0.4f; // the finish's slow motion behind the dialog
         var body = player.Root.Transform.Find("Intact")!.GetChild(0).Owner.GetComponent<MeshRenderer>()!;
         Assert.True(body.Enabled);
@@ -44,6 +45,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.False(hudCanvas.Enabled);
         Assert.True(overlay.ActiveSelf && camObj.ActiveSelf);
         Assert.False(body.Enabled);
+        Assert.False(chase.Enabled); // drawn under the replay's camera, unseen
         var ghosts = SceneObject.Find("ReplayCars")!;
         Assert.Equal(2, ghosts.Transform.ChildCount); // the removed opponent is drawn from the record too
         var ghost0 = ghosts.Transform.GetChild(0);
@@ -69,6 +71,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.True(hudCanvas.Enabled);
         Assert.True(body.Enabled);
         Assert.False(overlay.ActiveSelf || camObj.ActiveSelf);
+        Assert.True(chase.Enabled);
         _f.Runtime.RunFrame();
         Assert.Null(SceneObject.Find("ReplayCars"));
         Assert.True(rec.recording);

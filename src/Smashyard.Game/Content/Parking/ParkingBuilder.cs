@@ -38,7 +38,7 @@ public static class ParkingBuilder
         foreach (var (center, palette, yaw) in ParkingLayout.ParkedCars) ParkedCar(batch.For(mats.World, 200), center, CarPaints[palette], yaw);
         Islands(batch, mats, layout);
         Barriers(batch.For(mats.World, 3000), layout);
-        Buildings(batch.For(mats.World, 2000), batch.For(mats.Lamps, 200));
+        Buildings(batch.For(mats.World, 2000), batch.For(mats.Lamps, 200), batch.For(mats.Sponsors, 100));
         var (door, spawn, cam) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Parking", root.Transform);
 
@@ -229,11 +229,14 @@ public static class ParkingBuilder
     }
 
     /// <summary>A mall along the north side and two office blocks to the west, close enough to frame the lot.</summary>
-    static void Buildings(MeshBuilder mb, MeshBuilder lamps)
+    static void Buildings(MeshBuilder mb, MeshBuilder lamps, MeshBuilder boards)
     {
         float z = ParkingLayout.HalfZ + 22f;
         Box(mb, MallWall, new Vector3(0, 7f, z), new Vector3(90f, 14f, 24f));
         Box(mb, MallBand, new Vector3(0, 11.5f, z - 12.1f), new Vector3(90f, 2.4f, 0.2f));
+        // the shops' sponsors on the band, either side of the mall's own sign
+        for (int i = 0; i < 4; i++)
+            Boards.Upright(boards, new Vector3(-33f + i * 22f, 11.5f, z - 12.22f), 7.6f, 1.9f, -Vector3.UnitZ, Sponsors.Uv(i * 2 + 1), Color.White);
         Box(mb, Glass, new Vector3(0, 3f, z - 12.05f), new Vector3(70f, 5f, 0.2f));
         Box(lamps, LampLight, new Vector3(0, 15.5f, z - 8f), new Vector3(24f, 3f, 0.4f)); // the mall's sign
         for (int i = 0; i < 2; i++)
