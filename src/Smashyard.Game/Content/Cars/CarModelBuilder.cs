@@ -99,6 +99,7 @@ public static class CarModelBuilder
         if (role == CarRole.Player) bar.SetActive(false);
         else bar.AddComponent<FloatingHealthBar>();
         GroundShadow.Attach(root, s.Width, s.Length);
+        CarLights.Attach(root, design, intact);
         // scratches, soot and cracks follow the health of a playing car (show cars have none and switch it off)
         root.AddComponent<CarDamageLook>(look =>
         {
