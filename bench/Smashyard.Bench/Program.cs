@@ -12,6 +12,7 @@ public static class Program
     {
         if (args.Length >= 3 && args[0] == WindowScenario.ChildFlag)
             return WindowScenario.RunChild(args[1], float.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length >= 2 && args[0] == ShowWindowMeasurement.ChildFlag) return ShowWindowMeasurement.RunChild(float.Parse(args[1], CultureInfo.InvariantCulture));
         bool quick = args.Contains("--quick");
         string? only = null;
         for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--only") only = args[i + 1];

@@ -44,7 +44,7 @@ internal sealed class WindowScenario
         var log = new LogSink { Console = false };
         DataFolder.Ensure(data);
         Smashyard.Vehicles.VehicleWarmup.Run(log: log);
-        var rt = new Runtime { LogSink = log };
+        var rt = new Runtime { LogSink = log, ReleasesMemoryAtLoads = true }; // as the launcher runs the game
         DataPaths.Root = data;
         rt.Preferences.Open(data);
         GameRandom.Init(3);

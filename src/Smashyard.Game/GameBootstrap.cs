@@ -21,6 +21,7 @@ public static class GameBootstrap
         runtime.Preferences.KnownKinds = SavedKeys.Kinds;
         SaveNotice.Attach(runtime);
         SceneBuilders.RegisterAll(typeof(GameBootstrap).Assembly);
+        runtime.SceneOpening += _ => BackStack.DropDestroyed(); // whatever road left the menu
         Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
         AutopilotSetup.Setup();         // "drive on" in scripts

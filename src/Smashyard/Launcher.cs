@@ -39,7 +39,8 @@ public static class Launcher
             // compiles the driving and contact paths now, so a level's first frames do not stall on the JIT;
             // it runs in a runtime of its own, so its dents draw from its own random stream, not the game's
             Smashyard.Vehicles.VehicleWarmup.Run(log: log);
-            runtime = new Runtime { LogSink = log };
+            // a compacting collection at each loading screen keeps resident memory level over long sessions
+            runtime = new Runtime { LogSink = log, ReleasesMemoryAtLoads = true };
             runtime.AppState.Use(GameIdentity.Value);
             runtime.Random.Init(options.Seed ?? Environment.TickCount);
             if (options.ClockOffsetHours is int hours) runtime.CalendarOffset = TimeSpan.FromHours(hours);

@@ -227,7 +227,7 @@ static class LevelRun
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
                 return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
 
-            if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % 30 == 0) Trace(trace, t, player, health, enemies);
+            if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % (int.TryParse(Environment.GetEnvironmentVariable("PLAY_TRACE_EVERY"), out var ev) ? ev : 30) == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
             foreach (var e in enemies)
@@ -265,7 +265,8 @@ static class LevelRun
             var h = e.GetComponent<HealthScript>();
             if (h == null || !e.ActiveInHierarchy || !h.Enabled) continue;
             var q = e.Transform.Position;
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | ({q.X:0},{q.Z:0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0}"));
+            var ec = e.GetComponent<VehicleController>();
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | {e.Name} ({q.X:0.0},{q.Z:0.0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0} dir={ec?.direction} v={ec?.speed:0} thr={ec?.throttle:0.0} brk={ec?.brake:0.0} st={ec?.steer:0.0} gear={ec?.shiftingGear}"));
         }
         Console.Error.WriteLine(sb.ToString());
     }

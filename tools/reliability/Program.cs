@@ -20,7 +20,7 @@ public static class Program
         var o = Options.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep] [--game DLL] [--skip TEXT]");
+            Console.Error.WriteLine("usage: reliability [kill] [corpus] [soak] [--trials N] [--parallel N] [--soak-minutes M] [--seed N] [--keep] [--no-memory-release] [--game DLL] [--skip TEXT]");
             return 2;
         }
         Child.GameDll = o.GameDll;
@@ -36,6 +36,8 @@ public static class Program
 sealed class Options
 {
     public bool Kill, Corpus, Soak, Keep;
+    /// <summary>The soak hands spare memory back at the loading screens as the game does; off to see the collector's own policy.</summary>
+    public bool ReleaseMemory = true;
     public int Trials = 1000, Parallel = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2)), Seed = 1;
     public double SoakMinutes = 30;
     /// <summary>Another build's smashyard.dll for the kill and corpus runs (to measure an older version); null for this one.</summary>
@@ -54,6 +56,7 @@ sealed class Options
                 case "corpus": o.Corpus = true; break;
                 case "soak": o.Soak = true; break;
                 case "--keep": o.Keep = true; break;
+                case "--no-memory-release": o.ReleaseMemory = false; break;
                 case "--trials" when i + 1 < args.Length: o.Trials = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parallel" when i + 1 < args.Length: o.Parallel = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;

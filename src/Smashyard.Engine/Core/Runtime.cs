@@ -79,6 +79,7 @@ public sealed partial class Runtime : IDisposable
     SceneLoadOperation? _asyncLoad;
     int _asyncFrames;
     internal bool AssetReleaseRequested;
+    bool _memoryReleaseRequested;
 
     public IPhysicsStepper? Physics { get; set; }
     public IFramePresenter? Presenter { get; set; }
@@ -90,6 +91,18 @@ public sealed partial class Runtime : IDisposable
     public Action? EndOfFrame { get; set; }
     public bool QuitRequested { get; private set; }
     public int ObjectCount => _all.Count;
+
+    /// <summary>
+    /// Raised by every scene load once the old scene's objects are destroyed, before the new scene's builder
+    /// runs (with the new scene's name): the point to drop run state that referred to the old scene.
+    /// </summary>
+    public event Action<string>? SceneOpening;
+
+    /// <summary>
+    /// Whether <see cref="Scenes.ReleaseMemory"/> collects (the game's hosts turn it on; off by default, so tests
+    /// that share a process do not stop each other for a full collection at every load).
+    /// </summary>
+    public bool ReleasesMemoryAtLoads { get; set; }
 
     /// <summary>Creates a runtime with fresh services and makes it current on this thread.</summary>
     public Runtime(IClock? clock = null)
@@ -272,6 +285,7 @@ public sealed partial class Runtime : IDisposable
         _frame.BeginPass(); _physics.BeginPass(); _after.BeginPass(); _gui.BeginPass();
         FlushFailureSummaries();
         AdvanceSceneLoads();
+        if (_memoryReleaseRequested) ReleaseMemoryNow();
         Preferences.FlushIfDirty();
         EndOfFrame?.Invoke();
     }
@@ -651,10 +665,27 @@ public sealed partial class Runtime : IDisposable
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
         ActiveScene = name;
         Log.Debug($"scene '{name}' opening");
+        SceneOpening?.Invoke(name);
         BeginBuild();
         try { builder(); }
         catch (Exception e) { Log.Error($"building scene '{name}' failed: {e}"); }
         finally { EndBuild(); }
+    }
+
+    internal void RequestMemoryRelease() { if (ReleasesMemoryAtLoads) _memoryReleaseRequested = true; }
+
+    // A level's objects live long enough to reach the oldest generation, which the collector mostly sweeps
+    // in the background rather than compacts; level after level the holes and the emptied regions it keeps
+    // for reuse add up (resident memory rose by about a fifth over half an hour while the live heap stayed
+    // flat). One compacting collection that hands the free regions back, while a loading screen shows,
+    // resets that each time.
+    void ReleaseMemoryNow()
+    {
+        _memoryReleaseRequested = false;
+        long resident = Environment.WorkingSet, start = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Debug($"spare memory released in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms: resident {resident >> 20} MB before, {Environment.WorkingSet >> 20} MB after");
     }
 
     // ----- application -----

@@ -44,4 +44,10 @@ public static class Scenes
     public static void LoadNow(string name) => Runtime.Current.LoadSceneNow(name);
     /// <summary>Asks the engine to release assets nothing references any more.</summary>
     public static void UnloadUnusedAssets() => Runtime.Current.AssetReleaseRequested = true;
+    /// <summary>
+    /// Asks for a full compacting collection at the end of this frame that hands the memory the collector keeps
+    /// spare back to the system: a pause of some tens of milliseconds, so only where the player cannot see one
+    /// (a loading screen). Ignored unless the host turned <see cref="Runtime.ReleasesMemoryAtLoads"/> on.
+    /// </summary>
+    public static void ReleaseMemory() => Runtime.Current.RequestMemoryRelease();
 }

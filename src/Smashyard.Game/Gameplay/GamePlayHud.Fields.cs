@@ -57,6 +57,8 @@ public sealed partial class GamePlayHud
     public SceneObject? LevelFailText;
     /// <summary>True while a pause opened by the back key is showing.</summary>
     public bool isClosePauseDialog;
+    /// <summary>The win and fail dialogs' replay: while it plays, the back key skips it instead of pausing.</summary>
+    public ReplayPlayer? Replay;
     /// <summary>The coin balance in the win dialog.</summary>
     public Text? playerCoins;
     public SceneObject? ReviveMenu;

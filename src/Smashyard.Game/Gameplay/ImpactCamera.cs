@@ -33,6 +33,7 @@ public sealed class ImpactCamera : Script
     /// <summary>How many impact views have started.</summary>
     public int Shown { get; private set; }
 
+    readonly CameraCover _cover = new();
     float _left;
     float _owned;
     float _lastStart = float.NegativeInfinity;
@@ -73,6 +74,8 @@ public sealed class ImpactCamera : Script
         tr.Position = at;
         tr.Rotation = VectorMath.LookRotation(Vector3.Normalize(_focus - at), VectorMath.Up);
         SideCamera.Owner.SetActive(true);
+        // the chase view under the side view would still be drawn every frame, unseen
+        _cover.Cover(SideCamera);
         Time.Scale = slowScale;
         _owned = Time.Scale;
         _left = realSeconds;
@@ -106,6 +109,7 @@ public sealed class ImpactCamera : Script
     {
         IsShowing = false;
         SideCamera?.Owner.SetActive(false);
+        _cover.Uncover();
         if (restore && Time.Scale == _owned) Time.Scale = 1f;
     }
 }

@@ -7,8 +7,11 @@ namespace Smashyard.Game;
 /// Plays the recorder's last seconds back over a held game: the live game waits at time scale 0 with its
 /// cars' meshes hidden, stand-in cars are drawn from the record (a car wrecked and removed since included),
 /// seen by three cameras in turn (behind the player, beside the hardest hit, high over the floor), slowing
-/// to <see cref="hitRate"/> around the hardest hit. Skippable. At the end the stand-ins go, the live cars
-/// show again, the HUD comes back with the dialog as it was, and the time scale is what it was.
+/// to <see cref="hitRate"/> around the hardest hit. The effects come back with the poses: sparks at each
+/// recorded hit in its step, smoke from the cars that smoked and fire from the wrecks (the live cars' own
+/// effects, frozen by the held game, are hidden meanwhile). Skippable (SKIP, or the back key through the
+/// HUD). At the end the stand-ins go, the live cars and their effects show again, the HUD comes back with
+/// the dialog as it was, and the time scale is what it was.
 /// </summary>
 public sealed class ReplayPlayer : Script
 {
@@ -26,6 +29,8 @@ public sealed class ReplayPlayer : Script
     public int Shot { get; private set; }
 
     float _heldScale = 1f;
+    // frames of this playback in which the player's car had no stand-in on show (reported at the end)
+    int _frames, _playerMissing, _playerSlot = -1;
     // where the player's car was last seen in the record: at a level's end its car may be switched off (a wreck
     // behind the fail dialog), and the cameras must not fall back to the world's origin
     Vector3 _lastPlayer;
@@ -33,9 +38,28 @@ public sealed class ReplayPlayer : Script
     int _hitStep = -1;
     Vector3 _hit;
     SceneObject? _ghosts;
-    readonly List<(Transform root, Transform[] wheels, List<MeshRenderer> intact, List<MeshRenderer> wreck)> _slots = new();
+    ParticleEmitter? _sparks;
+    long _nextHit;
+    readonly List<StandIn> _slots = new();
     readonly List<MeshRenderer> _hidden = new();
     readonly List<MeshRenderer> _scratch = new();
+    readonly List<ParticleEmitter> _hiddenEffects = new();
+    readonly List<ParticleEmitter> _effectScratch = new();
+    readonly CameraCover _cover = new();
+
+    /// <summary>The replay's sparks (one world-space emitter for every recorded hit); null when no playback runs.</summary>
+    public ParticleEmitter? Sparks => _sparks;
+    /// <summary>Stand-in <paramref name="slot"/>'s smoke and fire emitters while a playback runs.</summary>
+    public ParticleEmitter? SlotSmoke(int slot) => (uint)slot < (uint)_slots.Count ? _slots[slot].Smoke : null;
+    public ParticleEmitter? SlotFire(int slot) => (uint)slot < (uint)_slots.Count ? _slots[slot].Fire : null;
+
+    sealed class StandIn
+    {
+        public Transform Root = null!;
+        public readonly Transform[] Wheels = new Transform[4];
+        public readonly List<MeshRenderer> Intact = new(), Wreck = new();
+        public ParticleEmitter Smoke = null!, Fire = null!;
+    }
 
     /// <summary>On the first frame: the scene's recorder, when the builder left it unset.</summary>
     protected override void OnFirstFrame() { Recorder ??= SceneObject.FindFirst<ReplayRecorder>(); }
@@ -55,26 +79,39 @@ public sealed class ReplayPlayer : Script
         if (HudCanvas != null) HudCanvas.Enabled = false;
         Overlay?.SetActive(true);
         ReplayCamera.Owner.SetActive(true);
+        // the chase view under the replay's would still be drawn every frame, unseen
+        _cover.Cover(ReplayCamera);
         Cursor = 0f;
         Shot = -1;
-        int ps = PlayerSlot(rec);
+        _nextHit = Math.Max(0, rec.HitsNoted - ReplayRecorder.MaxHits);
+        int ps = _playerSlot = PlayerSlot(rec);
+        _frames = _playerMissing = 0;
         for (int n = 0; n < rec.Count && ps >= 0; n++)
             if (rec.TryGetPose(n, ps, out _lastPlayer, out _lastPlayerRotation, out _)) break;
         Show(0);
     }
 
     /// <summary>The overlay's skip button (and the end of the record): back to the dialog.</summary>
-    public void OnReplaySkipPressed()
+    public void OnReplaySkipPressed() => End(skipped: true);
+
+    void End(bool skipped)
     {
         if (!IsPlaying) return;
         IsPlaying = false;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"ReplayPlayer: {(skipped ? "skipped" : "played to the end")} (the player's car missing in {_playerMissing} of {_frames} frames) at step {(int)Cursor} of {Recorder?.Count ?? 0}"));
         ReplayCamera?.Owner.SetActive(false);
+        _cover.Uncover();
         Overlay?.SetActive(false);
         if (HudCanvas != null) HudCanvas.Enabled = true;
         for (int i = 0; i < _hidden.Count; i++) if (_hidden[i].IsAlive) _hidden[i].Enabled = true;
         _hidden.Clear();
+        for (int i = 0; i < _hiddenEffects.Count; i++) if (_hiddenEffects[i].IsAlive) _hiddenEffects[i].Enabled = true;
+        _hiddenEffects.Clear();
         if (_ghosts != null) SceneObject.Destroy(_ghosts);
+        if (_sparks != null) SceneObject.Destroy(_sparks.Owner);
         _ghosts = null;
+        _sparks = null;
         _slots.Clear();
         if (Recorder != null) Recorder.recording = true;
         // the held scale back only if nobody changed it meanwhile
@@ -87,9 +124,13 @@ public sealed class ReplayPlayer : Script
         if (!IsPlaying || Recorder == null) return;
         float stepsPerSecond = 1f / 0.02f;
         bool nearHit = _hitStep >= 0 && MathF.Abs(Cursor - _hitStep) < hitWindow * stepsPerSecond;
-        Cursor += Time.UnscaledDeltaTime * stepsPerSecond * (nearHit ? hitRate : 1f);
-        if (Cursor >= Recorder.Count - 1) { OnReplaySkipPressed(); return; }
+        float recorded = Time.UnscaledDeltaTime * (nearHit ? hitRate : 1f);
+        Cursor += recorded * stepsPerSecond;
+        if (Cursor >= Recorder.Count - 1) { End(skipped: false); return; }
         Show((int)Cursor);
+        // the held game's time stands still: the replay's effects run on recorded time, slowed with the cars
+        _sparks?.Simulate(recorded);
+        for (int s = 0; s < _slots.Count; s++) { _slots[s].Smoke.Simulate(recorded); _slots[s].Fire.Simulate(recorded); }
     }
 
     void Show(int n)
@@ -100,17 +141,22 @@ public sealed class ReplayPlayer : Script
         for (int s = 0; s < _slots.Count; s++)
         {
             var g = _slots[s];
-            bool present = rec.TryGetPose(n, s, out var at, out var rot, out bool wrecked);
-            g.root.Owner.SetActive(present);
+            bool present = rec.TryGetPose(n, s, out var at, out var rot, out bool wrecked, out bool smoking);
+            g.Root.Owner.SetActive(present);
             if (!present) continue;
-            g.root.SetPositionAndRotation(at, rot);
-            for (int w = 0; w < 4; w++) g.wheels[w].LocalRotation = rec.WheelRotation(n, s, w);
-            for (int k = 0; k < g.intact.Count; k++) g.intact[k].Enabled = !wrecked;
-            for (int k = 0; k < g.wreck.Count; k++) g.wreck[k].Enabled = wrecked;
+            g.Root.SetPositionAndRotation(at, rot);
+            for (int w = 0; w < 4; w++) g.Wheels[w].LocalRotation = rec.WheelRotation(n, s, w);
+            for (int k = 0; k < g.Intact.Count; k++) g.Intact[k].Enabled = !wrecked;
+            for (int k = 0; k < g.Wreck.Count; k++) g.Wreck[k].Enabled = wrecked;
+            g.Smoke.Emitting = smoking || wrecked;
+            g.Fire.Emitting = wrecked;
             if (rec.SlotLook(s)?.IsPlayer == true) { _lastPlayer = at; _lastPlayerRotation = rot; }
             centre += at; seen++;
         }
         if (seen > 0) centre /= seen;
+        _frames++;
+        if (_playerSlot >= 0 && !_slots[_playerSlot].Root.Owner.ActiveSelf) _playerMissing++;
+        EmitHits(rec, n);
         var player = _lastPlayer;
         float t = n / (float)Math.Max(1, rec.Count - 1);
         int shot = _hitStep >= 0 && MathF.Abs(n - _hitStep) < hitWindow * 50f ? 1 : t < 0.5f ? 0 : 2;
@@ -135,21 +181,36 @@ public sealed class ReplayPlayer : Script
                 eye = player + new Vector3(MathF.Cos(a) * 11f, 15f, MathF.Sin(a) * 11f); look = player; break;
             }
         }
-        eye = Unblocked(look, eye);
+        // the line is tested from where the car (or the hit) is, a metre up: the point looked at can lie beyond a
+        // wall the car faces, and a car's own position is at floor level, where the ray starts inside the floor
+        eye = Unblocked((shot == 1 ? _hit : player) + new Vector3(0f, 1f, 0f), eye);
         cam.Position = eye;
         var dir = look - eye;
         if (dir.LengthSquared() > 1e-6f) cam.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
     }
 
-    /// <summary>The eye pulled in front of a wall or ramp between it and what it looks at.</summary>
-    static Vector3 Unblocked(Vector3 look, Vector3 eye)
+    /// <summary>The eye pulled in front of a wall or ramp between it and <paramref name="from"/>, a point in the open by what it looks at.</summary>
+    static Vector3 Unblocked(Vector3 from, Vector3 eye)
     {
-        var seg = eye - look;
+        var seg = eye - from;
         float len = seg.Length();
         if (len < 1e-3f || Runtime.Current.Physics is not PhysicsWorld world) return eye;
         var dir = seg / len;
         // invisible barriers are not walls to a camera
-        return world.Raycast(look, dir, out var hit, len, Content.Wiring.EnvironmentWiring.CameraObstacleLayers, null) && hit.Body == null ? look + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
+        return world.Raycast(from, dir, out var hit, len, Content.Wiring.EnvironmentWiring.CameraObstacleLayers, null) && hit.Body == null ? from + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
+    }
+
+    /// <summary>Sparks for every recorded hit up to kept step <paramref name="n"/> not sparked yet (hits are noted in step order).</summary>
+    void EmitHits(ReplayRecorder rec, int n)
+    {
+        var sparks = _sparks;
+        if (sparks == null) return;
+        for (; _nextHit < rec.HitsNoted; _nextHit++)
+        {
+            if (!rec.TryGetHit(_nextHit, out int step, out var point, out var normal, out float strength)) continue;
+            if (step > n) break;
+            ImpactFeedback.Spark(sparks, point, normal, strength, ImpactScale.SparkCount(strength));
+        }
     }
 
     static int PlayerSlot(ReplayRecorder rec)
@@ -168,6 +229,11 @@ public sealed class ReplayPlayer : Script
             _scratch.Clear();
             car.Owner.GetComponentsInChildren(_scratch);
             for (int k = 0; k < _scratch.Count; k++) if (_scratch[k].Enabled) { _scratch[k].Enabled = false; _hidden.Add(_scratch[k]); }
+            // their smoke, flames and sparks stand frozen where the game stopped: the record shows its own
+            _effectScratch.Clear();
+            car.Owner.GetComponentsInChildren(_effectScratch);
+            for (int k = 0; k < _effectScratch.Count; k++)
+                if (_effectScratch[k].Enabled) { _effectScratch[k].Enabled = false; _hiddenEffects.Add(_effectScratch[k]); }
         }
     }
 
@@ -175,31 +241,40 @@ public sealed class ReplayPlayer : Script
     {
         _ghosts = new SceneObject("ReplayCars");
         _slots.Clear();
+        // its own object beside the stand-ins: child i of "ReplayCars" is car slot i
+        _sparks = new SceneObject("ReplaySparks").AddComponent<ParticleEmitter>(ImpactFeedback.SetUpSparks);
         for (int s = 0; s < rec.Slots; s++)
         {
             var look = rec.SlotLook(s);
-            var root = new SceneObject($"ReplayCar{s}", _ghosts.Transform).Transform;
-            var wheels = new Transform[4];
+            var g = new StandIn { Root = new SceneObject(look?.IsPlayer == true ? "ReplayPlayerCar" : $"ReplayCar{s}", _ghosts.Transform).Transform };
             for (int w = 0; w < 4; w++)
             {
-                wheels[w] = new SceneObject($"ReplayWheel{w}", root).Transform;
-                if (look != null) wheels[w].LocalPosition = look.WheelPivots[w];
+                g.Wheels[w] = new SceneObject($"ReplayWheel{w}", g.Root).Transform;
+                if (look != null) g.Wheels[w].LocalPosition = look.WheelPivots[w];
             }
-            var intact = new List<MeshRenderer>();
-            var wreck = new List<MeshRenderer>();
             if (look != null)
                 foreach (var p in look.Parts)
                 {
-                    var o = new SceneObject("ReplayPart", p.Wheel >= 0 ? wheels[p.Wheel] : root);
+                    var o = new SceneObject("ReplayPart", p.Wheel >= 0 ? g.Wheels[p.Wheel] : g.Root);
                     Matrix4x4.Decompose(p.Local, out var scale, out var rot, out var pos);
                     o.Transform.LocalPosition = pos; o.Transform.LocalRotation = rot; o.Transform.LocalScale = scale;
                     o.AddComponent<MeshFilter>().SharedMesh = p.Mesh;
                     var r = o.AddComponent<MeshRenderer>();
                     r.SharedMaterial = p.Material;
-                    if (p.IntactOnly) intact.Add(r);
-                    if (p.WreckOnly) { wreck.Add(r); r.Enabled = false; }
+                    if (p.IntactOnly) g.Intact.Add(r);
+                    if (p.WreckOnly) { g.Wreck.Add(r); r.Enabled = false; }
                 }
-            _slots.Add((root, wheels, intact, wreck));
+            var smokeAt = look?.SmokeAt ?? new Vector3(0f, 1f, 0f);
+            g.Smoke = Effect(g.Root, "ReplaySmoke", smokeAt, e => e.Use(ParticlePreset.Smoke));
+            g.Fire = Effect(g.Root, "ReplayFire", smokeAt, e => { e.Use(ParticlePreset.Fire); e.Rate = 30f; e.Radius = 0.4f; e.StartSize = 1.2f; });
+            _slots.Add(g);
         }
+    }
+
+    static ParticleEmitter Effect(Transform parent, string name, Vector3 at, Action<ParticleEmitter> setUp)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        return o.AddComponent<ParticleEmitter>(e => { setUp(e); e.Emitting = false; });
     }
 }

@@ -7,9 +7,11 @@ namespace Smashyard.Game;
 /// <summary>
 /// The last seconds of a level as car poses, one record per physics step, in a ring made once at its full
 /// size: recording overwrites the oldest step and allocates nothing. Each record holds, per car slot, the
-/// body's position and rotation, the four wheel pivots' local rotations, whether the car was in the scene
-/// and whether it showed its wrecked look; hits are kept beside it as (step, point, strength). A car removed
-/// since keeps its slot, so a playback can still draw it from the record.
+/// body's position and rotation, the four wheel pivots' local rotations, whether the car was in the scene,
+/// whether it showed its wrecked look (which burns) and whether it smoked; hits are kept beside it as (step,
+/// point, normal, strength). A car removed since keeps its slot, so a playback can still draw it from the record.
+/// The player's car switched off at the level's end (win or fail) is still recorded where it stopped: it
+/// did not leave the floor, the game only stopped driving and drawing it.
 /// </summary>
 public sealed class ReplayRecorder : Script
 {
@@ -33,18 +35,21 @@ public sealed class ReplayRecorder : Script
     readonly VehicleController?[] _cars = new VehicleController?[MaxCars];
     readonly SceneObject?[] _wrecks = new SceneObject?[MaxCars];
     readonly CarLook?[] _looks = new CarLook?[MaxCars];
+    readonly HealthScript?[] _health = new HealthScript?[MaxCars];
+    readonly SceneObject?[] _smoke = new SceneObject?[MaxCars];
 
     /// <summary>How car <paramref name="slot"/> looked when first seen (its meshes and where they sit), so a playback can draw it after it is gone.</summary>
     public CarLook? SlotLook(int slot) => (uint)slot < (uint)Slots ? _looks[slot] : null;
     readonly List<VehicleController> _found = new(MaxCars * 2);
     readonly long[] _hitStep = new long[MaxHits];
     readonly Vector3[] _hitPoint = new Vector3[MaxHits];
+    readonly Vector3[] _hitNormal = new Vector3[MaxHits];
     readonly float[] _hitStrength = new float[MaxHits];
     long _hits;
     int _head; // next step's place in the ring
     int _sinceScan = 1 << 20; // the first step looks for cars
 
-    const byte Present = 1, WreckedLook = 2;
+    const byte Present = 1, WreckedLook = 2, Smoking = 4;
     /// <summary>Steps between looks for cars that joined (a new wave) — the look walks the scene.</summary>
     public int scanInterval = 25;
     /// <summary>While false nothing is recorded (a playback is running).</summary>
@@ -85,9 +90,16 @@ public sealed class ReplayRecorder : Script
             var tr = car.Transform;
             _pos[i] = tr.Position;
             _rot[i] = tr.Rotation;
-            byte f = car.Owner.ActiveInHierarchy ? Present : (byte)0;
+            var health = _health[s];
+            bool on = car.Owner.ActiveInHierarchy;
+            bool stopped = !on && _looks[s]?.IsPlayer == true;
+            byte f = on || stopped ? Present : (byte)0;
             var wreck = _wrecks[s];
             if (wreck != null && wreck.IsAlive && wreck.ActiveSelf) f |= WreckedLook;
+            // switched off in its wrecking frame, the car never ran the swap to its wrecked look
+            else if (stopped && health != null && health.IsAlive && health.currentHealth <= 0f) f |= WreckedLook;
+            var smoke = _smoke[s];
+            if (smoke != null && smoke.IsAlive && smoke.ActiveSelf) f |= Smoking;
             _flags[i] = f;
             int w = i * 4;
             _wheels[w] = Local(car.frontLeftWheel); _wheels[w + 1] = Local(car.frontRightWheel);
@@ -114,6 +126,8 @@ public sealed class ReplayRecorder : Script
             _cars[Slots] = c;
             var health = c.Owner.GetComponent<HealthScript>();
             _wrecks[Slots] = health?.destroyedObjects;
+            _health[Slots] = health;
+            _smoke[Slots] = health?.SmokeParticle;
             _looks[Slots] = CarLook.Capture(c, health);
             Slots++;
         }
@@ -130,12 +144,16 @@ public sealed class ReplayRecorder : Script
     /// car was not in the scene then.
     /// </summary>
     public bool TryGetPose(int n, int slot, out Vector3 position, out Quaternion rotation, out bool wrecked)
+        => TryGetPose(n, slot, out position, out rotation, out wrecked, out _);
+
+    /// <summary>As above, also whether the car smoked then (a wreck burns: that is its wrecked look).</summary>
+    public bool TryGetPose(int n, int slot, out Vector3 position, out Quaternion rotation, out bool wrecked, out bool smoking)
     {
-        position = default; rotation = Quaternion.Identity; wrecked = false;
+        position = default; rotation = Quaternion.Identity; wrecked = false; smoking = false;
         if ((uint)n >= (uint)Count || (uint)slot >= MaxCars) return false;
         int i = Place(n) * MaxCars + slot;
         if ((_flags[i] & Present) == 0) return false;
-        position = _pos[i]; rotation = _rot[i]; wrecked = (_flags[i] & WreckedLook) != 0;
+        position = _pos[i]; rotation = _rot[i]; wrecked = (_flags[i] & WreckedLook) != 0; smoking = (_flags[i] & Smoking) != 0;
         return true;
     }
 
@@ -143,13 +161,32 @@ public sealed class ReplayRecorder : Script
     public Quaternion WheelRotation(int n, int slot, int wheel)
         => (uint)n < (uint)Count && (uint)slot < MaxCars && (uint)wheel < 4 ? _wheels[(Place(n) * MaxCars + slot) * 4 + wheel] : Quaternion.Identity;
 
-    /// <summary>A hit as it happened (sparks start there in a playback).</summary>
-    public void NoteHit(Vector3 point, float strength)
+    /// <summary>A hit as it happened (sparks start there in a playback, thrown along <paramref name="normal"/>).</summary>
+    public void NoteHit(Vector3 point, float strength, Vector3 normal = default)
     {
         int k = (int)(_hits++ % MaxHits);
         _hitStep[k] = Recorded;
         _hitPoint[k] = point;
+        _hitNormal[k] = normal;
         _hitStrength[k] = strength;
+    }
+
+    /// <summary>Hits ever noted; hit number <c>h</c> is readable by <see cref="TryGetHit"/> while it is among the last <see cref="MaxHits"/>.</summary>
+    public long HitsNoted => _hits;
+
+    /// <summary>
+    /// Hit number <paramref name="h"/> as the kept step it happened at (0 the oldest); false when it is no
+    /// longer kept (overwritten, or before the oldest kept step).
+    /// </summary>
+    public bool TryGetHit(long h, out int step, out Vector3 point, out Vector3 normal, out float strength)
+    {
+        step = -1; point = default; normal = default; strength = 0f;
+        if (h < 0 || h >= _hits || h < _hits - MaxHits) return false;
+        int k = (int)(h % MaxHits);
+        long oldest = Recorded - Count;
+        if (_hitStep[k] < oldest || _hitStep[k] >= Recorded) return false;
+        step = (int)(_hitStep[k] - oldest); point = _hitPoint[k]; normal = _hitNormal[k]; strength = _hitStrength[k];
+        return true;
     }
 
     /// <summary>The hardest hit still in the kept steps, as its index among them (-1: none); playbacks slow down around it.</summary>
@@ -187,6 +224,8 @@ public sealed class CarLook
     public readonly List<Part> Parts = new();
     public readonly Vector3[] WheelPivots = new Vector3[4];
     public bool IsPlayer;
+    /// <summary>Where the car's damage smoke (and a wreck's engine-bay fire) starts, relative to the car.</summary>
+    public Vector3 SmokeAt;
 
     public static CarLook Capture(VehicleController car, HealthScript? health)
     {
@@ -195,6 +234,7 @@ public sealed class CarLook
         Matrix4x4.Invert(root.LocalToWorld, out var toRoot);
         Add(look, health?.NotDestroyedObjects, toRoot, wreck: false, intact: true);
         Add(look, health?.destroyedObjects, toRoot, wreck: true, intact: false);
+        look.SmokeAt = health?.SmokeParticle is { } smoke ? Vector3.Transform(smoke.Transform.Position, toRoot) : new Vector3(0f, 1f, 0f);
         Transform?[] pivots = { car.frontLeftWheel, car.frontRightWheel, car.rearLeftWheel, car.rearRightWheel };
         for (int w = 0; w < 4; w++)
         {

@@ -6,6 +6,9 @@ namespace Smashyard.Game.Options;
 /// <summary>The graphics presets; Custom once a part was changed by hand.</summary>
 public enum GraphicsPreset { Low, Medium, High, Custom }
 
+/// <summary>How much of the scenery's decoration is drawn (the crowd, the skyline, extras the scene builders mark).</summary>
+public enum DetailLevel { Low, Medium, High }
+
 /// <summary>The driving actions a player can bind to a key and a gamepad button.</summary>
 public enum DrivingAction { Throttle, Brake, SteerLeft, SteerRight, Handbrake, Nitro, RearView, FreeLook, Pause }
 
@@ -38,6 +41,10 @@ public sealed class GameOptions
     public int ParticleDensity = 100;
     /// <summary>Metres beyond which nothing is drawn.</summary>
     public int DrawDistance = 400;
+    /// <summary>Low: no crowd and no skyline; Medium: the crowd; High: the crowd and the skyline.</summary>
+    public DetailLevel CrowdDetail = DetailLevel.High;
+    /// <summary>Seconds a skid mark stays, one of <see cref="SkidMarkLifetimes"/>; a shorter life also keeps a smaller ring of marks.</summary>
+    public int SkidMarkSeconds = 120;
 
     // ----- controls -----
     public readonly Key[] Keyboard = DefaultKeyboard();
@@ -52,6 +59,10 @@ public sealed class GameOptions
     public bool CameraShake = true;
 
     public static readonly int[] FrameRateCaps = [30, 60, 120, 0];
+    public static readonly int[] SkidMarkLifetimes = [10, 20, 30, 60, 120];
+
+    /// <summary>The quads the skid-mark ring keeps for a lifetime: the shorter the life, the fewer marks (and vertices to upload) at once.</summary>
+    public static int SkidMarkQuads(int seconds) => seconds <= 10 ? 256 : seconds <= 30 ? 512 : 1024;
     public static readonly int ActionCount = Enum.GetValues<DrivingAction>().Length;
 
     public static Key[] DefaultKeyboard() =>
@@ -68,9 +79,9 @@ public sealed class GameOptions
     {
         switch (preset)
         {
-            case GraphicsPreset.Low: Shadows = false; ParticleDensity = 30; DrawDistance = 150; break;
-            case GraphicsPreset.Medium: Shadows = true; ParticleDensity = 60; DrawDistance = 250; break;
-            case GraphicsPreset.High: Shadows = true; ParticleDensity = 100; DrawDistance = 400; break;
+            case GraphicsPreset.Low: Shadows = false; ParticleDensity = 30; DrawDistance = 150; CrowdDetail = DetailLevel.Low; SkidMarkSeconds = 10; break;
+            case GraphicsPreset.Medium: Shadows = true; ParticleDensity = 60; DrawDistance = 250; CrowdDetail = DetailLevel.Medium; SkidMarkSeconds = 30; break;
+            case GraphicsPreset.High: Shadows = true; ParticleDensity = 100; DrawDistance = 400; CrowdDetail = DetailLevel.High; SkidMarkSeconds = 120; break;
             default: return;
         }
         Preset = preset;
@@ -83,7 +94,8 @@ public sealed class GameOptions
         foreach (var p in (ReadOnlySpan<GraphicsPreset>)[GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High])
         {
             probe.ApplyPreset(p);
-            if (probe.Shadows == Shadows && probe.ParticleDensity == ParticleDensity && probe.DrawDistance == DrawDistance) return p;
+            if (probe.Shadows == Shadows && probe.ParticleDensity == ParticleDensity && probe.DrawDistance == DrawDistance
+                && probe.CrowdDetail == CrowdDetail && probe.SkidMarkSeconds == SkidMarkSeconds) return p;
         }
         return GraphicsPreset.Custom;
     }
@@ -138,6 +150,15 @@ public sealed class GameOptions
         Clamp(ref RenderScale, 50, 100, nameof(RenderScale), fixedFields);
         Clamp(ref ParticleDensity, 0, 100, nameof(ParticleDensity), fixedFields);
         Clamp(ref DrawDistance, 100, 1000, nameof(DrawDistance), fixedFields);
+        if (!Enum.IsDefined(CrowdDetail)) { CrowdDetail = DetailLevel.High; fixedFields.Add(nameof(CrowdDetail)); }
+        if (Array.IndexOf(SkidMarkLifetimes, SkidMarkSeconds) < 0)
+        {
+            // the nearest step, so a hand-edited 50 reads as 60 and 500 as the longest
+            int best = SkidMarkLifetimes[0];
+            foreach (int v in SkidMarkLifetimes) if (Math.Abs((long)v - SkidMarkSeconds) < Math.Abs((long)best - SkidMarkSeconds)) best = v;
+            SkidMarkSeconds = best;
+            fixedFields.Add(nameof(SkidMarkSeconds));
+        }
         Clamp(ref SteeringSensitivity, 50, 150, nameof(SteeringSensitivity), fixedFields);
         Clamp(ref StickDeadZone, 0, 50, nameof(StickDeadZone), fixedFields);
         ClampF(ref ChaseDistance, 4f, 14f, 7f, nameof(ChaseDistance), fixedFields);

@@ -6,7 +6,7 @@ namespace Smashyard.Game.Options;
 /// <summary>
 /// Puts the options to work the moment they change: volumes on the audio channels (in agreement with the
 /// "Sound" and "MenuMusic" switches, which stay in prefs), the window's settings, the graphics detail
-/// (particles, car shadows, draw distance), the driving bindings and the chase camera.
+/// (particles, ground shadows, draw distance, crowd and skyline, skid marks), the driving bindings and the chase camera.
 /// </summary>
 public static class OptionsApply
 {
@@ -36,6 +36,10 @@ public static class OptionsApply
         var env = Runtime.Current.RenderEnvironment;
         env.ParticleDensity = o.ParticleDensity / 100f;
         env.Shadows = o.Shadows;
+        var skids = SkidMarkSettings.Current;
+        skids.Lifetime = o.SkidMarkSeconds;
+        skids.Quads = GameOptions.SkidMarkQuads(o.SkidMarkSeconds);
+        DetailGroup.ApplyAll(o.CrowdDetail);
         var main = SceneObject.FindWithTag("MainCamera");
         Camera(main?.GetComponent<VehicleCamera>(), o);
         DrawDistance(main?.GetComponent<Engine.Camera>(), o);

@@ -122,6 +122,8 @@ public sealed class OptionsStore
             o.Shadows = Bool(gfx, "shadows", o.Shadows);
             o.ParticleDensity = Int(gfx, "particleDensity", o.ParticleDensity);
             o.DrawDistance = Int(gfx, "drawDistance", o.DrawDistance);
+            o.CrowdDetail = Named(gfx, "crowdDetail", o.CrowdDetail);
+            o.SkidMarkSeconds = Int(gfx, "skidMarkSeconds", o.SkidMarkSeconds);
             var controls = Section(root, "controls");
             var keys = Section(controls, "keyboard");
             var pad = Section(controls, "gamepad");
@@ -229,6 +231,8 @@ public sealed class OptionsStore
             w.WriteBoolean("shadows", o.Shadows);
             w.WriteNumber("particleDensity", o.ParticleDensity);
             w.WriteNumber("drawDistance", o.DrawDistance);
+            w.WriteString("crowdDetail", o.CrowdDetail.ToString());
+            w.WriteNumber("skidMarkSeconds", o.SkidMarkSeconds);
             w.WriteEndObject();
             w.WriteStartObject("controls");
             w.WriteStartObject("keyboard");

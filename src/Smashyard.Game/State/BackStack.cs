@@ -4,8 +4,7 @@ namespace Smashyard.Game;
 
 /// <summary>
 /// The menu's panel stack (last in, first out), one per run (kept in the game context). Keeps references
-/// only: the panels belong to the menu scene, so a stack left over from an earlier visit may hold
-/// destroyed panels.
+/// only: the panels belong to the menu scene; the ones destroyed with it are dropped at the next scene load.
 /// </summary>
 public static class BackStack
 {
@@ -29,4 +28,22 @@ public static class BackStack
     public static SceneObject? Top => stack.TryPeek(out var t) ? t : null;
     public static int Count => stack.Count;
     public static void Clear() => stack.Clear();
+
+    /// <summary>
+    /// Drops panels that were destroyed with their scene, keeping the order of the rest. Every scene load
+    /// calls it, so a road out of the menu that does not clear the stack itself (automation's <c>load</c>)
+    /// leaves no dead menu behind it.
+    /// </summary>
+    public static void DropDestroyed()
+    {
+        var s = stack;
+        bool any = false;
+        foreach (var panel in s) if (!panel.IsAlive) { any = true; break; }
+        if (!any) return;
+        var alive = new List<SceneObject>(s.Count);
+        foreach (var panel in s) if (panel.IsAlive) alive.Add(panel);
+        s.Clear();
+        // the enumeration ran top first: push back bottom first
+        for (int i = alive.Count - 1; i >= 0; i--) s.Push(alive[i]);
+    }
 }

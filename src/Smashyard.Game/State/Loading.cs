@@ -17,7 +17,7 @@ public sealed class Loading : Script
     /// <summary>The running load (tests and diagnostics).</summary>
     public SceneLoadOperation? Operation { get; private set; }
 
-    /// <summary>Before the first frame: starts the load of the scene named by <see cref="Constant.CurrentScene"/> and asks for unused assets to be released.</summary>
+    /// <summary>Before the first frame: starts the load of the scene named by <see cref="Constant.CurrentScene"/> asks for unused assets and spare memory to be released.</summary>
     protected override void OnFirstFrame()
     {
         string? scene = Constant.CurrentScene;
@@ -29,6 +29,8 @@ public sealed class Loading : Script
         }
         StartRoutine(LoadRoutine(scene));
         Scenes.UnloadUnusedAssets();
+        // the scene before this one is gone and the bar hides a pause: the moment to hand spare memory back
+        Scenes.ReleaseMemory();
     }
 
     IEnumerator LoadRoutine(string scene)

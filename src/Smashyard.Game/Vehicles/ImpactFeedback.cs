@@ -84,18 +84,7 @@ public sealed class ImpactFeedback : Script
     protected override void OnCreate()
     {
         var sparks = new SceneObject("ImpactSparks", Transform);
-        Sparks = sparks.AddComponent<ParticleEmitter>(e =>
-        {
-            e.Use(ParticlePreset.Sparks);
-            e.Emitting = false;
-            e.MaxParticles = 160;
-            e.Spread = 70f;
-            // larger and longer streaks than the stock sparks: a hit is read at a glance, from the chase distance
-            e.StartSize = 0.24f;
-            e.EndSize = 0.1f;
-            e.Stretch = 0.07f;
-            e.LifeMin = 0.35f; e.LifeMax = 0.8f;
-        });
+        Sparks = sparks.AddComponent<ParticleEmitter>(SetUpSparks);
         // its own object: the car root's sound players belong to the controller
         Crunch = sparks.AddComponent<AudioSource>();
         _car = GetComponent<VehicleController>();
@@ -141,28 +130,44 @@ public sealed class ImpactFeedback : Script
             int n = ImpactScale.SparkCount(strength);
             var pts = contact.Points;
             int use = Math.Min(pts.Count, maxSparkPoints);
-            var st = sparks.Transform;
-            float speed = 4f + 8f * strength;
-            sparks.SpeedMin = speed * 0.6f;
-            sparks.SpeedMax = speed;
-            for (int i = 0; i < use; i++)
-            {
-                st.Position = pts[i].Point;
-                var nrm = pts[i].Normal;
-                // out of this body, a little upward so they arc
-                var up = nrm + new Vector3(0f, 0.5f, 0f);
-                st.Rotation = VectorMath.FromToRotation(Vector3.UnitY, up.LengthSquared() > 1e-6f ? Vector3.Normalize(up) : Vector3.UnitY);
-                sparks.Burst(Math.Max(1, n / use));
-            }
+            for (int i = 0; i < use; i++) Spark(sparks, pts[i].Point, pts[i].Normal, strength, Math.Max(1, n / use));
         }
         if (strength >= debrisFrom && _debris != null && _debris.IsAlive && contact.Points.Count > 0) ThrowParts(contact, strength);
         // the replay slows down around hits between cars, not a scrape along a wall
         if (_replay != null && _replay.IsAlive && contact.Points.Count > 0 && contact.OtherObject.GetComponent<HealthScript>() != null)
-            _replay.NoteHit(contact.Points[0].Point, strength);
+            _replay.NoteHit(contact.Points[0].Point, strength, contact.Points[0].Normal);
         if (!IsPlayer) return;
         PlayCrunch(strength);
         if (_camera == null || !_camera.IsAlive) _camera = SceneObject.FindFirst<VehicleCamera>();
         _camera?.Shake(ImpactScale.ShakeAmplitude(strength));
+    }
+
+    /// <summary>The hit sparks' look (a car's emitter and the replay's are the same kind).</summary>
+    public static void SetUpSparks(ParticleEmitter e)
+    {
+        e.Use(ParticlePreset.Sparks);
+        e.Emitting = false;
+        e.MaxParticles = 160;
+        e.Spread = 70f;
+        // larger and longer streaks than the stock sparks: a hit is read at a glance, from the chase distance
+        e.StartSize = 0.24f;
+        e.EndSize = 0.1f;
+        e.Stretch = 0.07f;
+        e.LifeMin = 0.35f; e.LifeMax = 0.8f;
+    }
+
+    /// <summary>A burst of <paramref name="count"/> sparks at <paramref name="point"/>, faster for a harder hit.</summary>
+    public static void Spark(ParticleEmitter sparks, Vector3 point, Vector3 normal, float strength, int count)
+    {
+        float speed = 4f + 8f * strength;
+        sparks.SpeedMin = speed * 0.6f;
+        sparks.SpeedMax = speed;
+        var st = sparks.Transform;
+        st.Position = point;
+        // out of this body, a little upward so they arc
+        var up = normal + new Vector3(0f, 0.5f, 0f);
+        st.Rotation = VectorMath.FromToRotation(Vector3.UnitY, up.LengthSquared() > 1e-6f ? Vector3.Normalize(up) : Vector3.UnitY);
+        sparks.Burst(count);
     }
 
     /// <summary>One to three parts fly off the other car, away from this one and upwards.</summary>

@@ -46,13 +46,26 @@ public sealed class VehicleAIController : Script
     public const float ForwardAgainSeconds = 1.5f;
 
     /// <summary>Seconds a released car may sit still under throttle (nose in a wall) before it backs out.</summary>
-    public const float StuckSeconds = 1.2f;
+    public const float StuckSeconds = 0.9f;
     /// <summary>A car that stays within this distance (units) of where it stopped counts as not moving, however its wheels spin or its body jitters against a wreck.</summary>
     public const float StuckRadius = 0.3f;
+    /// <summary>
+    /// Seconds a released car may stay within <see cref="BeachedRadius"/> of one spot, backing off and coming
+    /// forward included, before it is lifted back onto its wheels: it sits on a wreck or lies on its side,
+    /// where no throttle moves it.
+    /// </summary>
+    public const float BeachedSeconds = 2f;
+    public const float BeachedRadius = 0.5f;
+    /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
+    public const float BeachedLift = 1.2f;
 
     bool _warnedNoPlayer;
     StallTimer _stall;
     Vector3 _stillAt;
+    // scaled time until which an unstick keeps reversing; 0 when none is under way
+    double _unstickUntil;
+    StallTimer _beached;
+    Vector3 _beachedAt;
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
@@ -106,6 +119,7 @@ public sealed class VehicleAIController : Script
             if (d >= ChaseDistance) Navigation(); else HitPlayerCar();
         }
         if (!Enabled) return;
+        HoldUnstick();
         ApplyTorques();
         WatchForStuck();
     }
@@ -124,15 +138,60 @@ public sealed class VehicleAIController : Script
         var at = Transform.Position;
         bool still = Vector3.DistanceSquared(at, _stillAt) <= StuckRadius * StuckRadius;
         if (!still) _stillAt = at;
+        WatchForBeached(at);
         if (!_stall.Tick(pushing && still, Time.DeltaTime, StuckSeconds) || !IsActiveAndEnabled) return;
         _stall.Reset();
         _stillAt = at;
         if (car.direction == 1)
         {
             car.direction = -1;
-            _forwardAgain.Start(Runtime.Current.TimeState.NowPrecise);
+            _unstickUntil = Runtime.Current.TimeState.NowPrecise + ForwardAgainSeconds;
         }
-        else car.direction = 1;
+        else
+        {
+            car.direction = 1;
+            _unstickUntil = 0;
+        }
+    }
+
+    /// <summary>
+    /// Backing off does not free a car whose wheels have lost the floor (astride a wreck, on its side against a
+    /// wall): after a while on the spot it is set back on its wheels a little higher, facing the way it faced,
+    /// as the car's own self-righting does for a car on its roof.
+    /// </summary>
+    void WatchForBeached(Vector3 at)
+    {
+        bool still = Vector3.DistanceSquared(at, _beachedAt) <= BeachedRadius * BeachedRadius;
+        if (!still) _beachedAt = at;
+        if (!_beached.Tick(still, Time.DeltaTime, BeachedSeconds) || rigid == null || !IsActiveAndEnabled) return;
+        _beached.Reset();
+        var f = Transform.Forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-4f) { f = Transform.Up; f.Y = 0f; }
+        if (f.LengthSquared() < 1e-4f) f = VectorMath.Forward;
+        rigid.Teleport(at + new Vector3(0f, BeachedLift, 0f), VectorMath.LookRotation(Vector3.Normalize(f), VectorMath.Up));
+        rigid.Velocity = Vector3.Zero;
+        rigid.AngularVelocity = Vector3.Zero;
+        BeachedLifts++;
+    }
+
+    /// <summary>How often this car has been lifted off a spot it could not drive away from.</summary>
+    public int BeachedLifts { get; private set; }
+
+    /// <summary>
+    /// An unstick backs out for its whole 1.5 s: a parting's wait that ends meanwhile (the car touched
+    /// something before it got stuck) would cut the reverse short, and a car nose-in to a wall that backs
+    /// off a few centimetres only drives into it again.
+    /// </summary>
+    void HoldUnstick()
+    {
+        if (_unstickUntil <= 0) return;
+        if (Runtime.Current.TimeState.NowPrecise < _unstickUntil) carController!.direction = -1;
+        else
+        {
+            carController!.direction = 1;
+            _unstickUntil = 0;
+        }
     }
 
     /// <summary>Drives round the route.</summary>
@@ -217,7 +276,11 @@ public sealed class VehicleAIController : Script
     }
 
     /// <summary>Disabled (wrecked) or switched off with its car: waiting partings end with it, as a routine would.</summary>
-    protected override void OnDisable() => _forwardAgain.Clear();
+    protected override void OnDisable()
+    {
+        _forwardAgain.Clear();
+        _unstickUntil = 0;
+    }
 
     protected override void OnTriggerEnter(Collider other) => EnteredTrigger(other);
     protected override void OnTriggerExit(Collider other) => LeftTrigger(other);

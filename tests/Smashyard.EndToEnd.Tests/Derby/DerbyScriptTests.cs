@@ -51,6 +51,16 @@ public sealed class DerbyScriptTests
         Assert.Contains("User_Completed_1_1", analytics);
     }
 
+    // the win's replay: skipped by the back key, then played to its end, then Home; the fail's: to its end, then Restart
+    [Theory]
+    [InlineData("derby-replay.script")]
+    [InlineData("derby-replay-fail.script")]
+    public void A_result_dialog_s_replay_shows_the_player_s_car_to_its_end_and_gives_the_dialog_back(string script)
+    {
+        var (code, output, _) = Run(script);
+        Assert.True(code == 0, output);
+    }
+
     [Fact]
     public void Full_throttle_and_the_nitro_key_into_the_start_drums_cost_each_drum_its_damage_once_per_cool_down()
     {

@@ -108,4 +108,29 @@ public sealed class ImpactCameraTests : IDisposable
         Assert.False(_cam.IsShowing);
         Assert.Equal(1f, Time.Scale);
     }
+
+    // a camera drawn under the side view costs a whole scene a frame and is never seen
+    [Fact]
+    public void The_chase_camera_does_not_draw_under_the_side_view_and_is_back_after_it_however_it_ends()
+    {
+        var chase = _main.GetComponent<Camera>()!;
+        var mirrorObj = new SceneObject("BackCameraObject");
+        var mirror = mirrorObj.AddComponent<Camera>();
+        var idle = new SceneObject("StartCamera").AddComponent<Camera>(c => c.Enabled = false);
+        // (how the view ends)
+        var endings = new Action[] { () => Run(_cam.realSeconds + 0.1f), () => { _dialog.SetActive(true); Run(0.05f); _dialog.SetActive(false); }, () => { Time.Scale = 0.0001f; Run(0.05f); Time.Scale = 1f; } };
+        foreach (var end in endings)
+        {
+            Run(_cam.minInterval);
+            Assert.True(Hit());
+            Assert.False(chase.Enabled);
+            Assert.False(mirror.Enabled);
+            Assert.True(_side.GetComponent<Camera>()!.Enabled);
+            end();
+            Assert.False(_cam.IsShowing);
+            Assert.True(chase.Enabled);
+            Assert.True(mirror.Enabled);
+            Assert.False(idle.Enabled); // off before, so not ours to switch on
+        }
+    }
 }

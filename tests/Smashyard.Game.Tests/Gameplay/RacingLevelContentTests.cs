@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Game.Content.Gameplay;
 
 namespace Smashyard.Game.Tests.Gameplay;
 
@@ -18,6 +19,7 @@ public sealed class RacingLevelContentTests : GameFixture
         var task = SceneObject.FindFirst<LevelBaseTask1>()!;
         Assert.Equal(level >= 6 ? 3 : 2, task.WaveTask.Length);
         var gate = SceneObject.FindIncludingInactive("FinishGate")!;
+        Assert.False(gate.ActiveInHierarchy); // shut until a car has done its laps
         Assert.NotNull(gate.GetComponent<LevelCompleteTriger>());
         Assert.NotNull(gate.GetComponent<LevelFailTriger>());
         var player = SceneObject.FindWithTag("Player")!.Transform.Position;
@@ -33,5 +35,29 @@ public sealed class RacingLevelContentTests : GameFixture
         var launchers = new List<ParticleEmitter>();
         show.GetComponentsInChildren(launchers);
         Assert.Contains(launchers, e => e.ParticleCount > 0);
+    }
+
+    /// <summary>Where a car is, frame by frame, and whether the gate is open after that frame.</summary>
+    [Theory]
+    [InlineData("off,on,off", false)]          // one lap of two
+    [InlineData("off,on,on,on,on", false)]     // sitting on the line is one crossing
+    [InlineData("off,on,off,on", true)]        // two laps: open
+    [InlineData("on,off,on", true)]            // a car starting on the line has crossed it once
+    public void The_finish_gate_opens_when_a_car_has_crossed_the_checkpoint_its_laps(string path, bool open)
+    {
+        var gate = new SceneObject("Gate");
+        gate.SetActive(false);
+        var laps = new SceneObject("Laps").AddComponent<RaceLaps>(l =>
+        {
+            l.Gate = gate; l.Laps = 2; l.CheckpointA = new Vector3(0, 0, -10); l.CheckpointB = new Vector3(0, 0, 10);
+        });
+        var car = new SceneObject("Rival") { Tag = "Enemy" };
+        foreach (var step in path.Split(','))
+        {
+            car.Transform.Position = step == "on" ? new Vector3(1f, 0, 3f) : new Vector3(30f, 0, 3f);
+            Frames(1);
+        }
+        Assert.Equal(open, gate.ActiveSelf);
+        Assert.Equal(open, laps.IsOpen);
     }
 }

@@ -34,6 +34,7 @@ public sealed class ReplayPlayerTests : IDisposable
         overlay.SetActive(false);
         var replay = new SceneObject("ReplayPlayer").AddComponent<ReplayPlayer>(p => { p.Recorder = rec; p.ReplayCamera = cam; p.HudCanvas = hudCanvas; p.Overlay = overlay; });
         _f.Runtime.RunFrame();
+        var chase = new SceneObject("MainCamera").AddComponent<Camera>();
         Time.Scale = 0.4f; // the finish's slow motion behind the dialog
         var body = player.Root.Transform.Find("Intact")!.GetChild(0).Owner.GetComponent<MeshRenderer>()!;
         Assert.True(body.Enabled);
@@ -44,6 +45,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.False(hudCanvas.Enabled);
         Assert.True(overlay.ActiveSelf && camObj.ActiveSelf);
         Assert.False(body.Enabled);
+        Assert.False(chase.Enabled); // drawn under the replay's camera, unseen
         var ghosts = SceneObject.Find("ReplayCars")!;
         Assert.Equal(2, ghosts.Transform.ChildCount); // the removed opponent is drawn from the record too
         var ghost0 = ghosts.Transform.GetChild(0);
@@ -69,6 +71,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.True(hudCanvas.Enabled);
         Assert.True(body.Enabled);
         Assert.False(overlay.ActiveSelf || camObj.ActiveSelf);
+        Assert.True(chase.Enabled);
         _f.Runtime.RunFrame();
         Assert.Null(SceneObject.Find("ReplayCars"));
         Assert.True(rec.recording);
@@ -96,6 +99,146 @@ public sealed class ReplayPlayerTests : IDisposable
             _f.Runtime.RunFrame();
             if (replay.IsPlaying) Assert.True(Vector3.Distance(camObj.Transform.Position, new Vector3(200, 0, 200)) < 30f, $"camera at {camObj.Transform.Position} (shot {replay.Shot}, step {replay.Cursor:0})");
         }
+        Time.Scale = 1f;
+    }
+
+    (ReplayPlayer replay, SceneObject camera) Player(ReplayRecorder rec)
+    {
+        var camObj = new SceneObject("ReplayCamera");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.SetActive(false);
+        var replay = new SceneObject("ReplayPlayer").AddComponent<ReplayPlayer>(p => { p.Recorder = rec; p.ReplayCamera = cam; });
+        _f.Runtime.RunFrame();
+        return (replay, camObj);
+    }
+
+    static int SlotOf(ReplayRecorder rec, CombatFixture.Car car)
+    {
+        for (int s = 0; s < rec.Slots; s++) if (ReferenceEquals(rec.SlotCar(s)?.Owner, car.Root)) return s;
+        return -1;
+    }
+
+    // the game switches the player's car off when the level ends, won (intact) or lost (wrecked in that frame)
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(-4f, true)]
+    public void The_player_s_car_switched_off_at_the_level_s_end_is_in_the_replay_to_its_last_frame(float health, bool wreckedLook)
+    {
+        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(30, 0, 30));
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 100; i++)
+        {
+            if (i < 60) player.Root.Transform.Position = new Vector3(30, 0, 30 + i * 0.1f);
+            if (i == 60) { player.Health.currentHealth = health; player.Root.SetActive(false); _f.Runtime.RunFrame(); }
+            rec.RecordStep();
+        }
+        var (replay, _) = Player(rec);
+        replay.OnReplayPressed();
+        var ghost = SceneObject.Find("ReplayCars")!.Transform.GetChild(SlotOf(rec, player));
+        var wreckMeshes = rec.SlotLook(SlotOf(rec, player))!.Parts.Where(p => p.WreckOnly).Select(p => p.Mesh).ToHashSet();
+        Assert.NotEmpty(wreckMeshes);
+        var shown = new List<MeshRenderer>();
+        int frames = 0;
+        bool lastWrecked = false;
+        while (replay.IsPlaying && frames++ < 60 * 4)
+        {
+            _f.Runtime.RunFrame();
+            if (!replay.IsPlaying) break;
+            Assert.True(ghost.Owner.ActiveSelf, $"the player's car missing at step {replay.Cursor:0}");
+            if (replay.Cursor > 60) Assert.Equal(new Vector3(30, 0, 30 + 5.9f), ghost.Position);
+            shown.Clear();
+            ghost.Owner.GetComponentsInChildren(shown);
+            Assert.Contains(shown, r => r.Enabled);
+            lastWrecked = shown.Any(r => r.Enabled && wreckMeshes.Contains(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!));
+        }
+        Assert.False(replay.IsPlaying);
+        Assert.Equal(wreckedLook, lastWrecked);
+        Time.Scale = 1f;
+    }
+
+    [Fact]
+    public void The_replay_throws_the_recorded_sparks_in_their_step_and_smokes_and_burns_as_the_record_did_while_the_live_effects_wait()
+    {
+        var player = _f.MakeCar(HealthScript.PlayerTag);
+        var enemy = _f.MakeCar(HealthScript.EnemyTag, position: new Vector3(5, 0, 0));
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 120; i++)
+        {
+            player.Root.Transform.Position = new Vector3(0, 0, i * 0.05f);
+            if (i == 20) { enemy.Smoke.SetActive(true); _f.Runtime.RunFrame(); }
+            if (i == 50) rec.NoteHit(new Vector3(2, 0.5f, 2.5f), 0.9f, Vector3.UnitX);
+            if (i == 80) { enemy.Intact.SetActive(false); enemy.Wrecked.SetActive(true); _f.Runtime.RunFrame(); }
+            rec.RecordStep();
+        }
+        _f.Run(0.5f); // the live smoke and flames are going when the game is held
+        var (replay, _) = Player(rec);
+        var all = new List<ParticleEmitter>();
+        enemy.Root.GetComponentsInChildren(all);
+        var live = all.Where(e => e.ParticleCount > 0).ToList();
+        Assert.NotEmpty(live);
+        var liveCounts = live.Select(e => e.ParticleCount).ToList();
+        int slot = SlotOf(rec, enemy);
+        Time.Scale = 0.4f;
+        replay.OnReplayPressed();
+        Assert.All(live, e => Assert.False(e.Enabled));
+        // (first step, last step) of each effect in the record: sparks once, at step 50
+        int sparkedAt = -1, smokeFrom = -1, fireFrom = -1;
+        for (int f = 0; f < 60 * 8 && replay.IsPlaying; f++)
+        {
+            _f.Runtime.RunFrame();
+            if (!replay.IsPlaying) break;
+            int n = (int)replay.Cursor;
+            if (sparkedAt < 0 && replay.Sparks!.ParticleCount > 0) sparkedAt = n;
+            if (smokeFrom < 0 && replay.SlotSmoke(slot)!.Emitting) smokeFrom = n;
+            if (fireFrom < 0 && replay.SlotFire(slot)!.Emitting) fireFrom = n;
+            Assert.Equal(n >= 80, replay.SlotFire(slot)!.Emitting);
+            Assert.Equal(n >= 20, replay.SlotSmoke(slot)!.Emitting);
+            Assert.All(live, e => Assert.Equal(liveCounts[live.IndexOf(e)], e.ParticleCount));
+        }
+        Assert.InRange(sparkedAt, 50, 51);
+        Assert.InRange(smokeFrom, 20, 21);
+        Assert.InRange(fireFrom, 80, 81);
+        // back as they were: the live effects go on from where they stood, the scale is the dialog's
+        Assert.All(live, e => Assert.True(e.Enabled));
+        Assert.Equal(liveCounts, live.Select(e => e.ParticleCount).ToList());
+        Assert.Equal(0.4f, Time.Scale);
+        Time.Scale = 1f;
+    }
+
+    // the car that won it pinned against the arena's wall, on the floor: the cameras stay inside and above the floor
+    [Fact]
+    public void The_replay_cameras_stay_inside_the_arena_when_the_player_s_car_ends_against_a_wall()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(200, 1, 200));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(6f, 2f, 0);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 4f, 60f));
+        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(-20, 0, 0));
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        player.Root.Transform.Rotation = VectorMath.Euler(0, 90, 0); // facing +x, the wall
+        for (int i = 0; i < 200; i++)
+        {
+            player.Root.Transform.Position = new Vector3(MathF.Min(-20f + i * 0.25f, 3.5f), 0, 0);
+            rec.RecordStep();
+        }
+        var (replay, camObj) = Player(rec);
+        replay.OnReplayPressed();
+        var shots = new HashSet<int>();
+        for (int f = 0; f < 60 * 6 && replay.IsPlaying; f++)
+        {
+            _f.Runtime.RunFrame();
+            if (!replay.IsPlaying) break;
+            shots.Add(replay.Shot);
+            var eye = camObj.Transform.Position;
+            // behind the car on this side of the wall; the high shot may look down over it
+            Assert.True((replay.Shot != 0 || eye.X < 5.5f) && eye.Y > 1f, $"camera at {eye} in shot {replay.Shot} at step {replay.Cursor:0}");
+        }
+        Assert.Equal(new HashSet<int> { 0, 2 }, shots);
         Time.Scale = 1f;
     }
 }

@@ -37,7 +37,7 @@ public sealed class OptionsStoreTests : GameFixture
         Assert.Equal((o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.EngineVolume), (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.EngineVolume));
         Assert.Equal((o.WindowMode, o.WindowWidth, o.WindowHeight, o.Vsync, o.FrameRateCap, o.ShowFps, o.RenderScale),
             (back.WindowMode, back.WindowWidth, back.WindowHeight, back.Vsync, back.FrameRateCap, back.ShowFps, back.RenderScale));
-        Assert.Equal((GraphicsPreset.Low, false, 30, 150), (back.Preset, back.Shadows, back.ParticleDensity, back.DrawDistance));
+        Assert.Equal((GraphicsPreset.Low, false, 30, 150, DetailLevel.Low, 10), (back.Preset, back.Shadows, back.ParticleDensity, back.DrawDistance, back.CrowdDetail, back.SkidMarkSeconds));
         Assert.Equal(o.Keyboard, back.Keyboard);
         Assert.Equal(o.Gamepad, back.Gamepad);
         Assert.Equal((130, 25, 9.5f, 4.25f, false), (back.SteeringSensitivity, back.StickDeadZone, back.ChaseDistance, back.ChaseHeight, back.CameraShake));
@@ -60,6 +60,8 @@ public sealed class OptionsStoreTests : GameFixture
         { "partial", "{\"version\":1,\"audio\":{\"master\":55}}", 55, Key.W, false },
         { "newer version", "{\"version\":99,\"audio\":{\"master\":70},\"future\":{\"x\":1}}", 70, Key.W, false },
         { "rebound", "{\"controls\":{\"keyboard\":{\"Throttle\":\"Up\"}}}", 100, Key.Up, false },
+        { "graphics out of range", "{\"graphics\":{\"skidMarkSeconds\":-5,\"crowdDetail\":\"Ultra\"}}", 100, Key.W, false },
+        { "graphics wrong types", "{\"graphics\":{\"skidMarkSeconds\":\"long\",\"crowdDetail\":2}}", 100, Key.W, false },
     };
 
     [Theory]
@@ -81,6 +83,8 @@ public sealed class OptionsStoreTests : GameFixture
         Assert.True(throttle == o.Keyboard[(int)DrivingAction.Throttle], $"{what}: throttle {o.Keyboard[0]}");
         Assert.Contains(o.FrameRateCap, GameOptions.FrameRateCaps);
         Assert.InRange(o.RenderScale, 50, 100);
+        Assert.Contains(o.SkidMarkSeconds, GameOptions.SkidMarkLifetimes);
+        Assert.True(Enum.IsDefined(o.CrowdDetail), $"{what}: crowd detail {o.CrowdDetail}");
         Assert.Equal(movedAside, File.Exists(SettingsPath + ".damaged"));
         // the game writes a good file back where the old one could not be used
         store.NotifyChanged();
@@ -141,7 +145,13 @@ public sealed class OptionsStoreTests : GameFixture
         o.Shadows = false;
         Assert.Equal(GraphicsPreset.Custom, o.MatchingPreset());
         o.ApplyPreset(GraphicsPreset.Low);
-        Assert.Equal((false, 30, 150), (o.Shadows, o.ParticleDensity, o.DrawDistance));
+        Assert.Equal((false, 30, 150, DetailLevel.Low, 10), (o.Shadows, o.ParticleDensity, o.DrawDistance, o.CrowdDetail, o.SkidMarkSeconds));
+        o.SkidMarkSeconds = 20;
+        Assert.Equal(GraphicsPreset.Custom, o.MatchingPreset());
+        // a hand-edited lifetime between the steps takes the nearest one
+        o.SkidMarkSeconds = 50;
+        Assert.Contains(nameof(GameOptions.SkidMarkSeconds), o.Sanitize());
+        Assert.Equal(60, o.SkidMarkSeconds);
     }
 }
 
@@ -204,5 +214,42 @@ public sealed class OptionsAudioTests : GameFixture
         Smashyard.Vehicles.PlayerInputSource.Instance.Read(ref inputs);
         Assert.True(inputs.Nitro);
         Assert.Equal(0.7f, inputs.Steer, 3);
+    }
+
+    [Fact]
+    public void The_graphics_presets_reach_the_crowd_the_skyline_the_ground_shadows_and_the_skid_marks()
+    {
+        var env = Smashyard.Game.Content.Arena.ArenaBuilder.Build();
+        Smashyard.Game.Content.Cars.CarModelBuilder.Build(Smashyard.Game.Content.Cars.CarCatalogue.Cars[0], Smashyard.Game.Content.Cars.CarRole.Player);
+        Rt.RunFrame();
+        var shadowMesh = Rt.FindService<Smashyard.Game.Content.Cars.GroundShadowBatch>()!.Mesh!;
+        var filters = new List<MeshFilter>();
+        SceneObject.FindAll(filters);
+        var shadows = filters.Find(f => f.SharedMesh == shadowMesh)!.Owner.GetComponent<MeshRenderer>()!;
+        static bool Drawn(SceneObject group)
+        {
+            var rs = new List<MeshRenderer>();
+            group.GetComponentsInChildren(rs, includeInactive: true);
+            Assert.NotEmpty(rs);
+            return rs.TrueForAll(r => r.Enabled);
+        }
+
+        var store = Smashyard.Game.Options.OptionsStore.Current;
+        var skids = Smashyard.Vehicles.SkidMarkSettings.Current;
+        // preset -> crowd drawn, skyline drawn, ground shadows drawn, skid-mark life and ring
+        foreach (var (preset, crowd, skyline, shadow, life, quads) in (ReadOnlySpan<(Smashyard.Game.Options.GraphicsPreset, bool, bool, bool, float, int)>)[
+            (Smashyard.Game.Options.GraphicsPreset.Low, false, false, false, 10f, 256),
+            (Smashyard.Game.Options.GraphicsPreset.Medium, true, false, true, 30f, 512),
+            (Smashyard.Game.Options.GraphicsPreset.High, true, true, true, 120f, 1024),
+            (Smashyard.Game.Options.GraphicsPreset.Low, false, false, false, 10f, 256)])
+        {
+            store.Options.ApplyPreset(preset);
+            store.NotifyChanged();
+            Rt.RunFrame();
+            Assert.Equal((crowd, skyline, shadow, life, quads), (Drawn(env.Crowd!), Drawn(env.BuildingsDay), shadows.Enabled, skids.Lifetime, skids.Quads));
+        }
+        // a set first switched on later (the night skyline of a night level) takes the option then
+        env.BuildingsNight.SetActive(true);
+        Assert.False(Drawn(env.BuildingsNight));
     }
 }

@@ -123,6 +123,42 @@ public class VehicleAIControllerTests : IDisposable
     }
 
     [Fact]
+    public void Nose_in_to_a_wall_it_keeps_backing_out_though_an_older_parting_ends_meanwhile()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var player = MakePlayer(new Vector3(0, 0, 40));
+        var (ai, car) = MakeDriver();
+        ai.rigid!.IsKinematic = true; // held by the wall
+        var touch = Contact.Create(player, Vector3.UnitZ, ReadOnlySpan<ContactPoint>.Empty);
+        _f.Run(0.05f);
+        ai.ContactEnded(touch); // a parting from before it drove into the wall: its wait ends 1.5 s later
+        _f.Run(VehicleAIController.StuckSeconds + 0.25f);
+        Assert.Equal(-1, car.direction);
+        _f.Run(0.5f); // past the older wait's end, before it could count as stuck in reverse too
+        Assert.Equal(-1, car.direction);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // astride a wreck: no throttle moves it, so it is lifted back onto its wheels
+    [InlineData(false, 0)]  // a car on the move is left alone
+    public void A_car_that_cannot_leave_its_spot_is_set_back_on_its_wheels(bool held, int lifts)
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        MakePlayer(new Vector3(0, 0, 40));
+        var (ai, _) = MakeDriver(new Vector3(3, 0, 0));
+        ai.rigid!.IsKinematic = held;
+        ai.Transform.Rotation = VectorMath.Euler(new Vector3(0, 90, 70)); // on its side, nose east
+        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
+        Assert.Equal(lifts, ai.BeachedLifts);
+        if (held)
+        {
+            Assert.InRange(ai.Transform.Position.Y, VehicleAIController.BeachedLift - 0.05f, VehicleAIController.BeachedLift + 0.05f);
+            Assert.True(ai.Transform.Up.Y > 0.99f);
+            Assert.True(ai.Transform.Forward.X > 0.99f);
+        }
+    }
+
+    [Fact]
     public void Every_parting_runs_its_own_wait()
     {
         MakeRoute(new Vector3(0, 0, 50));

@@ -16,10 +16,11 @@ public static class ArenaBuilder
     static readonly Color Concrete = Color.Hex("#B4B2AA"), ConcreteDark = Color.Hex("#8E8C86");
     static readonly Color Apron = Color.Hex("#77756F"), Grass = Color.Hex("#5E7F3E");
     static readonly Color TyreBlack = Color.Hex("#232325"), TyreRed = Color.Hex("#B8332E"), TyreWhite = Color.Hex("#E7E4DC");
+    static readonly Color TyreWorn = Color.Hex("#34312E"), TyreHole = Color.Hex("#0E0E0F");
     static readonly Color RampWood = Color.Hex("#B07C4F"), Hazard = Color.Hex("#F2C230"), HazardDark = Color.Hex("#2A2A2A");
     static readonly Color Steel = Color.Hex("#6F7680"), SteelDark = Color.Hex("#3E434A"), LampWhite = Color.Hex("#FFF8DC");
     static readonly Color GarageWall = Color.Hex("#5F7F8F"), GarageRoof = Color.Hex("#3C4A52"), DoorSlat = Color.Hex("#C9CDD1"), DoorSlatDark = Color.Hex("#9EA4AA");
-    static readonly Color[] Banners = { Color.Hex("#D7263D"), Color.Hex("#1B998B"), Color.Hex("#F46036"), Color.Hex("#2E294E"), Color.Hex("#C5D86D") };
+    static readonly Color[] SeatColours = { Color.Hex("#C0392B"), Color.Hex("#2E5E9E"), Color.Hex("#E0B43A") };
 
     public static BuiltEnvironment Build(Transform? parent = null)
     {
@@ -34,11 +35,14 @@ public static class ArenaBuilder
         Ramps(batch, mats);
         Stands(batch, mats, out var crowdBatch);
         Floodlights(batch, mats);
+        Fences(batch, mats, layout);
+        Billboards(batch, mats);
         var (door, spawn, camPoint) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Arena", root.Transform);
 
         var crowd = new SceneObject("Crowd", root.Transform);
         crowdBatch.Build("Crowd", crowd.Transform);
+        Game.Options.DetailGroup.Mark(crowd, Game.Options.DetailLevel.Medium); // the player's crowd and props detail
 
         var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
         // the floodlights' pools on the dirt belong to the night set
@@ -66,6 +70,7 @@ public static class ArenaBuilder
     static void Walls(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
     {
         var mb = batch.For(mats.World, 6000);
+        var boards = batch.For(mats.Sponsors, 400);
         int banner = 0;
         foreach (var c in layout.Colliders)
         {
@@ -87,18 +92,62 @@ public static class ArenaBuilder
                 Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, p, size, q);
                 if (i % 2 == 1)
                 {
-                    float thick = alongX ? c.Size.Z : c.Size.X;
-                    WallQuad(mb, Banners[banner++ % Banners.Length], p + across * (thick * 0.5f + 0.02f), seg * 0.8f, c.Size.Y * 0.6f, across);
+                    float thick = alongX ? c.Size.Z : c.Size.X, h = c.Size.Y * 0.72f;
+                    Boards.Upright(boards, p + across * (thick * 0.5f + 0.02f), MathF.Min(seg * 0.85f, h * 4f), h, across, Sponsors.Uv(banner++ * 3), Color.White);
                 }
             }
         }
     }
 
+    /// <summary>
+    /// Three tyres stacked, each a little fatter or slimmer than the one below so the joins read, the top one often
+    /// painted, with the dark hole showing on top. Only the top is capped: the rest is hidden inside the stack.
+    /// </summary>
     static void TyreStack(MeshBuilder mb, Vector3 groundPos, int k)
     {
-        var col = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
-        CylinderY(mb, TyreBlack, groundPos + new Vector3(0, 0.35f, 0), 0.45f, 0.7f, 8);
-        CylinderY(mb, col, groundPos + new Vector3(0, 0.85f, 0), 0.45f, 0.3f, 8);
+        const int seg = 8; const float h = 0.333f;
+        var painted = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
+        mb.ResetMatrix();
+        for (int i = 0; i < 3; i++)
+        {
+            mb.Color = i == 2 ? painted : i == 1 && k % 4 == 0 ? TyreWorn : TyreBlack;
+            float r = (i + k) % 2 == 0 ? 0.46f : 0.44f;
+            mb.Frustum(groundPos + new Vector3(0, h * (i + 0.5f), 0), r, r, h - 0.01f, seg, caps: false);
+        }
+        Vector3 top = groundPos + new Vector3(0, 3f * h - 0.005f, 0);
+        Cap(mb, k % 3 == 2 ? TyreBlack : painted, top, (k + 2) % 2 == 0 ? 0.46f : 0.44f, seg);
+        Cap(mb, TyreHole, top + new Vector3(0, 0.004f, 0), 0.24f, seg);
+    }
+
+    /// <summary>A flat disc facing up (the frustum's own cap winding).</summary>
+    static void Cap(MeshBuilder mb, Color c, Vector3 centre, float radius, int seg)
+    {
+        mb.Color = c;
+        for (int s = 0; s < seg; s++)
+        {
+            float a0 = s * MathF.Tau / seg, a1 = (s + 1) * MathF.Tau / seg;
+            mb.Triangle(centre, centre + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius, centre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius);
+        }
+    }
+
+    /// <summary>Steel posts and two rails on the outer walls where the catch fence stands.</summary>
+    static void Fences(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 4000);
+        foreach (var c in layout.Colliders)
+        {
+            if (!c.Name.StartsWith("Fence", StringComparison.Ordinal) && !c.Name.StartsWith("CornerFence", StringComparison.Ordinal)) continue;
+            bool alongX = c.Size.X > c.Size.Z;
+            float length = alongX ? c.Size.X : c.Size.Z;
+            var q = c.Rotation;
+            Vector3 axis = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, q);
+            int n = Math.Max(1, (int)MathF.Round(length / 6f));
+            for (int i = 0; i <= n; i++)
+                Box(mb, Steel, c.Center + axis * (-length * 0.5f + length * i / n), new Vector3(0.12f, c.Size.Y, 0.12f), q);
+            float bottom = c.Center.Y - c.Size.Y * 0.5f;
+            foreach (float y in new[] { bottom + c.Size.Y - 0.05f, bottom + c.Size.Y * 0.5f })
+                Box(mb, SteelDark, c.Center with { Y = y }, alongX ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length), q);
+        }
     }
 
     static void Tyres(StaticBatch batch, EnvironmentMaterials mats)
@@ -146,10 +195,15 @@ public static class ArenaBuilder
         Stand(batch, mats, crowd, -22f, 62f, 1);
     }
 
-    /// <summary>Six stepped tiers behind a wall (<paramref name="side"/> 1 north, -1 south) with a roof and a crowd row on every tier.</summary>
+    /// <summary>
+    /// Six stepped tiers behind a wall (<paramref name="side"/> 1 north, -1 south) with a row of seats and a crowd row on
+    /// every tier, a roof on posts with a sponsors' fascia along its front. Each crowd block shows its own stretch of the
+    /// crowd picture, some mirrored, so blocks side by side hold different people.
+    /// </summary>
     static void Stand(StaticBatch batch, EnvironmentMaterials mats, StaticBatch crowd, float x0, float x1, int side)
     {
         var mb = batch.For(mats.World, 3000);
+        var boards = batch.For(mats.Sponsors, 400);
         float front = side * (ArenaLayout.HalfZ + 3f);
         const int tiers = 6; const float depth = 1.6f, rise = 0.8f;
         float width = x1 - x0, cx = (x0 + x1) * 0.5f;
@@ -157,6 +211,8 @@ public static class ArenaBuilder
         {
             float zc = front + side * (depth * (i + 0.5f));
             Box(mb, i % 2 == 0 ? Concrete : ConcreteDark, new Vector3(cx, (i + 1) * rise * 0.5f, zc), new Vector3(width, (i + 1) * rise, depth));
+            // the seats behind the standing crowd, one colour a tier
+            Box(mb, SeatColours[(i + (side > 0 ? 1 : 0)) % SeatColours.Length], new Vector3(cx, (i + 1) * rise + 0.2f, zc + side * 0.5f), new Vector3(width - 0.4f, 0.4f, 0.4f));
             // spectators stand at the front of each tier, facing the arena; segments alternate the two crowd materials
             float zFace = zc - side * depth * 0.2f;
             int segs = (int)(width / 8f);
@@ -164,7 +220,9 @@ public static class ArenaBuilder
             {
                 float sx = x0 + width * (s + 0.5f) / segs;
                 var cmb = crowd.For((s + i) % 2 == 0 ? mats.Crowd : mats.Crowd1, 8);
-                WallQuad(cmb, Color.White, new Vector3(sx, (i + 1) * rise + 0.55f, zFace), width / segs, 1.1f, new Vector3(0, 0, -side));
+                float u0 = ((s * 3 + i * 5) % 4) / 8f, u1 = u0 + 0.5f;
+                var uv = (s + 2 * i) % 3 == 0 ? new Vector4(u1, 0f, u0, 1f) : new Vector4(u0, 0f, u1, 1f);
+                Boards.Upright(cmb, new Vector3(sx, (i + 1) * rise + 0.55f, zFace), width / segs, 1.1f, new Vector3(0, 0, -side), uv, Color.White);
             }
         }
         float back = front + side * depth * tiers;
@@ -172,18 +230,66 @@ public static class ArenaBuilder
         Box(mb, GarageRoof, new Vector3(cx, 9.2f, (front + back) * 0.5f), new Vector3(width + 2f, 0.3f, depth * tiers + 2f), VectorMath.Euler(side * -6f, 0, 0));
         for (float x = x0; x <= x1 + 0.01f; x += width / 4f)
             Box(mb, Steel, new Vector3(x, 4.3f, front - side * 0.4f), new Vector3(0.3f, 8.6f, 0.3f));
+        // the fascia under the roof's front edge: a steel band carrying the sponsors' boards
+        float fz = front - side * 1.05f;
+        Box(mb, SteelDark, new Vector3(cx, 7.9f, fz + side * 0.08f), new Vector3(width + 2f, 1.3f, 0.12f));
+        int nb = (int)(width / 5f);
+        for (int b = 0; b < nb; b++)
+            Boards.Upright(boards, new Vector3(x0 + width * (b + 0.5f) / nb, 7.9f, fz - side * 0.01f), MathF.Min(width / nb - 0.3f, 4.4f), 1.1f, new Vector3(0, 0, -side), Sponsors.Uv(b + (side > 0 ? 4 : 0)), Color.White);
     }
 
+    /// <summary>Billboards on steel legs outside the east and west walls, turned towards the middle, lit from above at night.</summary>
+    static void Billboards(StaticBatch batch, EnvironmentMaterials mats)
+    {
+        var mb = batch.For(mats.World, 2000);
+        var boards = batch.For(mats.Sponsors, 100);
+        int k = 1;
+        foreach (var (x, z) in new[] { (-86f, -22f), (-86f, 24f), (86f, -26f), (86f, 20f) })
+        {
+            Vector3 at = new(x, 0f, z);
+            Vector3 facing = Vector3.Normalize(new Vector3(-x, 0, -z * 0.6f));
+            float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
+            var q = VectorMath.Euler(0, yaw, 0);
+            Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+            const float w = 16f, h = 4f, bottom = 6.5f;
+            for (int leg = -1; leg <= 1; leg += 2)
+                Box(mb, Steel, at + right * (leg * w * 0.3f) + new Vector3(0, bottom * 0.5f + 0.5f, 0) - facing * 0.3f, new Vector3(0.5f, bottom + 1f, 0.5f), q);
+            Box(mb, SteelDark, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.2f, new Vector3(w + 0.4f, h + 0.4f, 0.3f), q);
+            Box(mb, Steel, at + new Vector3(0, bottom - 0.15f, 0) + facing * 0.4f, new Vector3(w, 0.1f, 1.0f), q); // the walkway the poster men stand on
+            Boards.Upright(boards, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.04f, w, h, facing, Sponsors.Uv(k), Color.White);
+            k += 3;
+        }
+    }
+
+    /// <summary>Lattice towers: four tapering legs, rings and braces every 4 m, a platform under the lamp head.</summary>
     static void Floodlights(StaticBatch batch, EnvironmentMaterials mats)
     {
-        var mb = batch.For(mats.World, 1000);
+        var mb = batch.For(mats.World, 3000);
         var lamps = batch.For(mats.Lamps, 1000);
+        const float height = 22f, baseHalf = 1.3f, topHalf = 0.45f;
+        Span<Vector3> ring = stackalloc Vector3[4], next = stackalloc Vector3[4];
         foreach (var p in ArenaLayout.FloodlightPositions)
         {
-            Box(mb, Steel, p + new Vector3(0, 11f, 0), new Vector3(0.8f, 22f, 0.8f));
+            Corners(ring, p, baseHalf);
+            Corners(next, p + new Vector3(0, height, 0), topHalf);
+            for (int i = 0; i < 4; i++) Beam(mb, Steel, ring[i], next[i], 0.22f);
+            for (float y = 0f; y < height - 0.1f; y += 4f)
+            {
+                float y1 = MathF.Min(y + 4f, height);
+                Corners(ring, p + new Vector3(0, y, 0), baseHalf + (topHalf - baseHalf) * y / height);
+                Corners(next, p + new Vector3(0, y1, 0), baseHalf + (topHalf - baseHalf) * y1 / height);
+                for (int i = 0; i < 4; i++)
+                {
+                    Beam(mb, SteelDark, next[i], next[(i + 1) % 4], 0.12f);
+                    // one brace a face, leaning the other way on the next level
+                    int a = ((int)(y / 4f) % 2 == 0) ? i : (i + 1) % 4, b = a == i ? (i + 1) % 4 : i;
+                    Beam(mb, SteelDark, ring[a], next[b], 0.1f);
+                }
+            }
             float yaw = MathF.Atan2(-p.X, -p.Z) * 180f / MathF.PI;
             var q = VectorMath.Euler(20, yaw, 0);
-            Vector3 head = p + new Vector3(0, 22.5f, 0);
+            Vector3 head = p + new Vector3(0, height + 0.5f, 0);
+            Box(mb, SteelDark, p + new Vector3(0, height, 0), new Vector3(3.4f, 0.15f, 2.2f), VectorMath.Euler(0, yaw, 0)); // the platform
             Box(mb, SteelDark, head, new Vector3(5f, 3f, 0.5f), q);
             for (int r = 0; r < 2; r++)
                 for (int c = 0; c < 3; c++)
@@ -192,6 +298,21 @@ public static class ArenaBuilder
                     Box(lamps, LampWhite, head + Vector3.Transform(local, q), new Vector3(1.3f, 1.1f, 0.15f), q);
                 }
         }
+    }
+
+    static void Corners(Span<Vector3> into, Vector3 centre, float half)
+    {
+        into[0] = centre + new Vector3(-half, 0, -half); into[1] = centre + new Vector3(half, 0, -half);
+        into[2] = centre + new Vector3(half, 0, half); into[3] = centre + new Vector3(-half, 0, half);
+    }
+
+    /// <summary>A square beam of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    static void Beam(MeshBuilder mb, Color c, Vector3 a, Vector3 b, float thickness)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        Box(mb, c, (a + b) * 0.5f, new Vector3(thickness, len, thickness), VectorMath.FromToRotation(Vector3.UnitY, d / len));
     }
 
     static readonly GarageLook GarageColours = new(GarageWall, GarageWall, GarageRoof, ConcreteDark, DoorSlat, DoorSlatDark) { Trim = (Hazard, HazardDark, LampWhite) };

@@ -42,19 +42,25 @@ public static class ArenaGround
     }
 
     /// <summary>The dirt as one grid over the arena (vertices shared, so colours blend across every cell).</summary>
-    public static Mesh Floor()
+    public static Mesh Floor() => Grid("arena dirt", ArenaLayout.HalfX, ArenaLayout.HalfZ, Cell, FloorColor);
+
+    /// <summary>
+    /// A flat grid over -half..half with shared vertices coloured by <paramref name="color"/>, so the colour drifts
+    /// across cells with no seam where it could jump.
+    /// </summary>
+    public static Mesh Grid(string name, float halfX, float halfZ, float cell, Func<float, float, Color> color)
     {
-        int nx = (int)MathF.Ceiling(2f * ArenaLayout.HalfX / Cell), nz = (int)MathF.Ceiling(2f * ArenaLayout.HalfZ / Cell);
+        int nx = (int)MathF.Ceiling(2f * halfX / cell), nz = (int)MathF.Ceiling(2f * halfZ / cell);
         var v = new Vector3[(nx + 1) * (nz + 1)];
         var c = new Color32[v.Length];
         var n = new Vector3[v.Length];
         for (int j = 0; j <= nz; j++)
             for (int i = 0; i <= nx; i++)
             {
-                float x = MathF.Min(-ArenaLayout.HalfX + i * Cell, ArenaLayout.HalfX), z = MathF.Min(-ArenaLayout.HalfZ + j * Cell, ArenaLayout.HalfZ);
+                float x = MathF.Min(-halfX + i * cell, halfX), z = MathF.Min(-halfZ + j * cell, halfZ);
                 int k = j * (nx + 1) + i;
                 v[k] = new Vector3(x, 0f, z);
-                c[k] = FloorColor(x, z).ToColor32();
+                c[k] = color(x, z).ToColor32();
                 n[k] = Vector3.UnitY;
             }
         var t = new int[nx * nz * 6];
@@ -67,7 +73,7 @@ public static class ArenaGround
                 t[q++] = a; t[q++] = b; t[q++] = cc;
                 t[q++] = a; t[q++] = cc; t[q++] = d;
             }
-        var m = new Mesh("arena dirt") { Vertices = v, Colors = c, Normals = n, UVs = new Vector2[v.Length], Triangles = t };
+        var m = new Mesh(name) { Vertices = v, Colors = c, Normals = n, UVs = new Vector2[v.Length], Triangles = t };
         m.RecalculateBounds();
         return m;
     }
@@ -78,7 +84,7 @@ public static class ArenaGround
     /// </summary>
     public static Mesh Ruts()
     {
-        var b = new StripBuilder();
+        var b = new FlatStrips();
         // laps round the tyre spine (clear of it), sweeps along the straights and tight turns in the corners
         Arc(b, new Vector2(0f, 0f), 42f, 21f, 20f, 340f);
         Arc(b, new Vector2(3f, -2f), 48f, 27f, 200f, 470f);
@@ -89,7 +95,7 @@ public static class ArenaGround
         return b.Build("tyre ruts");
     }
 
-    static void Arc(StripBuilder b, Vector2 centre, float rx, float rz, float fromDeg, float toDeg)
+    static void Arc(FlatStrips b, Vector2 centre, float rx, float rz, float fromDeg, float toDeg)
     {
         // a car's two tracks, 1.7 m apart
         for (int side = -1; side <= 1; side += 2)
@@ -116,7 +122,7 @@ public static class ArenaGround
     /// </summary>
     public static Mesh ContactShadows()
     {
-        var b = new StripBuilder();
+        var b = new FlatStrips();
         float hx = ArenaLayout.HalfX, hz = ArenaLayout.HalfZ;
         const float cut = 12f, wall = 2.2f, wallAlpha = 0.4f;
         Line(b, new(-hx + cut, -hz), new(hx - cut, -hz), wall, wallAlpha);
@@ -142,7 +148,7 @@ public static class ArenaGround
     }
 
     /// <summary>A straight soft strip, dark along its middle, fading out over its last <paramref name="halfWidth"/> at each end.</summary>
-    static void Line(StripBuilder b, Vector2 from, Vector2 to, float halfWidth, float alpha)
+    public static void Line(FlatStrips b, Vector2 from, Vector2 to, float halfWidth, float alpha)
     {
         Vector2 d = to - from;
         float len = d.Length();
@@ -157,7 +163,7 @@ public static class ArenaGround
     /// <summary>Soft warm pools on the floor where each floodlight tower aims, for the night set (unlit, blended).</summary>
     public static Mesh LightPools(IReadOnlyList<Vector3> towers)
     {
-        var b = new StripBuilder();
+        var b = new FlatStrips();
         foreach (var p in towers)
         {
             Vector2 toCentre = Vector2.Normalize(new Vector2(-p.X, -p.Z));
@@ -167,7 +173,7 @@ public static class ArenaGround
         return b.Build("floodlight pools");
     }
 
-    static float SmoothStep(float edge0, float edge1, float x)
+    public static float SmoothStep(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - 2f * t);
@@ -191,83 +197,6 @@ public static class ArenaGround
             h = (h ^ (h >> 13)) * 1274126177u;
             h ^= h >> 16;
             return (h & 0xFFFFFF) / (float)0xFFFFFF;
-        }
-    }
-
-    /// <summary>Strips and discs with their own colour and alpha at each vertex, lying flat at a small height.</summary>
-    sealed class StripBuilder
-    {
-        readonly List<Vector3> _v = new();
-        readonly List<Color32> _c = new();
-        readonly List<int> _t = new();
-        int _prev = -1;
-
-        public void Begin() => _prev = -1;
-
-        /// <summary>The next cross-section of a strip: clear edge, dark middle, clear edge.</summary>
-        public void Point(Vector2 p, Vector2 tangent, float halfWidth, Color color, float alpha, float y = 0.012f)
-        {
-            Vector2 side = new(tangent.Y, -tangent.X);
-            int at = _v.Count;
-            for (int k = -1; k <= 1; k++)
-            {
-                Vector2 q = p + side * (halfWidth * k);
-                _v.Add(new Vector3(q.X, y, q.Y));
-                _c.Add((color with { A = k == 0 ? alpha : 0f }).ToColor32());
-            }
-            if (_prev >= 0)
-                for (int k = 0; k < 2; k++)
-                {
-                    int a = _prev + k, bb = _prev + k + 1, c = at + k + 1, d = at + k;
-                    Quad(a, bb, c, d);
-                }
-            _prev = at;
-        }
-
-        /// <summary>An ellipse along <paramref name="axis"/>, <paramref name="alpha"/> in the middle fading to clear at the rim.</summary>
-        public void Disc(Vector2 centre, Vector2 axis, float along, float across, Color color, float alpha, float y)
-        {
-            const int n = 24;
-            Vector2 side = new(axis.Y, -axis.X);
-            int c0 = _v.Count;
-            _v.Add(new Vector3(centre.X, y, centre.Y)); _c.Add((color with { A = alpha }).ToColor32());
-            for (int ring = 1; ring <= 2; ring++)
-            {
-                float r = ring == 1 ? 0.55f : 1f;
-                for (int i = 0; i < n; i++)
-                {
-                    float a = MathF.Tau * i / n;
-                    Vector2 q = centre + axis * (MathF.Cos(a) * along * r) + side * (MathF.Sin(a) * across * r);
-                    _v.Add(new Vector3(q.X, y, q.Y));
-                    _c.Add((color with { A = ring == 1 ? alpha * 0.8f : 0f }).ToColor32());
-                }
-            }
-            for (int i = 0; i < n; i++)
-            {
-                int a = c0 + 1 + i, b = c0 + 1 + (i + 1) % n;
-                Tri(c0, a, b);
-                Quad(a, a + n, b + n, b);
-            }
-        }
-
-        void Tri(int a, int b, int c)
-        {
-            // whichever way the points came, the face looks up
-            Vector3 f = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
-            if (f.Y >= 0f) { _t.Add(a); _t.Add(b); _t.Add(c); }
-            else { _t.Add(a); _t.Add(c); _t.Add(b); }
-        }
-
-        void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
-
-        public Mesh Build(string name)
-        {
-            var v = _v.ToArray();
-            var n = new Vector3[v.Length];
-            Array.Fill(n, Vector3.UnitY);
-            var m = new Mesh(name) { Vertices = v, Colors = _c.ToArray(), Normals = n, UVs = new Vector2[v.Length], Triangles = _t.ToArray() };
-            m.RecalculateBounds();
-            return m;
         }
     }
 }

@@ -11,11 +11,14 @@ public sealed class EnvironmentMaterials
     public Material Crowd { get; }
     public Material Crowd1 { get; }
     public Texture2D[] CrowdTextures { get; }
+    /// <summary>The sponsors' boards, every banner and billboard of the environment in one picture (one draw call for all).</summary>
+    public Material Sponsors { get; }
 
     public EnvironmentMaterials()
     {
         CrowdTextures = CrowdPictures.Make();
         Crowd = new Material("crowd") { Texture = CrowdTextures[0] };
         Crowd1 = new Material("crowd1") { Texture = CrowdTextures[2] };
+        Sponsors = new Material("sponsors") { VertexColors = true, Texture = Arena.Sponsors.Picture() };
     }
 }

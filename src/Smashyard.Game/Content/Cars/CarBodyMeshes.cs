@@ -15,8 +15,8 @@ public static class CarBodyMeshes
     static readonly Color Rubber = Color.Hex("#1E1E20");
     static readonly Color Chrome = Color.Hex("#C8CCD2");
     static readonly Color DarkTrim = Color.Hex("#2B2B2E");
-    static readonly Color HeadLamp = Color.Hex("#FFF4C2");
-    static readonly Color TailLamp = Color.Hex("#D7263D");
+    internal static readonly Color HeadLamp = Color.Hex("#FFF4C2");
+    internal static readonly Color TailLamp = Color.Hex("#D7263D");
     static readonly Color RustBrown = Color.Hex("#7A4A24");
     static readonly Color Primer = Color.Hex("#8D8F8A");
     static readonly Color White = Color.Hex("#F2F2EE");
@@ -38,8 +38,14 @@ public static class CarBodyMeshes
             float taper = 1f - s.NoseTaper * Ramp01(v.Z, hl * 0.55f, hl) * (0.4f + 0.6f * f) - s.NoseTaper * 0.5f * Ramp01(v.Z, -hl * 0.6f, -hl) * f;
             return new Vector3(v.X * taper, y, v.Z);
         }
-        ShapedBox(mb, design.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length), detailed ? 6 : 3, detailed ? 3 : 1, detailed ? 12 : 5, HullMap);
-        if (!detailed) return mb.Build($"{design.Name} shell");
+        var hullSize = new Vector3(s.Width, s.HullTop - s.HullBottom, s.Length);
+        if (!detailed)
+        {
+            ShapedBox(mb, design.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), hullSize, 3, 1, 5, HullMap);
+            return mb.Build($"{design.Name} shell");
+        }
+        ShapedPanels(mb, design.Paint, new Vector3(0, (s.HullBottom + s.HullTop) * 0.5f, 0), hullSize,
+            Cells(hullSize.X, HullCell), Cells(hullSize.Y, HullCell * 0.8f), Cells(hullSize.Z, HullCell * 1.2f), HullMap);
 
         // bumpers, lamps and the dark sill that hides the gap above the road
         float bw = s.Width * (1f - s.NoseTaper * 0.7f);
@@ -67,13 +73,32 @@ public static class CarBodyMeshes
         DressHull(mb, design);
         var mesh = mb.Build($"{design.Name} body");
         if ((design.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, design, 11);
+        FaceLit(mesh);
         return mesh;
     }
 
-    public static Mesh Cabin(CarDesign design) => Cabin(design, detailed: true);
+    /// <summary>Panel cells about this size (metres): small enough that a knock at chase distance shows as a dent.</summary>
+    public const float HullCell = 0.22f, CabinCell = 0.35f;
+    static int Cells(float length, float cell) => Math.Max(1, (int)MathF.Ceiling(length / cell - 0.15f));
 
-    public static Mesh Cabin(CarDesign design, bool detailed)
+    /// <summary>
+    /// Drops the stored normals, so the renderer lights every triangle by its own face: a dented panel
+    /// then shows its crumpled facets instead of keeping the smooth light of the undented shape.
+    /// </summary>
+    static void FaceLit(Mesh mesh)
     {
+        mesh.Normals = Array.Empty<Vector3>();
+        mesh.MarkChanged();
+    }
+
+    public static Mesh Cabin(CarDesign design) => Cabin(design, detailed: true, out _);
+
+    public static Mesh Cabin(CarDesign design, bool detailed) => Cabin(design, detailed, out _);
+
+    /// <param name="cracks">The windows' crack lines in the returned mesh, drawn in the glass colour until the damage look shows them.</param>
+    public static Mesh Cabin(CarDesign design, bool detailed, out GlassCrack[] cracks)
+    {
+        cracks = Array.Empty<GlassCrack>();
         var s = design.Shape;
         var mb = new MeshBuilder();
         float len = s.CabinFrontZ - s.CabinRearZ, mid = (s.CabinFrontZ + s.CabinRearZ) * 0.5f;
@@ -96,12 +121,21 @@ public static class CarBodyMeshes
         else
         {
             float cabinWidth = s.Width * 0.94f;
-            ShapedBox(mb, armoured ? design.Accent : Glass, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(cabinWidth, s.CabinHeight, len), detailed ? 4 : 2, detailed ? 2 : 1, detailed ? 5 : 3, CabinMap);
-            if (!detailed) return mb.Build($"{design.Name} cabin shell");
+            var glassCentre = new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid);
+            var glassSize = new Vector3(cabinWidth, s.CabinHeight, len);
+            if (!detailed)
+            {
+                ShapedBox(mb, armoured ? design.Accent : Glass, glassCentre, glassSize, 2, 1, 3, CabinMap);
+                return mb.Build($"{design.Name} cabin shell");
+            }
+            ShapedPanels(mb, armoured ? design.Accent : Glass, glassCentre, glassSize,
+                Cells(glassSize.X, CabinCell), Cells(glassSize.Y, CabinCell), Cells(glassSize.Z, CabinCell), CabinMap);
             // the roof panel sits on the glasshouse in body colour
             float roofW = cabinWidth * (1f - s.Tumblehome) + 0.04f;
             Vector3 RoofMap(Vector3 v) => v;
-            ShapedBox(mb, design.Paint, new Vector3(0, s.RoofY + 0.03f, (topRear + topFront) * 0.5f), new Vector3(roofW, 0.06f, topFront - topRear + 0.04f), 4, 1, 5, RoofMap);
+            float roofLen = topFront - topRear + 0.04f;
+            ShapedPanels(mb, design.Paint, new Vector3(0, s.RoofY + 0.03f, (topRear + topFront) * 0.5f), new Vector3(roofW, 0.06f, roofLen),
+                Cells(roofW, CabinCell), 1, Cells(roofLen, CabinCell), RoofMap);
             if (armoured)
             {
                 // armour shutters leave only slits of glass
@@ -112,8 +146,12 @@ public static class CarBodyMeshes
         }
         StyleCabin(mb, design);
         DressCabin(mb, design);
+        // last, so each window's crack lines are one run of vertices at the end of the mesh
+        if (design.Style != CarBodyStyle.Buggy && !armoured)
+            cracks = GlassCracks.Add(mb, design, new Vector3(0, s.HullTop + s.CabinHeight * 0.5f, mid), new Vector3(s.Width * 0.94f, s.CabinHeight, len), CabinMap, Glass);
         var mesh = mb.Build($"{design.Name} cabin");
         if ((design.Dressing & DerbyDressing.Rust) != 0) Rust(mesh, design, 23);
+        FaceLit(mesh);
         return mesh;
     }
 

@@ -22,7 +22,7 @@ public static class CarModelBuilder
     public const string EnemyTag = "Enemy";
     public const string HealthTag = "Health";
 
-    sealed record MeshSet(Mesh Hull, Mesh Cabin, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
+    sealed record MeshSet(Mesh Hull, Mesh Cabin, GlassCrack[] Cracks, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
     static readonly Dictionary<CarDesign, MeshSet> Cache = new();
     // shared by every car: the deformer leaves the "Health" mesh alone, so nothing writes to it
     static readonly Lazy<Mesh> HealthBar = new(HealthBarMesh);
@@ -99,6 +99,15 @@ public static class CarModelBuilder
         if (role == CarRole.Player) bar.SetActive(false);
         else bar.AddComponent<FloatingHealthBar>();
         GroundShadow.Attach(root, s.Width, s.Length);
+        CarLights.Attach(root, design, intact);
+        // scratches, soot and cracks follow the health of a playing car (show cars have none and switch it off)
+        root.AddComponent<CarDamageLook>(look =>
+        {
+            look.panels = new[] { body, cabin };
+            look.cabinPanel = 1;
+            look.cracks = meshes.Cracks;
+            look.engineZ = engineZ;
+        });
 
         return new CarModel(design, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);
     }
@@ -109,11 +118,11 @@ public static class CarModelBuilder
         {
             if (Cache.TryGetValue(design, out var set)) return set;
             var hull = CarBodyMeshes.Hull(design);
-            var cabin = CarBodyMeshes.Cabin(design);
+            var cabin = CarBodyMeshes.Cabin(design, detailed: true, out var cracks);
             var rim = design.Dressing != DerbyDressing.None ? Color.Hex("#6B6B6B") : Color.Hex("#C8CCD2");
             var front = CarBodyMeshes.Wheel(design.Wheels.FrontRadius, design.Wheels.Width, rim);
             var rear = design.Wheels.RearRadius == design.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(design.Wheels.RearRadius, design.Wheels.Width * 1.2f, rim);
-            set = new MeshSet(hull, cabin, front, rear, CarEffectMeshes.Nitro(design), CarEffectMeshes.LevelEnd(design),
+            set = new MeshSet(hull, cabin, cracks, front, rear, CarEffectMeshes.Nitro(design), CarEffectMeshes.LevelEnd(design),
                 CarEffectMeshes.Wreck(design));
             Cache[design] = set;
             return set;

@@ -61,6 +61,8 @@ public sealed class GroundShadow : Script
             _batch = batch;
             _slot = batch.Claim(out _generation);
         }
+        // the graphics option: the shared mesh is not drawn at all, and the patch is written anew once it is back
+        if (!batch.Show(Runtime.Current.RenderEnvironment.Shadows)) { CurrentOpacity = 0f; return; }
         var t = Transform;
         Vector3 p = t.Position;
         if (!_lookedForBody) { _body = GetComponent<PhysicsBody>(); _lookedForBody = true; }
@@ -100,6 +102,7 @@ public sealed class GroundShadow : Script
 public sealed class GroundShadowBatch
 {
     SceneObject? _object;
+    MeshRenderer? _renderer;
     Mesh? _mesh;
     bool[] _used = Array.Empty<bool>();
     int _generation;
@@ -119,6 +122,7 @@ public sealed class GroundShadowBatch
             UsedSlots = 0;
             _mesh = Rebuild(null, _used.Length);
             _object = MeshObjects.Create("GroundShadows", _mesh, new Material("ground shadows") { VertexColors = true, Unlit = true, Transparent = true });
+            _renderer = _object.GetComponent<MeshRenderer>();
         }
         generation = _generation;
         int slot = Array.IndexOf(_used, false);
@@ -133,6 +137,14 @@ public sealed class GroundShadowBatch
         _used[slot] = true;
         UsedSlots++;
         return slot;
+    }
+
+    /// <summary>Draws the shared mesh or not; returns <paramref name="on"/>.</summary>
+    public bool Show(bool on)
+    {
+        var r = _renderer;
+        if (r != null && r.Enabled != on) r.Enabled = on;
+        return on;
     }
 
     public void Release(int slot)

@@ -67,6 +67,48 @@ public static class MeshKit
         into.Merge(mesh);
     }
 
+    /// <summary>
+    /// Like <see cref="ShapedBox"/>, but the bottom face is a single cell (nothing sees it or dents it) and
+    /// the grid vertices of each face are shared, so a dent bends the panel instead of tearing it. Merged
+    /// without normals of its own meaning: callers strip them so the renderer lights every triangle by its
+    /// face, which is what makes a dent read as crumpled facets.
+    /// </summary>
+    public static void ShapedPanels(MeshBuilder into, Color color, Vector3 center, Vector3 size, int nx, int ny, int nz, Func<Vector3, Vector3> map)
+    {
+        nx = Math.Max(1, nx); ny = Math.Max(1, ny); nz = Math.Max(1, nz);
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 h = size * 0.5f;
+        // each face: origin corner, two edges (u then v, clockwise from outside), divisions along each
+        PanelFace(v, t, center + new Vector3(-h.X, -h.Y, -h.Z), new Vector3(0, size.Y, 0), new Vector3(size.X, 0, 0), ny, nx); // -z
+        PanelFace(v, t, center + new Vector3(h.X, -h.Y, h.Z), new Vector3(0, size.Y, 0), new Vector3(-size.X, 0, 0), ny, nx);  // +z
+        PanelFace(v, t, center + new Vector3(-h.X, -h.Y, h.Z), new Vector3(0, size.Y, 0), new Vector3(0, 0, -size.Z), ny, nz); // -x
+        PanelFace(v, t, center + new Vector3(h.X, -h.Y, -h.Z), new Vector3(0, size.Y, 0), new Vector3(0, 0, size.Z), ny, nz);  // +x
+        PanelFace(v, t, center + new Vector3(-h.X, h.Y, -h.Z), new Vector3(0, 0, size.Z), new Vector3(size.X, 0, 0), nz, nx);  // +y
+        PanelFace(v, t, center + new Vector3(-h.X, -h.Y, h.Z), new Vector3(0, 0, -size.Z), new Vector3(size.X, 0, 0), 1, 1);   // -y
+        var verts = v.ToArray();
+        for (int i = 0; i < verts.Length; i++) verts[i] = map(verts[i]);
+        var colors = new Color32[verts.Length];
+        Array.Fill(colors, color.ToColor32());
+        into.ResetMatrix();
+        into.Merge(new Mesh("panels") { Vertices = verts, Colors = colors, Triangles = t.ToArray() });
+    }
+
+    static void PanelFace(List<Vector3> v, List<int> t, Vector3 origin, Vector3 u, Vector3 w, int nu, int nw)
+    {
+        int start = v.Count, row = nu + 1;
+        for (int j = 0; j <= nw; j++)
+            for (int i = 0; i <= nu; i++)
+                v.Add(origin + u * (i / (float)nu) + w * (j / (float)nw));
+        for (int j = 0; j < nw; j++)
+            for (int i = 0; i < nu; i++)
+            {
+                int a = start + j * row + i, b = a + 1, c = a + row + 1, d = a + row;
+                t.Add(a); t.Add(b); t.Add(c);
+                t.Add(a); t.Add(c); t.Add(d);
+            }
+    }
+
     /// <summary>Colours every vertex of <paramref name="mesh"/> with <paramref name="recolor"/> (position, old colour, index).</summary>
     public static void Recolor(Mesh mesh, Func<Vector3, Color, int, Color> recolor)
     {

@@ -197,7 +197,7 @@ public static class GameplayHudBuilder
         });
         ImpactCameraBuilder.Build(hud);
         // before the animations, so the dialogs' REPLAY buttons pop in with the others
-        ReplayHud.Build(canvasObj, winPanel, failPanel);
+        hud.Replay = ReplayHud.Build(canvasObj, winPanel, failPanel);
         HudAnimations.Apply(canvasObj);
         return hud;
     }

@@ -24,12 +24,38 @@ public static class RacingLevels
     static readonly Vector3 GateA = new(-25.5f, 0, 1f), GateB = new(-64f, 0, 49f);
     static readonly GarageSite Garage = GarageSite.Arena;
 
-    /// <summary>The race line from the grid to just past the gate, north of the north ramp.</summary>
-    public static readonly Vector3[] Line =
+    /// <summary>Checkpoint crossings before the gate opens: two full laps before the run to the finish.</summary>
+    public const int Laps = 2;
+    /// <summary>The checkpoint across the south straight, east of the south ramp.</summary>
+    static readonly Vector3 CheckA = new(25, 0, -25), CheckB = new(25, 0, -56);
+
+    // the grid up the east straight and round the north end, past the (still shut) gate
+    static readonly Vector3[] NorthEnd =
     {
         new(60, 0, -15), new(58, 0, 15), new(45, 0, 34), new(22, 0, 44), new(0, 0, 45),
-        new(-22, 0, 44), new(-45, 0, 42), new(-62, 0, 36),
+        new(-22, 0, 44), new(-45, 0, 42),
     };
+    // down the west side and along the south straight, south of the ramp, through the checkpoint
+    static readonly Vector3[] SouthEnd =
+    {
+        new(-60, 0, 20), new(-62, 0, -10), new(-52, 0, -36), new(-25, 0, -45), new(0, 0, -46),
+        new(25, 0, -44), new(50, 0, -40),
+    };
+
+    /// <summary>The race line: the laps of the arena, then the east straight and the north end again to just past the gate.</summary>
+    public static readonly Vector3[] Line = Course(Laps);
+
+    static Vector3[] Course(int laps)
+    {
+        var line = new List<Vector3>();
+        for (int i = 0; i < laps; i++) { line.AddRange(NorthEnd); line.AddRange(SouthEnd); }
+        line.AddRange(NorthEnd);
+        line.Add(new Vector3(-62, 0, 36));
+        return line.ToArray();
+    }
+
+    /// <summary>The opponent list's entry each level's rival starts from (the garage cars follow it); the buggy, quicker off the line than the starting car, never races.</summary>
+    static readonly int[] RivalCar = { 31, 32, 33, 37, 35, 36 };
 
     public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
     /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
@@ -55,7 +81,7 @@ public static class RacingLevels
         var root = new SceneObject($"RacingLevel{level}", parent);
         var mats = MeshObjects.VertexColored("race dressing");
         int[] waves = Waves(level);
-        int carNo = 30 + level;
+        int carNo = RivalCar[level - 1];
 
         var rival = Racer(root, level, carNo++, OpponentStart);
         // parked on the grid until the countdown's release
@@ -71,8 +97,11 @@ public static class RacingLevels
         StartLine(root, mats);
         var fireworks = Fireworks(root);
         var (winText, failText) = Captions(root);
-        FinishGate(root, mats, winText, failText);
+        var gate = FinishGate(root, mats, winText, failText);
         CourseMarkers(root, mats);
+        // shut for the first pass: the race is a lap and a run to the gate
+        gate.SetActive(false);
+        root.AddComponent<RaceLaps>(l => { l.Gate = gate; l.Laps = Laps; l.CheckpointA = CheckA; l.CheckpointB = CheckB; });
 
         root.AddComponent<RaceCourse>(r => r.Points = Line);
         root.AddComponent<LevelBaseTask1>(t =>
@@ -177,7 +206,7 @@ public static class RacingLevels
     }
 
     /// <summary>The finish: one volume across the gate that both triggers watch, chequered posts at its ends and a line on the ground.</summary>
-    static void FinishGate(SceneObject root, Material mats, SceneObject winText, SceneObject failText)
+    static SceneObject FinishGate(SceneObject root, Material mats, SceneObject winText, SceneObject failText)
     {
         var along = GateB - GateA;
         float length = along.Length();
@@ -210,6 +239,7 @@ public static class RacingLevels
             for (int k = 0; k < 6; k++)
                 MeshKit.Box(mb, k % 2 == 0 ? Color.White : Color.Hex("#1E1E1E"), new Vector3(end.X, 0.5f + k, end.Z), new Vector3(0.5f, 1f, 0.5f));
         MeshObjects.Create("FinishLine", mb.Build("finish line"), mats, root.Transform, isStatic: true);
+        return gate;
     }
 
     /// <summary>Arrow boards along the course; the cut-scene handler lights them one after another at the start.</summary>

@@ -88,12 +88,22 @@ public static class OptionsScreenBuilder
     {
         Stepper(s, p, "GraphicsPreset", "PRESET", 0, o => o.Preset.ToString().ToUpperInvariant(),
             (o, d) => o.ApplyPreset((GraphicsPreset)Math.Clamp((int)(o.Preset == GraphicsPreset.Custom ? GraphicsPreset.Medium : o.Preset) + d, 0, 2)));
-        Switch(s, p, "Shadows", "CAR SHADOWS", 1, o => o.Shadows, o => { o.Shadows = !o.Shadows; o.Preset = o.MatchingPreset(); });
+        Switch(s, p, "Shadows", "GROUND SHADOWS", 1, o => o.Shadows, o => { o.Shadows = !o.Shadows; o.Preset = o.MatchingPreset(); });
         Stepper(s, p, "ParticleDensity", "PARTICLE DENSITY", 2, o => OptionsScreen.Percent(o.ParticleDensity),
             (o, d) => { o.ParticleDensity = Math.Clamp(o.ParticleDensity + d * 10, 0, 100); o.Preset = o.MatchingPreset(); });
         Stepper(s, p, "DrawDistance", "DRAW DISTANCE", 3, o => o.DrawDistance.ToString(CultureInfo.InvariantCulture) + " m",
             (o, d) => { o.DrawDistance = Math.Clamp(o.DrawDistance + d * 50, 100, 1000); o.Preset = o.MatchingPreset(); });
-        S.Label("GraphicsNote", p, "A preset sets every part; changing a part makes the preset CUSTOM. All apply at once.", S.Top, new Vector2(0, FirstRow + 4.3f * RowStep), new Vector2(1000, 40), 20, S.Muted, bold: false);
+        Stepper(s, p, "CrowdDetail", "CROWD AND PROPS", 4, o => o.CrowdDetail.ToString().ToUpperInvariant(),
+            (o, d) => { o.CrowdDetail = (DetailLevel)Math.Clamp((int)o.CrowdDetail + d, 0, 2); o.Preset = o.MatchingPreset(); });
+        Stepper(s, p, "SkidMarkSeconds", "SKID MARKS LAST", 5, o => o.SkidMarkSeconds.ToString(CultureInfo.InvariantCulture) + " s",
+            (o, d) =>
+            {
+                int i = Array.IndexOf(GameOptions.SkidMarkLifetimes, o.SkidMarkSeconds);
+                o.SkidMarkSeconds = GameOptions.SkidMarkLifetimes[Math.Clamp(i + d, 0, GameOptions.SkidMarkLifetimes.Length - 1)];
+                o.Preset = o.MatchingPreset();
+            });
+        S.Label("GraphicsNote", p, "A preset sets every part; changing a part makes the preset CUSTOM. All apply at once.", S.Top, new Vector2(0, FirstRow + 5.95f * RowStep), new Vector2(1000, 30), 20, S.Muted, bold: false);
+        S.Label("CrowdDetailNote", p, "Crowd and props: LOW hides the crowd and the skyline, MEDIUM the skyline.", S.Top, new Vector2(0, FirstRow + 6.45f * RowStep), new Vector2(1000, 30), 20, S.Muted, bold: false);
     }
 
     static void Controls(OptionsScreen s, Transform p)

@@ -14,8 +14,10 @@ namespace Smashyard.Game.Content.Parking;
 /// </summary>
 public static class ParkingBuilder
 {
-    static readonly Color AsphaltA = Color.Hex("#3B3D40"), AsphaltB = Color.Hex("#35373A"), Paint = Color.Hex("#EDEDE6"), PaintYellow = Color.Hex("#E8C547");
+    static readonly Color AsphaltB = Color.Hex("#35373A"), Paint = Color.Hex("#EDEDE6"), PaintYellow = Color.Hex("#E8C547");
     static readonly Color BarrierRed = Color.Hex("#C0392B"), BarrierWhite = Color.Hex("#E9E6DF");
+    static readonly Color KerbGreyDark = Color.Hex("#96948D"), KerbBlack = Color.Hex("#2B2B2D"), DisabledBlue = Color.Hex("#2F6DB5");
+    static readonly Color Soil = Color.Hex("#5A4632"), Shrub = Color.Hex("#3F6B2E"), ShrubLight = Color.Hex("#55863A");
     static readonly Color KerbGrey = Color.Hex("#A9A7A0"), Lawn = Color.Hex("#5C8A3A"), Pavement = Color.Hex("#8A8883");
     static readonly Color Pole = Color.Hex("#5D646C"), LampLight = Color.Hex("#FFE9A8");
     static readonly Color Glass = Color.Hex("#2C3947"), Tyre = Color.Hex("#1E1E20");
@@ -29,25 +31,29 @@ public static class ParkingBuilder
         var root = new SceneObject("ParkingEnv", parent);
         var batch = new StaticBatch();
 
-        Ground(batch.For(mats.World, 4000));
+        // asphalt, the stains on it, the paint, then the cracks over the paint: one batch, drawn in this order
+        Ground(batch.For(mats.World, 12000));
         Bays(batch.For(mats.World, 4000));
+        batch.For(mats.World, 6000).Merge(ParkingGround.Cracks());
         foreach (var (center, palette, yaw) in ParkingLayout.ParkedCars) ParkedCar(batch.For(mats.World, 200), center, CarPaints[palette], yaw);
         Islands(batch, mats, layout);
         Barriers(batch.For(mats.World, 3000), layout);
-        Buildings(batch.For(mats.World, 2000), batch.For(mats.Lamps, 200));
+        Buildings(batch.For(mats.World, 2000), batch.For(mats.Lamps, 200), batch.For(mats.Sponsors, 100));
         var (door, spawn, cam) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Parking", root.Transform);
 
         var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 41, count: 18, minRadius: 140f, maxRadius: 220f));
+        // the lamps' pools on the asphalt belong to the night set
+        MeshObjects.Create("LampPools", ParkingGround.LampPools(LampHeads(layout)),
+            new Material("lamp pools") { VertexColors = true, Unlit = true, Transparent = true }, night.Transform);
         return new BuiltEnvironment(root, layout, mats, day, night, Skies.Day(), Skies.Night(), door, spawn, cam, null);
     }
 
     static void Ground(MeshBuilder mb)
     {
-        const float cell = 15f;
-        for (float x = -ParkingLayout.HalfX; x < ParkingLayout.HalfX - 0.01f; x += cell)
-            for (float z = -ParkingLayout.HalfZ; z < ParkingLayout.HalfZ - 0.01f; z += cell)
-                FloorQuad(mb, Hash(new Vector3(x, 1, z), 3) < 0.5f ? AsphaltA : AsphaltB, x, z, x + cell, z + cell, 0f);
+        mb.ResetMatrix();
+        mb.Merge(ParkingGround.Asphalt());
+        mb.Merge(ParkingGround.Stains());
         float px = ParkingLayout.HalfX + 35f, pz = ParkingLayout.HalfZ + 35f;
         FloorQuad(mb, Pavement, -px, -pz, px, -ParkingLayout.HalfZ, 0f);
         FloorQuad(mb, Pavement, -px, ParkingLayout.HalfZ, px, pz, 0f);
@@ -56,10 +62,13 @@ public static class ParkingBuilder
         FloorQuad(mb, Lawn, -400f, -400f, 400f, 400f, -0.05f);
     }
 
-    /// <summary>White bay lines either side of each row's kerb, yellow lane markings down the aisles.</summary>
+    /// <summary>
+    /// White bay lines either side of each row's kerb, worn unevenly (some nearly gone), yellow lane dashes and arrows
+    /// down the aisles, and blue bays at the row ends by the islands.
+    /// </summary>
     static void Bays(MeshBuilder mb)
     {
-        const float y = 0.012f, line = 0.12f;
+        const float y = ParkingGround.PaintHeight, line = 0.12f;
         int bays = (int)(ParkingLayout.RowHalfLength * 2f / ParkingLayout.BayWidth);
         foreach (float row in ParkingLayout.RowCenters)
             for (int side = -1; side <= 1; side += 2)
@@ -69,13 +78,46 @@ public static class ParkingBuilder
                 for (int b = 0; b <= bays; b++)
                 {
                     float x = -ParkingLayout.RowHalfLength + b * ParkingLayout.BayWidth;
-                    FloorQuad(mb, Paint, x - line * 0.5f, lo, x + line * 0.5f, hi, y);
+                    FloorQuad(mb, Worn(Paint, new Vector3(x, 0, row * side)), x - line * 0.5f, lo, x + line * 0.5f, hi, y);
                 }
-                FloorQuad(mb, Paint, -ParkingLayout.RowHalfLength, z1 - line * 0.5f, ParkingLayout.RowHalfLength, z1 + line * 0.5f, y); // the bays' far ends
+                // the bays' far ends, in lengths that wear differently
+                for (int s = 0; s < 6; s++)
+                {
+                    float xa = -ParkingLayout.RowHalfLength + s * ParkingLayout.RowHalfLength / 3f, xb = xa + ParkingLayout.RowHalfLength / 3f;
+                    FloorQuad(mb, Worn(Paint, new Vector3(xa, 1, z1)), xa, z1 - line * 0.5f, xb, z1 + line * 0.5f, y);
+                }
+                // the end bays by the islands are for disabled drivers: blue, with a white square for the sign
+                for (int end = -1; end <= 1; end += 2)
+                {
+                    float xc = end * (ParkingLayout.RowHalfLength - ParkingLayout.BayWidth * 0.5f), zc = (lo + hi) * 0.5f;
+                    FloorQuad(mb, Worn(DisabledBlue, new Vector3(xc, 2, zc)), xc - 1.35f, lo + 0.3f, xc + 1.35f, hi - 0.3f, y - 0.001f);
+                    FloorQuad(mb, Paint, xc - 0.5f, zc - 0.5f, xc + 0.5f, zc + 0.5f, y + 0.001f);
+                }
             }
         foreach (float z in new[] { 0f, 36f, -36f })
-            for (float x = -50f; x < 50f; x += 6f) FloorQuad(mb, PaintYellow, x, z - 0.08f, x + 3f, z + 0.08f, y);
+        {
+            for (float x = -50f; x < 50f; x += 6f) FloorQuad(mb, Worn(PaintYellow, new Vector3(x, 3, z)), x, z - 0.08f, x + 3f, z + 0.08f, y);
+            // arrows either side of the centre line, one each way
+            for (int dir = -1; dir <= 1; dir += 2)
+                for (float x = -30f; x <= 30f; x += 30f)
+                    Arrow(mb, Worn(Paint, new Vector3(x, 4, z + dir)), new Vector2(x + dir * 4f, z - dir * 2.2f), dir, y);
+        }
     }
+
+    /// <summary>A painted lane arrow pointing along +x (<paramref name="dir"/> 1) or -x, its tail at <paramref name="at"/>.</summary>
+    static void Arrow(MeshBuilder mb, Color c, Vector2 at, int dir, float y)
+    {
+        const float shaft = 2.4f, half = 0.18f, head = 1.3f, headHalf = 0.65f;
+        float x0 = at.X, x1 = at.X + dir * shaft;
+        FloorQuad(mb, c, MathF.Min(x0, x1), at.Y - half, MathF.Max(x0, x1), at.Y + half, y);
+        mb.Color = c;
+        Vector3 tip = new(x1 + dir * head, y, at.Y), l = new(x1, y, at.Y - headHalf), r = new(x1, y, at.Y + headHalf);
+        // clockwise from above whichever way it points
+        if (dir > 0) mb.Triangle(l, r, tip); else mb.Triangle(r, l, tip);
+    }
+
+    /// <summary>Paint worn by traffic: each line fades towards the asphalt by its own amount.</summary>
+    static Color Worn(Color paint, Vector3 key) => Color.Lerp(paint, ParkingGround.AsphaltColor(key.X, key.Z), 0.1f + 0.5f * Hash(key, 9) * Hash(key, 17));
 
     static void ParkedCar(MeshBuilder mb, Vector3 c, Color paint, float yaw)
     {
@@ -94,12 +136,8 @@ public static class ParkingBuilder
         var lamps = batch.For(mats.Lamps, 200);
         foreach (var c in layout.Colliders)
         {
-            if (c.Name.StartsWith("Kerb", StringComparison.Ordinal)) Box(mb, PaintYellow, c.Center, c.Size);
-            else if (c.Name.StartsWith("Island", StringComparison.Ordinal))
-            {
-                Box(mb, KerbGrey, c.Center, c.Size);
-                FloorQuad(mb, Lawn, c.Center.X - c.Size.X * 0.5f + 0.25f, c.Center.Z - c.Size.Z * 0.5f + 0.25f, c.Center.X + c.Size.X * 0.5f - 0.25f, c.Center.Z + c.Size.Z * 0.5f - 0.25f, c.Center.Y + c.Size.Y * 0.5f + 0.01f);
-            }
+            if (c.Name.StartsWith("Kerb", StringComparison.Ordinal)) KerbStones(mb, c.Center, c.Size);
+            else if (c.Name.StartsWith("Island", StringComparison.Ordinal)) Island(mb, c.Center, c.Size);
             else if (c.Name.StartsWith("LampPost", StringComparison.Ordinal))
             {
                 Vector3 foot = c.Center with { Y = 0 };
@@ -109,6 +147,62 @@ public static class ParkingBuilder
                 Box(lamps, LampLight, foot + new Vector3(1.4f, 7.75f, 0), new Vector3(0.7f, 0.12f, 0.35f));
             }
         }
+    }
+
+    /// <summary>The bays' dividing kerb: 1.5 m stones, painted yellow and black in turn, each with a bevelled top.</summary>
+    static void KerbStones(MeshBuilder mb, Vector3 c, Vector3 size)
+    {
+        const float stone = 1.5f, gap = 0.03f;
+        int n = Math.Max(1, (int)MathF.Round(size.X / stone));
+        float len = size.X / n, h = size.Y, bottom = c.Y - h * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = c.X - size.X * 0.5f + len * (i + 0.5f);
+            var col = Worn(i % 2 == 0 ? PaintYellow : KerbBlack, new Vector3(x, 5, c.Z));
+            Box(mb, col, new Vector3(x, bottom + h * 0.4f, c.Z), new Vector3(len - gap, h * 0.8f, size.Z));
+            Box(mb, col, new Vector3(x, bottom + h * 0.9f, c.Z), new Vector3(len - gap, h * 0.2f, size.Z * 0.7f));
+        }
+    }
+
+    /// <summary>A raised island: concrete kerb stones round a bed of grass with two shrubs, the lamp post on a plinth.</summary>
+    static void Island(MeshBuilder mb, Vector3 c, Vector3 size)
+    {
+        const float rim = 0.3f;
+        float top = c.Y + size.Y * 0.5f, h = size.Y, bottom = c.Y - h * 0.5f;
+        float hx = size.X * 0.5f, hz = size.Z * 0.5f;
+        // kerb stones along the long sides in 1 m lengths, the short ends whole
+        int n = (int)MathF.Round(size.Z);
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < n; i++)
+            {
+                float z = c.Z - hz + size.Z * (i + 0.5f) / n;
+                Box(mb, i % 2 == 0 ? KerbGrey : KerbGreyDark, new Vector3(c.X + side * (hx - rim * 0.5f), c.Y, z), new Vector3(rim, h, size.Z / n - 0.03f));
+            }
+        for (int end = -1; end <= 1; end += 2)
+            Box(mb, KerbGrey, new Vector3(c.X, c.Y, c.Z + end * (hz - rim * 0.5f)), new Vector3(size.X - 2f * rim, h, rim));
+        // the bed sits a little below the kerbs' top
+        Box(mb, Soil, new Vector3(c.X, bottom + (h - 0.04f) * 0.5f, c.Z), new Vector3(size.X - 2f * rim, h - 0.04f, size.Z - 2f * rim));
+        FloorQuad(mb, Lawn, c.X - hx + rim, c.Z - hz + rim, c.X + hx - rim, c.Z + hz - rim, top - 0.035f);
+        for (int end = -1; end <= 1; end += 2)
+        {
+            Vector3 foot = new(c.X, top - 0.04f, c.Z + end * hz * 0.55f);
+            mb.Color = Shrub; mb.ResetMatrix();
+            mb.Frustum(foot + new Vector3(0, 0.45f, 0), 0.75f, 0.25f, 0.9f, 6);
+            mb.Color = ShrubLight;
+            mb.Frustum(foot + new Vector3(0.2f, 1.05f, -0.1f), 0.45f, 0f, 0.6f, 5);
+        }
+        Box(mb, KerbGreyDark, new Vector3(c.X, top + 0.15f, c.Z), new Vector3(0.7f, 0.3f, 0.7f));
+    }
+
+    /// <summary>Where the lamp posts' two heads hang (for the night pools).</summary>
+    static IEnumerable<Vector3> LampHeads(EnvironmentLayout layout)
+    {
+        foreach (var c in layout.Colliders)
+            if (c.Name.StartsWith("LampPost", StringComparison.Ordinal))
+            {
+                yield return c.Center with { X = c.Center.X - 1.4f, Y = 0f };
+                yield return c.Center with { X = c.Center.X + 1.4f, Y = 0f };
+            }
     }
 
     /// <summary>Jersey barriers in 3 m lengths of alternating red and white along every barrier collider.</summary>
@@ -135,11 +229,14 @@ public static class ParkingBuilder
     }
 
     /// <summary>A mall along the north side and two office blocks to the west, close enough to frame the lot.</summary>
-    static void Buildings(MeshBuilder mb, MeshBuilder lamps)
+    static void Buildings(MeshBuilder mb, MeshBuilder lamps, MeshBuilder boards)
     {
         float z = ParkingLayout.HalfZ + 22f;
         Box(mb, MallWall, new Vector3(0, 7f, z), new Vector3(90f, 14f, 24f));
         Box(mb, MallBand, new Vector3(0, 11.5f, z - 12.1f), new Vector3(90f, 2.4f, 0.2f));
+        // the shops' sponsors on the band, either side of the mall's own sign
+        for (int i = 0; i < 4; i++)
+            Boards.Upright(boards, new Vector3(-33f + i * 22f, 11.5f, z - 12.22f), 7.6f, 1.9f, -Vector3.UnitZ, Sponsors.Uv(i * 2 + 1), Color.White);
         Box(mb, Glass, new Vector3(0, 3f, z - 12.05f), new Vector3(70f, 5f, 0.2f));
         Box(lamps, LampLight, new Vector3(0, 15.5f, z - 8f), new Vector3(24f, 3f, 0.4f)); // the mall's sign
         for (int i = 0; i < 2; i++)

@@ -38,6 +38,8 @@ internal sealed class HudPause
         if (!_hud.isCloseObjective || Options.OptionsScreen.OwnsBackKey) return;
         var o = Options.OptionsStore.Current.Options;
         if (!Input.BackPressed && !Options.OptionsInput.Down(o, Options.DrivingAction.Pause)) return;
+        // a replay over the result dialog: the key ends it; a pause under it would come back with the dialog
+        if (_hud.Replay is { IsPlaying: true } replay) { replay.OnReplaySkipPressed(); return; }
         if (_hud.isClosePauseDialog)
         {
             _hud.isClosePauseDialog = false;
