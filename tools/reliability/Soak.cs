@@ -29,6 +29,8 @@ static class Soak
         rt.Preferences.Open(data);
         var driver = new GameDriver(rt);
         var samples = new List<(double minutes, long rss, long managed, long rssAggressive, MemorySample parts)>();
+        // resident memory as the player has it: in the middle of a level, no collection asked for
+        var inPlay = new List<(double minutes, long rss)>();
         var wall = Stopwatch.StartNew();
         int levels = 0, won = 0, lost = 0, stuck = 0;
         double nextSample = 0;
@@ -43,7 +45,7 @@ static class Soak
             {
                 int level = levels % 13 + 1;
                 levels++;
-                switch (PlayOne(driver, level))
+                switch (PlayOne(driver, level, inPlay, wall))
                 {
                     case "won": won++; break;
                     case "lost": lost++; break;
@@ -93,12 +95,16 @@ static class Soak
         yield return ("soak_levels_played", $"{levels} ({won} won, {lost} lost, {stuck} timed out)");
         yield return ("soak_rss_mb", $"{Figures.F(rss0 / 1048576.0)} after the first minute, {Figures.F(rss1 / 1048576.0)} at the end");
         yield return ("soak_managed_growth_percent", Figures.F((m1 - m0) / m0 * 100.0, "0.00"));
+        double p0 = Median(inPlay.Where(s => s.minutes >= 1 && s.minutes < 2).Select(s => s.rss)), p1 = Median(inPlay.Where(s => s.minutes >= minutes - 1).Select(s => s.rss));
+        yield return ("soak_rss_in_play_growth_percent", Figures.F((p1 - p0) / p0 * 100.0, "0.00"));
+        yield return ("soak_rss_in_play_mb", $"{Figures.F(p0 / 1048576.0)} after the first minute, {Figures.F(p1 / 1048576.0)} at the end (5 s into each level, no collection asked for)");
         yield return ("soak_rss_after_aggressive_gc_growth_percent", Figures.F((a1 - a0) / a0 * 100.0, "0.00"));
         yield return ("soak_rss_after_aggressive_gc_mb", $"{Figures.F(a0 / 1048576.0)} after the first minute, {Figures.F(a1 / 1048576.0)} at the end");
         // where the plain resident figure's growth sits: each part's median at the end against the second minute
-        double Growth(Func<MemorySample, long> part) => (Median(tail.Select(s => part(s.parts))) - Median(baseline.Select(s => part(s.parts)))) / 1048576.0;
+        string Growth(Func<MemorySample, long> part) => Math.Round((Median(tail.Select(s => part(s.parts))) - Median(baseline.Select(s => part(s.parts)))) / 1048576.0, 1)
+            .ToString("+0.0;-0.0;0.0", System.Globalization.CultureInfo.InvariantCulture);
         yield return ("soak_rss_growth_mb_by_part", string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"anonymous {Growth(p => p.Anonymous):+0.0;-0.0}, file-backed {Growth(p => p.FileBacked):+0.0;-0.0}; of the anonymous: collector committed {Growth(p => p.GcCommitted):+0.0;-0.0} (heap {Growth(p => p.GcHeap):+0.0;-0.0}, fragmented {Growth(p => p.GcFragmented):+0.0;-0.0}), C heap {Growth(p => p.MallocArena + p.MallocMapped):+0.0;-0.0}, other {Growth(p => p.OtherAnonymous):+0.0;-0.0}"));
+            $"anonymous {Growth(p => p.Anonymous)}, file-backed {Growth(p => p.FileBacked)}; of the anonymous: collector committed {Growth(p => p.GcCommitted)} (heap {Growth(p => p.GcHeap)}, fragmented {Growth(p => p.GcFragmented)}), C heap {Growth(p => p.MallocArena + p.MallocMapped)}, other {Growth(p => p.OtherAnonymous)}"));
         yield return ("soak_jit_methods", $"{Median(baseline.Select(s => s.parts.JitMethods))} after the first minute, {Median(tail.Select(s => s.parts.JitMethods))} at the end");
         yield return ("soak_prefs_whole", prefsWhole ? "yes" : "NO");
     }
@@ -107,7 +113,7 @@ static class Soak
     /// One level by the player's road: the title's Play, the derby mode, the episode, the level's button, the garage's
     /// Go; the autopilot drives; the result dialog's Home once its buttons work, back to the menu.
     /// </summary>
-    static string PlayOne(GameDriver driver, int level)
+    static string PlayOne(GameDriver driver, int level, List<(double minutes, long rss)> inPlay, Stopwatch wall)
     {
         string n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         driver.Until("interactable Play", 20);
@@ -131,6 +137,7 @@ static class Soak
         for (int frame = 0; frame < 60 * 600; frame++)
         {
             driver.Step();
+            if (frame == 60 * 5) inPlay.Add((wall.Elapsed.TotalMinutes, Environment.WorkingSet));
             if (driver.Check("active LevelComplete")) { result = "won"; break; }
             if (driver.Check("active LevelFail")) { result = "lost"; break; }
         }

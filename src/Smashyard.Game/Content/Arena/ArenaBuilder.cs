@@ -16,6 +16,7 @@ public static class ArenaBuilder
     static readonly Color Concrete = Color.Hex("#B4B2AA"), ConcreteDark = Color.Hex("#8E8C86");
     static readonly Color Apron = Color.Hex("#77756F"), Grass = Color.Hex("#5E7F3E");
     static readonly Color TyreBlack = Color.Hex("#232325"), TyreRed = Color.Hex("#B8332E"), TyreWhite = Color.Hex("#E7E4DC");
+    static readonly Color TyreWorn = Color.Hex("#34312E"), TyreHole = Color.Hex("#0E0E0F");
     static readonly Color RampWood = Color.Hex("#B07C4F"), Hazard = Color.Hex("#F2C230"), HazardDark = Color.Hex("#2A2A2A");
     static readonly Color Steel = Color.Hex("#6F7680"), SteelDark = Color.Hex("#3E434A"), LampWhite = Color.Hex("#FFF8DC");
     static readonly Color GarageWall = Color.Hex("#5F7F8F"), GarageRoof = Color.Hex("#3C4A52"), DoorSlat = Color.Hex("#C9CDD1"), DoorSlatDark = Color.Hex("#9EA4AA");
@@ -34,6 +35,7 @@ public static class ArenaBuilder
         Ramps(batch, mats);
         Stands(batch, mats, out var crowdBatch);
         Floodlights(batch, mats);
+        Fences(batch, mats, layout);
         Billboards(batch, mats);
         var (door, spawn, camPoint) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Arena", root.Transform);
@@ -97,11 +99,55 @@ public static class ArenaBuilder
         }
     }
 
+    /// <summary>
+    /// Three tyres stacked, each a little fatter or slimmer than the one below so the joins read, the top one often
+    /// painted, with the dark hole showing on top. Only the top is capped: the rest is hidden inside the stack.
+    /// </summary>
     static void TyreStack(MeshBuilder mb, Vector3 groundPos, int k)
     {
-        var col = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
-        CylinderY(mb, TyreBlack, groundPos + new Vector3(0, 0.35f, 0), 0.45f, 0.7f, 8);
-        CylinderY(mb, col, groundPos + new Vector3(0, 0.85f, 0), 0.45f, 0.3f, 8);
+        const int seg = 8; const float h = 0.333f;
+        var painted = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
+        mb.ResetMatrix();
+        for (int i = 0; i < 3; i++)
+        {
+            mb.Color = i == 2 ? painted : i == 1 && k % 4 == 0 ? TyreWorn : TyreBlack;
+            float r = (i + k) % 2 == 0 ? 0.46f : 0.44f;
+            mb.Frustum(groundPos + new Vector3(0, h * (i + 0.5f), 0), r, r, h - 0.01f, seg, caps: false);
+        }
+        Vector3 top = groundPos + new Vector3(0, 3f * h - 0.005f, 0);
+        Cap(mb, k % 3 == 2 ? TyreBlack : painted, top, (k + 2) % 2 == 0 ? 0.46f : 0.44f, seg);
+        Cap(mb, TyreHole, top + new Vector3(0, 0.004f, 0), 0.24f, seg);
+    }
+
+    /// <summary>A flat disc facing up (the frustum's own cap winding).</summary>
+    static void Cap(MeshBuilder mb, Color c, Vector3 centre, float radius, int seg)
+    {
+        mb.Color = c;
+        for (int s = 0; s < seg; s++)
+        {
+            float a0 = s * MathF.Tau / seg, a1 = (s + 1) * MathF.Tau / seg;
+            mb.Triangle(centre, centre + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius, centre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius);
+        }
+    }
+
+    /// <summary>Steel posts and two rails on the outer walls where the catch fence stands.</summary>
+    static void Fences(StaticBatch batch, EnvironmentMaterials mats, EnvironmentLayout layout)
+    {
+        var mb = batch.For(mats.World, 4000);
+        foreach (var c in layout.Colliders)
+        {
+            if (!c.Name.StartsWith("Fence", StringComparison.Ordinal) && !c.Name.StartsWith("CornerFence", StringComparison.Ordinal)) continue;
+            bool alongX = c.Size.X > c.Size.Z;
+            float length = alongX ? c.Size.X : c.Size.Z;
+            var q = c.Rotation;
+            Vector3 axis = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, q);
+            int n = Math.Max(1, (int)MathF.Round(length / 6f));
+            for (int i = 0; i <= n; i++)
+                Box(mb, Steel, c.Center + axis * (-length * 0.5f + length * i / n), new Vector3(0.12f, c.Size.Y, 0.12f), q);
+            float bottom = c.Center.Y - c.Size.Y * 0.5f;
+            foreach (float y in new[] { bottom + c.Size.Y - 0.05f, bottom + c.Size.Y * 0.5f })
+                Box(mb, SteelDark, c.Center with { Y = y }, alongX ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length), q);
+        }
     }
 
     static void Tyres(StaticBatch batch, EnvironmentMaterials mats)
@@ -215,16 +261,35 @@ public static class ArenaBuilder
         }
     }
 
+    /// <summary>Lattice towers: four tapering legs, rings and braces every 4 m, a platform under the lamp head.</summary>
     static void Floodlights(StaticBatch batch, EnvironmentMaterials mats)
     {
-        var mb = batch.For(mats.World, 1000);
+        var mb = batch.For(mats.World, 3000);
         var lamps = batch.For(mats.Lamps, 1000);
+        const float height = 22f, baseHalf = 1.3f, topHalf = 0.45f;
+        Span<Vector3> ring = stackalloc Vector3[4], next = stackalloc Vector3[4];
         foreach (var p in ArenaLayout.FloodlightPositions)
         {
-            Box(mb, Steel, p + new Vector3(0, 11f, 0), new Vector3(0.8f, 22f, 0.8f));
+            Corners(ring, p, baseHalf);
+            Corners(next, p + new Vector3(0, height, 0), topHalf);
+            for (int i = 0; i < 4; i++) Beam(mb, Steel, ring[i], next[i], 0.22f);
+            for (float y = 0f; y < height - 0.1f; y += 4f)
+            {
+                float y1 = MathF.Min(y + 4f, height);
+                Corners(ring, p + new Vector3(0, y, 0), baseHalf + (topHalf - baseHalf) * y / height);
+                Corners(next, p + new Vector3(0, y1, 0), baseHalf + (topHalf - baseHalf) * y1 / height);
+                for (int i = 0; i < 4; i++)
+                {
+                    Beam(mb, SteelDark, next[i], next[(i + 1) % 4], 0.12f);
+                    // one brace a face, leaning the other way on the next level
+                    int a = ((int)(y / 4f) % 2 == 0) ? i : (i + 1) % 4, b = a == i ? (i + 1) % 4 : i;
+                    Beam(mb, SteelDark, ring[a], next[b], 0.1f);
+                }
+            }
             float yaw = MathF.Atan2(-p.X, -p.Z) * 180f / MathF.PI;
             var q = VectorMath.Euler(20, yaw, 0);
-            Vector3 head = p + new Vector3(0, 22.5f, 0);
+            Vector3 head = p + new Vector3(0, height + 0.5f, 0);
+            Box(mb, SteelDark, p + new Vector3(0, height, 0), new Vector3(3.4f, 0.15f, 2.2f), VectorMath.Euler(0, yaw, 0)); // the platform
             Box(mb, SteelDark, head, new Vector3(5f, 3f, 0.5f), q);
             for (int r = 0; r < 2; r++)
                 for (int c = 0; c < 3; c++)
@@ -233,6 +298,21 @@ public static class ArenaBuilder
                     Box(lamps, LampWhite, head + Vector3.Transform(local, q), new Vector3(1.3f, 1.1f, 0.15f), q);
                 }
         }
+    }
+
+    static void Corners(Span<Vector3> into, Vector3 centre, float half)
+    {
+        into[0] = centre + new Vector3(-half, 0, -half); into[1] = centre + new Vector3(half, 0, -half);
+        into[2] = centre + new Vector3(half, 0, half); into[3] = centre + new Vector3(-half, 0, half);
+    }
+
+    /// <summary>A square beam of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    static void Beam(MeshBuilder mb, Color c, Vector3 a, Vector3 b, float thickness)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        Box(mb, c, (a + b) * 0.5f, new Vector3(thickness, len, thickness), VectorMath.FromToRotation(Vector3.UnitY, d / len));
     }
 
     static readonly GarageLook GarageColours = new(GarageWall, GarageWall, GarageRoof, ConcreteDark, DoorSlat, DoorSlatDark) { Trim = (Hazard, HazardDark, LampWhite) };
