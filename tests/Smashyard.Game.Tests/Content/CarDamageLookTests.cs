@@ -87,7 +87,7 @@ public sealed class CarDamageLookTests : IDisposable
     [InlineData(40f, Heal.RacingGarage, 0.5f / 0.6f)]   // 40 -> 50 % health: 50 of the 60 lost remain
     [InlineData(40f, Heal.FreeModeGarage, 0.48f / 0.6f)] // 40 -> 52 %
     [InlineData(80f, Heal.FreeModeGarage, 0f)]           // 80 -> full: no dent left
-    [InlineData(30f, Heal.Revive, 0.5f)]                 // wrecked, then back at half health: half of every dent
+    [InlineData(30f, Heal.Revive, 0.5f)]                 // wrecked, then back at half health: half of every dent and of the wreck's crumple
     public void Healing_takes_the_dents_back_in_proportion(float before, Heal heal, float keep)
     {
         var (car, look, rest, dented) = DentedPlayer(before);
@@ -101,6 +101,8 @@ public sealed class CarDamageLookTests : IDisposable
             case Heal.Revive:
                 car.Health.Damage(car.Health.startingHealth);
                 _f.Run(0.5f);
+                // the wreck caved the body in further: the revive gives back half of the car as it was wrecked
+                for (int p = 0; p < dented.Length; p++) dented[p] = (Vector3[])look.panels[p].SharedMesh!.Vertices.Clone();
                 car.Health.reSpawnPlayerCar();
                 break;
         }
@@ -182,6 +184,37 @@ public sealed class CarDamageLookTests : IDisposable
             else if (moved > CarDamageLook.ScratchFull * 0.5f && changed) scratched++;
         }
         Assert.True(scratched >= 8, $"only {scratched} deeply dented vertices lost their paint");
+    }
+
+    [Fact]
+    public void A_wreck_shows_the_cars_own_dents_caved_in_and_burnt_out()
+    {
+        var (car, look, rest, dented) = DentedPlayer(20f);
+        var shellBefore = car.Root.Transform.Find("Wrecked")!.Find("WreckBody")!.Owner.GetComponent<MeshFilter>()!;
+        Assert.Same(look.panels[0].SharedMesh, shellBefore.SharedMesh);
+        car.Health.Damage(100f);
+        _f.Run(0.5f);
+        var wreck = car.Root.Transform.Find("Wrecked")!;
+        Assert.True(wreck.Owner.ActiveSelf);
+        var body = wreck.Find("WreckBody")!.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+        var cabin = wreck.Find("WreckCabin")!.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.True(wreck.Find("WreckCabin")!.Owner.ActiveSelf);
+        // the knock's dent is still there (deeper, if anything), and the roof has come down
+        int j0 = 0; float deepest = 0f;
+        for (int j = 0; j < rest[0].Length; j++)
+        {
+            float d = Vector3.Distance(rest[0][j], dented[0][j]);
+            if (d > deepest) { deepest = d; j0 = j; }
+        }
+        Assert.True(Vector3.Distance(rest[0][j0], body.Vertices[j0]) > deepest * 0.7f);
+        float roofWas = float.MinValue, roofNow = float.MinValue;
+        for (int j = 0; j < rest[1].Length; j++) { roofWas = MathF.Max(roofWas, rest[1][j].Y); roofNow = MathF.Max(roofNow, cabin.Vertices[j].Y); }
+        Assert.True(roofNow < roofWas - 0.1f, $"roof at {roofNow}, was {roofWas}");
+        // burnt black all over, every window cracked
+        float luma = 0f;
+        foreach (var c in body.Colors) luma += Luma(c);
+        Assert.True(luma / body.Colors.Length < 0.2f, $"the wreck's mean brightness is {luma / body.Colors.Length}");
+        foreach (var crack in look.cracks) Assert.True(Luma(cabin.Colors[crack.Start]) > 0.7f);
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace Smashyard.Game.Content.Cars;
 /// their paint to scratches (bare metal and dark scars, more the deeper the dent), soot spreads in
 /// blotches from the engine bay as health falls, and the windows crack below a health fraction. When the
 /// car's health rises (the racing and free-mode garage repairs, the revive) the dents are taken back in
-/// proportion: a car that gets back half of the health it had lost keeps half of every dent. Follows the
-/// car's <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
+/// proportion: a car that gets back half of the health it had lost keeps half of every dent. The wrecked
+/// look shows the car's own dented body, caved in and burnt out. Follows the car's
+/// <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
 /// changed; a car without one (garage and menu show cars) switches this off on its first frame.
 /// </summary>
 public sealed class CarDamageLook : Script
@@ -21,6 +22,12 @@ public sealed class CarDamageLook : Script
     public int cabinPanel = 1;
     /// <summary>Where the engine sits along the car (local z): soot gathers round it.</summary>
     public float engineZ;
+    /// <summary>Top of the hull (local y): at the wreck, what stands above it caves in.</summary>
+    public float hullTop;
+    /// <summary>The wrecked look; while it shows, so does this car's own body, burnt out.</summary>
+    public SceneObject? wrecked;
+    /// <summary>The wrecked look's body and cabin objects: on the first frame they take this car's own panels.</summary>
+    public MeshFilter[] wreckPanels = Array.Empty<MeshFilter>();
 
     /// <summary>Displacement (metres) from which a vertex counts as scratched, and at which it is bare.</summary>
     public const float ScratchFrom = 0.012f, ScratchFull = 0.1f;
@@ -29,6 +36,7 @@ public sealed class CarDamageLook : Script
     static readonly Color Scar = Color.Hex("#3A3430");
     static readonly Color Soot = Color.Hex("#15120F");
     static readonly Color Crack = Color.Hex("#E4ECF2");
+    static readonly Color Ember = Color.Hex("#FF6A1F");
     static readonly Color32 HeadLamp = CarBodyMeshes.HeadLamp.ToColor32(), TailLamp = CarBodyMeshes.TailLamp.ToColor32();
 
     HealthScript? _health;
@@ -38,6 +46,7 @@ public sealed class CarDamageLook : Script
     float[][] _grain = Array.Empty<float[]>();
     int[] _seen = Array.Empty<int>();
     float _shown = 1f;
+    bool _burnt;
 
     /// <summary>The health fraction the look last showed (0..1).</summary>
     public float ShownFraction => _shown;
@@ -67,6 +76,12 @@ public sealed class CarDamageLook : Script
                 _grain[i][j] = MeshKit.Hash(p, 43);
             }
             _seen[i] = mesh?.Version ?? 0;
+            // the wreck shows these very meshes, dents and all, instead of a generic shell
+            if (i < wreckPanels.Length && wreckPanels[i] != null && mesh != null)
+            {
+                wreckPanels[i].Mesh = mesh;
+                wreckPanels[i].Owner.SetActive(true);
+            }
         }
         _shown = 1f;
     }
@@ -84,7 +99,33 @@ public sealed class CarDamageLook : Script
             if (mesh != null && mesh.Version != _seen[i]) dirty = true;
         }
         _shown = f;
+        bool burnt = wrecked != null && wrecked.ActiveSelf;
+        if (burnt && !_burnt) { CaveIn(); dirty = true; }
+        if (burnt != _burnt) dirty = true;
+        _burnt = burnt;
         if (dirty) Paint(f);
+    }
+
+    /// <summary>The wreck's crumple: the cabin and roof sink onto the hull and the panels buckle.</summary>
+    void CaveIn()
+    {
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var mesh = panels[i].SharedMesh;
+            if (mesh == null) continue;
+            var v = mesh.Vertices; var rest = _rest[i];
+            int n = Math.Min(v.Length, rest.Length);
+            for (int j = 0; j < n; j++)
+            {
+                var p = rest[j];
+                float above = MathF.Max(0f, p.Y - hullTop);
+                // hashed on the rest place, so vertices that share a corner buckle together and no gap opens
+                var buckle = new Vector3(MeshKit.Hash(p, 1) - 0.5f, MeshKit.Hash(p, 2) - 0.5f, MeshKit.Hash(p, 3) - 0.5f) * 0.07f;
+                v[j] += new Vector3(0f, -above * 0.3f, 0f) + buckle;
+            }
+            mesh.RecalculateBounds();
+            mesh.MarkChanged();
+        }
     }
 
     static float Fraction(HealthScript h)
@@ -134,13 +175,16 @@ public sealed class CarDamageLook : Script
                 float threshold = soot * (0.55f + 0.45f * nearEngine);
                 float s = blotch[j] < threshold ? soot * 0.88f : soot * 0.3f;
                 s += dent * wear * 0.35f;
+                // burnt out: black all over but for a few glowing embers
+                if (_burnt) s = blotch[j] < 0.7f ? 0.92f : 0.8f;
                 if (s > 0f) c = Color.Lerp(c, Soot, MathF.Min(s, 0.92f));
+                if (_burnt && grain[j] > 0.97f) c = Color.Lerp(c, Ember, 0.65f);
                 col[j] = c.ToColor32();
             }
             if (i == cabinPanel)
                 foreach (var crack in cracks)
                 {
-                    bool show = f < crack.Below;
+                    bool show = f < crack.Below || _burnt;
                     int end = Math.Min(crack.Start + crack.Count, n);
                     for (int j = crack.Start; j < end; j++) if (show) col[j] = Crack.ToColor32();
                 }
