@@ -78,9 +78,12 @@ public sealed class RaylibPresenter : IFramePresenter
         }
         if (_notice != null && Time.RealPrecise < _noticeUntil)
         {
-            int tw = RL.MeasureText(_notice, 20);
-            RL.DrawRectangle(w / 2 - tw / 2 - 14, 14, tw + 28, 36, new RlColor(20, 22, 28, 220));
-            RL.DrawText(_notice, w / 2 - tw / 2, 22, 20, new RlColor(242, 165, 26, 255));
+            // in the UI's own bold face, not the window library's pixel font
+            var font = _fonts.Get(true);
+            var size = RL.MeasureTextEx(font, _notice, 22f, 0f);
+            int tw = (int)size.X;
+            RL.DrawRectangleRounded(new Rectangle(w / 2 - tw / 2 - 16, 14, tw + 32, 40), 0.3f, 6, new RlColor(20, 22, 28, 225));
+            RL.DrawTextEx(font, _notice, new Vector2(w / 2 - tw / 2, 34 - size.Y / 2), 22f, 0f, new RlColor(242, 165, 26, 255));
         }
         long swap = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
