@@ -40,10 +40,13 @@ public sealed class WindowHost : IHost
         if (d.Mode == WindowMode.Borderless && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         if (d.Mode == WindowMode.Fullscreen && !RL.IsWindowFullscreen())
         {
-            RL.SetWindowSize(d.Width, d.Height);
+            // at the desktop's own size: a display that cannot change modes (a compositor, a virtual screen) gives the
+            // window the monitor's size anyway, and a smaller requested size left the picture in one corner
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(Math.Max(640, RL.GetMonitorWidth(monitor)), Math.Max(360, RL.GetMonitorHeight(monitor)));
             RL.ToggleFullscreen();
         }
-        Log.Info($"display: {d.Mode} {d.Width}x{d.Height}, vsync {(d.Vsync ? "on" : "off")}, frame cap {(d.FrameRateCap == 0 ? "none" : d.FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+        Log.Info($"display: {d.Mode} {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, vsync {(d.Vsync ? "on" : "off")}, frame cap {(d.FrameRateCap == 0 ? "none" : d.FrameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
     }
 
     /// <summary>F12: a timestamped PNG in the data folder's screenshots/ (the working folder when there is none).</summary>

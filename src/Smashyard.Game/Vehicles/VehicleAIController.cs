@@ -54,7 +54,7 @@ public sealed class VehicleAIController : Script
     /// forward included, before it is lifted back onto its wheels: it sits on a wreck or lies on its side,
     /// where no throttle moves it.
     /// </summary>
-    public const float BeachedSeconds = 2.4f;
+    public const float BeachedSeconds = 2f;
     public const float BeachedRadius = 0.5f;
     /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
     public const float BeachedLift = 1.2f;
