@@ -206,4 +206,39 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.Equal(0.4f, Time.Scale);
         Time.Scale = 1f;
     }
+
+    // the car that won it pinned against the arena's wall, on the floor: the cameras stay inside and above the floor
+    [Fact]
+    public void The_replay_cameras_stay_inside_the_arena_when_the_player_s_car_ends_against_a_wall()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(200, 1, 200));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(6f, 2f, 0);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 4f, 60f));
+        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(-20, 0, 0));
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        player.Root.Transform.Rotation = VectorMath.Euler(0, 90, 0); // facing +x, the wall
+        for (int i = 0; i < 200; i++)
+        {
+            player.Root.Transform.Position = new Vector3(MathF.Min(-20f + i * 0.25f, 3.5f), 0, 0);
+            rec.RecordStep();
+        }
+        var (replay, camObj) = Player(rec);
+        replay.OnReplayPressed();
+        var shots = new HashSet<int>();
+        for (int f = 0; f < 60 * 6 && replay.IsPlaying; f++)
+        {
+            _f.Runtime.RunFrame();
+            if (!replay.IsPlaying) break;
+            shots.Add(replay.Shot);
+            var eye = camObj.Transform.Position;
+            // behind the car on this side of the wall; the high shot may look down over it
+            Assert.True((replay.Shot != 0 || eye.X < 5.5f) && eye.Y > 1f, $"camera at {eye} in shot {replay.Shot} at step {replay.Cursor:0}");
+        }
+        Assert.Equal(new HashSet<int> { 0, 2 }, shots);
+        Time.Scale = 1f;
+    }
 }
