@@ -87,7 +87,7 @@ public sealed class CarDamageLookTests : IDisposable
     [InlineData(40f, Heal.RacingGarage, 0.5f / 0.6f)]   // 40 -> 50 % health: 50 of the 60 lost remain
     [InlineData(40f, Heal.FreeModeGarage, 0.48f / 0.6f)] // 40 -> 52 %
     [InlineData(80f, Heal.FreeModeGarage, 0f)]           // 80 -> full: no dent left
-    [InlineData(30f, Heal.Revive, 0.5f)]                 // wrecked, then back at half health: half of every dent and of the wreck's crumple
+    [InlineData(30f, Heal.Revive, 0.5f)]                 // wrecked, then back at half health: half of every dent
     public void Healing_takes_the_dents_back_in_proportion(float before, Heal heal, float keep)
     {
         var (car, look, rest, dented) = DentedPlayer(before);
@@ -101,8 +101,6 @@ public sealed class CarDamageLookTests : IDisposable
             case Heal.Revive:
                 car.Health.Damage(car.Health.startingHealth);
                 _f.Run(0.5f);
-                // the wreck caved the body in further: the revive gives back half of the car as it was wrecked
-                for (int p = 0; p < dented.Length; p++) dented[p] = (Vector3[])look.panels[p].SharedMesh!.Vertices.Clone();
                 car.Health.reSpawnPlayerCar();
                 break;
         }
@@ -190,8 +188,6 @@ public sealed class CarDamageLookTests : IDisposable
     public void A_wreck_shows_the_cars_own_dents_caved_in_and_burnt_out()
     {
         var (car, look, rest, dented) = DentedPlayer(20f);
-        var shellBefore = car.Root.Transform.Find("Wrecked")!.Find("WreckBody")!.Owner.GetComponent<MeshFilter>()!;
-        Assert.Same(look.panels[0].SharedMesh, shellBefore.SharedMesh);
         car.Health.Damage(100f);
         _f.Run(0.5f);
         var wreck = car.Root.Transform.Find("Wrecked")!;
@@ -215,6 +211,9 @@ public sealed class CarDamageLookTests : IDisposable
         foreach (var c in body.Colors) luma += Luma(c);
         Assert.True(luma / body.Colors.Length < 0.2f, $"the wreck's mean brightness is {luma / body.Colors.Length}");
         foreach (var crack in look.cracks) Assert.True(Luma(cabin.Colors[crack.Start]) > 0.7f);
+        // the wreck is a copy: the intact body keeps its shape for a revive
+        Assert.NotSame(look.panels[0].SharedMesh, body);
+        Assert.Equal(dented[0], look.panels[0].SharedMesh!.Vertices);
     }
 
     [Fact]

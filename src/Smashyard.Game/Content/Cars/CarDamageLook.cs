@@ -9,7 +9,7 @@ namespace Smashyard.Game.Content.Cars;
 /// blotches from the engine bay as health falls, and the windows crack below a health fraction. When the
 /// car's health rises (the racing and free-mode garage repairs, the revive) the dents are taken back in
 /// proportion: a car that gets back half of the health it had lost keeps half of every dent. The wrecked
-/// look shows the car's own dented body, caved in and burnt out. Follows the car's
+/// look shows a copy of the car's own dented body, caved in and burnt out. Follows the car's
 /// <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
 /// changed; a car without one (garage and menu show cars) switches this off on its first frame.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class CarDamageLook : Script
     public float hullTop;
     /// <summary>The wrecked look; while it shows, so does this car's own body, burnt out.</summary>
     public SceneObject? wrecked;
-    /// <summary>The wrecked look's body and cabin objects: on the first frame they take this car's own panels.</summary>
+    /// <summary>The wrecked look's body and cabin objects: on the first frame they get copies of this car's own panels.</summary>
     public MeshFilter[] wreckPanels = Array.Empty<MeshFilter>();
 
     /// <summary>Displacement (metres) from which a vertex counts as scratched, and at which it is bare.</summary>
@@ -76,10 +76,10 @@ public sealed class CarDamageLook : Script
                 _grain[i][j] = MeshKit.Hash(p, 43);
             }
             _seen[i] = mesh?.Version ?? 0;
-            // the wreck shows these very meshes, dents and all, instead of a generic shell
+            // the wreck gets copies of these meshes, which take the car's shape at the moment it is wrecked
             if (i < wreckPanels.Length && wreckPanels[i] != null && mesh != null)
             {
-                wreckPanels[i].Mesh = mesh;
+                wreckPanels[i].Mesh = mesh.Clone(mesh.Name + " (wreck)");
                 wreckPanels[i].Owner.SetActive(true);
             }
         }
@@ -99,22 +99,27 @@ public sealed class CarDamageLook : Script
             if (mesh != null && mesh.Version != _seen[i]) dirty = true;
         }
         _shown = f;
-        bool burnt = wrecked != null && wrecked.ActiveSelf;
-        if (burnt && !_burnt) { CaveIn(); dirty = true; }
-        if (burnt != _burnt) dirty = true;
-        _burnt = burnt;
         if (dirty) Paint(f);
+        bool burnt = wrecked != null && wrecked.ActiveSelf;
+        if (burnt && !_burnt) Burn();
+        _burnt = burnt;
     }
 
-    /// <summary>The wreck's crumple: the cabin and roof sink onto the hull and the panels buckle.</summary>
-    void CaveIn()
+    /// <summary>
+    /// The wrecked look takes the body as it is now, dents and all, caves the cabin and roof in onto the hull,
+    /// buckles the panels and burns the paint black with a few embers, every window cracked. The intact
+    /// body keeps its shape, so a revived car comes back as it was before the wreck.
+    /// </summary>
+    void Burn()
     {
-        for (int i = 0; i < panels.Length; i++)
+        for (int i = 0; i < panels.Length && i < wreckPanels.Length; i++)
         {
-            var mesh = panels[i].SharedMesh;
-            if (mesh == null) continue;
-            var v = mesh.Vertices; var rest = _rest[i];
-            int n = Math.Min(v.Length, rest.Length);
+            var from = panels[i].SharedMesh;
+            var to = wreckPanels[i]?.SharedMesh;
+            if (from == null || to == null || ReferenceEquals(from, to) || to.Vertices.Length != from.Vertices.Length) continue;
+            var v = to.Vertices; var col = to.Colors; var rest = _rest[i]; var blotch = _blotch[i]; var grain = _grain[i];
+            Array.Copy(from.Vertices, v, v.Length);
+            int n = Math.Min(Math.Min(v.Length, rest.Length), col.Length);
             for (int j = 0; j < n; j++)
             {
                 var p = rest[j];
@@ -122,9 +127,15 @@ public sealed class CarDamageLook : Script
                 // hashed on the rest place, so vertices that share a corner buckle together and no gap opens
                 var buckle = new Vector3(MeshKit.Hash(p, 1) - 0.5f, MeshKit.Hash(p, 2) - 0.5f, MeshKit.Hash(p, 3) - 0.5f) * 0.07f;
                 v[j] += new Vector3(0f, -above * 0.3f, 0f) + buckle;
+                var c = Color.Lerp(_paint[i][j].ToColor(), Soot, blotch[j] < 0.7f ? 0.92f : 0.8f);
+                if (grain[j] > 0.97f) c = Color.Lerp(c, Ember, 0.65f);
+                col[j] = c.ToColor32();
             }
-            mesh.RecalculateBounds();
-            mesh.MarkChanged();
+            if (i == cabinPanel)
+                foreach (var crack in cracks)
+                    for (int j = crack.Start; j < Math.Min(crack.Start + crack.Count, n); j++) col[j] = Crack.ToColor32();
+            to.RecalculateBounds();
+            to.MarkChanged();
         }
     }
 
@@ -175,16 +186,13 @@ public sealed class CarDamageLook : Script
                 float threshold = soot * (0.55f + 0.45f * nearEngine);
                 float s = blotch[j] < threshold ? soot * 0.88f : soot * 0.3f;
                 s += dent * wear * 0.35f;
-                // burnt out: black all over but for a few glowing embers
-                if (_burnt) s = blotch[j] < 0.7f ? 0.92f : 0.8f;
                 if (s > 0f) c = Color.Lerp(c, Soot, MathF.Min(s, 0.92f));
-                if (_burnt && grain[j] > 0.97f) c = Color.Lerp(c, Ember, 0.65f);
                 col[j] = c.ToColor32();
             }
             if (i == cabinPanel)
                 foreach (var crack in cracks)
                 {
-                    bool show = f < crack.Below || _burnt;
+                    bool show = f < crack.Below;
                     int end = Math.Min(crack.Start + crack.Count, n);
                     for (int j = crack.Start; j < end; j++) if (show) col[j] = Crack.ToColor32();
                 }
