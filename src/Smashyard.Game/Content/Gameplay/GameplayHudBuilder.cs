@@ -120,7 +120,7 @@ public static class GameplayHudBuilder
         var winCoinIcon = S.Box("WinCoinIcon", winPanel, new Vector2(0.5f, 0), new Vector2(-110, 190), new Vector2(56, 56), Color.White);
         winCoinIcon.Sprite = coinIcon.Sprite;
         var playerCoins = S.Label("playerCoins", winPanel, "", new Vector2(0.5f, 0), new Vector2(40, 190), new Vector2(240, 70), 60, S.Gold);
-        S.Button("OnRestartPressed", winPanel, "RESTART", new Vector2(-200, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
+        S.Button("OnRestartPressed", winPanel, "RESTART", new Vector2(-200, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1), IconShape.Restart);
         S.Button("OnHomePressed", winPanel, "HOME", new Vector2(0, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1), IconShape.Home);
         S.Button("OnNextPressed", winPanel, "NEXT", new Vector2(200, -60), new Vector2(180, 68), S.Go, Call(h => h.OnNextPressed()), new Vector2(0.5f, 1), IconShape.ArrowRight);
 
@@ -135,12 +135,12 @@ public static class GameplayHudBuilder
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
         S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()), icon: IconShape.Heart);
         watch.SetActive(false);
-        S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
+        S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1), IconShape.Restart);
         S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1), IconShape.Home);
 
         var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 500), "PAUSED", S.Text);
         S.Button("OnResumePressed", pausePanel, "RESUME", new Vector2(0, 150), new Vector2(300, 68), S.Go, Call(h => h.OnResumePressed()), new Vector2(0.5f, 0), IconShape.Play);
-        S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0));
+        S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0), IconShape.Restart);
         S.Button("OnHomePressedPause", pausePanel, "HOME", new Vector2(0, 326), new Vector2(300, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 0), IconShape.Home);
         var options = Options.OptionsScreenBuilder.Build(); // over the pause dialog, which stays open behind it
         S.Button("OnOptionsPressedPause", pausePanel, "OPTIONS", new Vector2(0, 414), new Vector2(300, 68), S.Neutral, options.Open, new Vector2(0.5f, 0), IconShape.Gear);
@@ -151,7 +151,7 @@ public static class GameplayHudBuilder
         var (rate, ratePanel) = S.Dialog("rateUs", t, new Vector2(760, 320), "ENJOYING THE SMASH?", S.Gold);
         S.Label("RateUsText", ratePanel, "Rate Smashyard and tell us how it feels", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(680, 40), 24, S.Muted, bold: false);
         S.Button("RateUs", ratePanel, "RATE", new Vector2(-120, -60), new Vector2(200, 68), S.Go, Call(h => h.RateUs()), new Vector2(0.5f, 1), IconShape.Star);
-        S.Button("RateUsLater", ratePanel, "LATER", new Vector2(120, -60), new Vector2(200, 68), S.Neutral, Call(h => h.RateUsLater()), new Vector2(0.5f, 1));
+        S.Button("RateUsLater", ratePanel, "LATER", new Vector2(120, -60), new Vector2(200, 68), S.Neutral, Call(h => h.RateUsLater()), new Vector2(0.5f, 1), IconShape.Cross);
 
         var (levelUp, levelUpPanel) = S.Dialog("LevelupDialog", t, new Vector2(480, 340), "LEVEL UP!", S.Gold);
         S.Label("PlayerLevelCaption", levelUpPanel, "DRIVER LEVEL", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(400, 30), 22, S.Muted);

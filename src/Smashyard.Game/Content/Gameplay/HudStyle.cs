@@ -42,6 +42,13 @@ internal static class HudStyle
         return img;
     }
 
+    /// <summary>Gives a plain HUD box the menu's rounded corners.</summary>
+    public static Image Rounded(Image img)
+    {
+        img.Sprite = RoundedPicture; img.Type = ImageType.Sliced;
+        return img;
+    }
+
     /// <summary>
     /// A centred dialog over a dimmed screen, built as the menu's dialog card (a 3-pixel hazard edge round a
     /// steel panel, the title at the menu's size): the root (inactive) and its panel.
