@@ -7,8 +7,8 @@ using Smashyard.Vehicles;
 namespace Smashyard.Game.Content.Preview;
 
 /// <summary>
-/// "DamagePreview": four copies of one opponent side by side in the arena by day, from
-/// whole to nearly wrecked (100, 55, 25 and 3 % health), each knocked about as hard as its health says,
+/// "DamagePreview": five copies of one opponent side by side in the arena by day, from whole to
+/// nearly wrecked (100, 55, 25 and 3 % health) and wrecked, each knocked about as hard as its health says,
 /// seen from about the chase camera's distance. For judging the damage look by eye.
 /// </summary>
 public sealed class DamagePreviewScene : ISceneBuilder
@@ -23,25 +23,25 @@ public sealed class DamagePreviewScene : ISceneBuilder
         env.BuildingsDay.SetActive(true);
         env.BuildingsNight.SetActive(false);
 
-        float[] health = { 100f, 55f, 25f, 3f };
+        float[] health = { 100f, 55f, 25f, 3f, -1f };
         var design = OpponentCatalogue.Cars[0];
         for (int i = 0; i < health.Length; i++)
         {
             var car = CarModelBuilder.Build(design, CarRole.Opponent, null, $"DamageSample{i}");
-            car.Root.Transform.Position = new Vector3(14f + i * 5f, 0, -31f); // clear of the tyre spine and the ramps
+            car.Root.Transform.Position = new Vector3(12f + i * 4.8f, 0, -31f); // clear of the tyre spine and the ramps
             car.Root.Transform.Rotation = VectorMath.Euler(0, 150f, 0);
             car.HealthBar.SetActive(false);
-            car.Root.AddComponent<HealthScript>(h => h.startingHealth = 100f);
+            car.Root.AddComponent<HealthScript>(h => { h.startingHealth = 100f; h.NotDestroyedObjects = car.Intact; h.destroyedObjects = car.Wrecked; });
             car.Root.AddComponent<DamageSample>(d => { d.health = health[i]; d.body = car.Body; d.cabin = car.Cabin; });
         }
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.Transform.Position = new Vector3(21.5f, 3.4f, -42.5f);
-        cam.Transform.LookAt(new Vector3(21.5f, 0.6f, -31f));
+        cam.Transform.Position = new Vector3(23.4f, 3.8f, -44.5f);
+        cam.Transform.LookAt(new Vector3(23.4f, 0.6f, -31f));
     }
 }
 
-/// <summary>Knocks its car once, on its second frame (after the damage look has recorded the whole car), and sets its health.</summary>
+/// <summary>Knocks its car about, on its second frame (after the damage look has recorded the whole car), and sets its health; a negative health wrecks it.</summary>
 internal sealed class DamageSample : Script
 {
     public float health = 100f;
@@ -52,7 +52,7 @@ internal sealed class DamageSample : Script
     {
         if (++_frames != 2) return;
         var h = GetComponent<HealthScript>();
-        if (h != null) h.currentHealth = health;
+        if (h != null) h.currentHealth = MathF.Max(health, 0f);
         int knocks = (int)MathF.Round((100f - health) / 12f);
         var deformer = new MeshDeformer();
         var rnd = new Random(7 + (int)health);
@@ -81,5 +81,7 @@ internal sealed class DamageSample : Script
             mesh.RecalculateBounds();
             mesh.MarkChanged();
         }
+        // below zero: the last hit, which wrecks it (its wrecked look shows 0.3 s later)
+        if (health < 0f && h != null) h.Damage(1f);
     }
 }
