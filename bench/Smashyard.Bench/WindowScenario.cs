@@ -20,6 +20,9 @@ internal sealed class WindowScenario
     readonly string _kind;
     readonly float _seconds;
     readonly double[] _frameMs = new double[60 * 600];
+    // where each measured frame went: the game's update before drawing, handing the drawing over, the swap
+    readonly double[] _updateMs = new double[60 * 600], _submitMs = new double[60 * 600], _swapMs = new double[60 * 600];
+    double _frameStart;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     TimedPresenter? _timed;
     int _frames, _stage, _stageFrames;
@@ -73,6 +76,7 @@ internal sealed class WindowScenario
         if (_timed == null && _rt.Presenter != null && _rt.Presenter is not TimedPresenter)
             _rt.Presenter = _timed = new TimedPresenter(_rt.Presenter, this);
         _stageFrames++;
+        _frameStart = Now;
         if (_kind == "menu")
         {
             // after the first frame, a second to settle, then steady menu frames
@@ -137,13 +141,16 @@ internal sealed class WindowScenario
         if (!string.IsNullOrEmpty(file)) _driver.Screenshot(file.Replace("KIND", _kind, StringComparison.Ordinal));
     }
 
+    bool Measuring => _stage == 5;
+
     void Next() { _stage++; _stageFrames = 0; if (_stage == 4) _releaseStart = Now; }
 
     void Fail(string why) { Console.Error.WriteLine($"window bench: {why}"); _rt.RequestQuit(); }
 
     /// <summary>Called by the timing presenter after every presented frame.</summary>
-    void Presented(double presentMs)
+    void Presented(double presentStart, double presentMs, double submitMs, double swapMs)
     {
+        if (Measuring && _measured < _frameMs.Length) { _updateMs[_measured] = presentStart - _frameStart; _submitMs[_measured] = submitMs; _swapMs[_measured] = swapMs; }
         double end = Now;
         double frame = end - _lastPresentEnd;
         _lastPresentEnd = end;
@@ -157,7 +164,7 @@ internal sealed class WindowScenario
                 _stage = 1; _stageFrames = 0;
             }
             if (scene == GameBootstrap.FirstScene) _splashEnd = end;
-            else if (_stage == 5 && _measured < _frameMs.Length) { _frameMs[_measured++] = frame; _presentSum += presentMs; }
+            else if (Measuring && _measured < _frameMs.Length) { _frameMs[_measured++] = frame; _presentSum += presentMs; }
             _sceneAtPresent = scene;
             return;
         }
@@ -167,7 +174,7 @@ internal sealed class WindowScenario
             Next();
         }
         if (_frames == _releaseFrame + 1) { _releaseFrameMs = frame; _releasePresentMs = presentMs; }
-        if (_stage == 5 && _measured < _frameMs.Length)
+        if (Measuring && _measured < _frameMs.Length)
         {
             _frameMs[_measured++] = frame;
             _presentSum += presentMs;
@@ -196,6 +203,20 @@ internal sealed class WindowScenario
         Line(prefix + "_alloc_per_frame", (double)(_bytesEnd - _bytesStart) / _measured, "bytes");
         // of which the drawing (cameras, canvases, the GUI pass)
         Line(prefix + "_present_alloc_per_frame", (double)_presentBytes / _measured, "bytes");
+        var frames = _frameMs;
+        void Parts(string name, double[] values)
+        {
+            var part = values.AsSpan(0, _measured);
+            double sum = 0, slowSum = 0; int slow = 0;
+            for (int i = 0; i < part.Length; i++) { sum += part[i]; if (frames[i] > 1000.0 / 60.0) { slowSum += part[i]; slow++; } }
+            var s = part.ToArray(); Array.Sort(s);
+            Line($"{prefix}_{name}_ms", sum / part.Length, "ms");
+            Line($"{prefix}_{name}_p99_ms", s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)], "ms");
+            if (slow > 0) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: {name} {slowSum / slow:0.00} ms on the {slow} frames over 16.7 ms, {(sum - slowSum) / Math.Max(1, part.Length - slow):0.00} on the others"));
+        }
+        Parts("update", _updateMs);
+        Parts("submit", _submitMs);
+        Parts("swap", _swapMs);
         if (_kind == "menu") return;
         Line("window_gameplay_draw_calls_max", _maxDrawCalls, "calls");
         Line("window_gameplay_triangles_max", _maxTriangles, "triangles");
@@ -250,11 +271,14 @@ internal sealed class WindowScenario
         public TimedPresenter(IFramePresenter inner, WindowScenario owner) { _inner = inner; _owner = owner; }
         public void Present(Runtime runtime)
         {
+            double start = _owner.Now;
             long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
             _inner.Present(runtime);
+            double submit = 0, swap = 0;
+            if (_inner is Engine.Raylib.RaylibPresenter timed) { submit = timed.SubmitMs; swap = timed.SwapMs; }
             if (_owner._stage == 5) _owner._presentBytes += GC.GetAllocatedBytesForCurrentThread() - b;
             if (_inner is Engine.Raylib.RaylibPresenter rp) { _owner._drawCalls = rp.DrawCalls; _owner._triangles = rp.Triangles; }
-            _owner.Presented(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            _owner.Presented(start, Stopwatch.GetElapsedTime(t).TotalMilliseconds, submit, swap);
         }
     }
 }

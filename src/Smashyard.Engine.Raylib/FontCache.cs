@@ -9,8 +9,17 @@ internal sealed unsafe class FontCache
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     const int BaseSize = 64;
-    Font _regular, _bold;
-    bool _ownRegular, _ownBold;
+    /// <summary>
+    /// Atlas pixels an outline grows a glyph by: a 14th of the base size, as far as the eight offset copies
+    /// an outline is otherwise drawn with reach (a 14th of the drawn size), rounded up.
+    /// </summary>
+    public const int OutlineRadius = 5;
+    /// <summary>The smallest drawn size (pixels) at which the outline atlas matches the offset copies (below it they stay one pixel out).</summary>
+    public const float OutlineAtlasMinSize = 14f;
+    // room around each glyph for the outline's growth and for the filter at the smaller mip levels
+    const int Padding = OutlineRadius * 2;
+    Font _regular, _bold, _regularOutline, _boldOutline;
+    bool _ownRegular, _ownBold, _hasRegularOutline, _hasBoldOutline;
 
     public static int[] Codepoints()
     {
@@ -24,24 +33,71 @@ internal sealed unsafe class FontCache
     public void Load()
     {
         var cps = Codepoints();
-        _ownRegular = TryLoad(RegularPath, cps, out _regular);
-        _ownBold = TryLoad(BoldPath, cps, out _bold);
+        _ownRegular = TryLoad(RegularPath, cps, out _regular, out _regularOutline, out _hasRegularOutline);
+        _ownBold = TryLoad(BoldPath, cps, out _bold, out _boldOutline, out _hasBoldOutline);
         if (!_ownRegular) { Log.Warning($"font {RegularPath} could not be loaded; texts use the built-in font"); _regular = RL.GetFontDefault(); }
-        if (!_ownBold) _bold = _regular;
+        if (!_ownBold) { _bold = _regular; _boldOutline = _regularOutline; _hasBoldOutline = _hasRegularOutline; }
     }
 
-    static bool TryLoad(string path, int[] cps, out Font font)
+    // As raylib's LoadFontEx, with more padding between the glyphs, plus a second atlas of the same layout
+    // with every glyph grown by the outline radius: an outline is then one quad a glyph instead of eight.
+    static bool TryLoad(string path, int[] cps, out Font font, out Font outline, out bool hasOutline)
     {
-        font = default;
+        font = default; outline = default; hasOutline = false;
         if (!File.Exists(path)) return false;
-        font = RL.LoadFontEx(path, BaseSize, cps, cps.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"font {path}: {e.Message}"); return false; }
+        Raylib_cs.Image atlas;
+        fixed (byte* data = file) fixed (int* codepoints = cps)
+        {
+            var glyphs = RL.LoadFontData(data, file.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+            if (glyphs == null) return false;
+            Rectangle* recs = null;
+            atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, Padding, 0);
+            font = new Font { BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = RL.LoadTextureFromImage(atlas) };
+        }
+        if (font.Texture.Id == 0) { RL.UnloadImage(atlas); RL.UnloadFont(font); font = default; return false; }
+        Finish(ref font.Texture);
+        outline = font;
+        outline.Texture = Grown(atlas);
+        hasOutline = outline.Texture.Id != 0;
+        if (hasOutline) Finish(ref outline.Texture);
+        RL.UnloadImage(atlas);
         return true;
     }
 
+    static void Finish(ref RlTexture texture)
+    {
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
+
+    static RlTexture Grown(Raylib_cs.Image atlas)
+    {
+        var rgba = RL.ImageCopy(atlas);
+        RL.ImageFormat(ref rgba, PixelFormat.UncompressedR8G8B8A8);
+        int w = rgba.Width, h = rgba.Height;
+        var mask = new Texture2D(w, h, "font atlas");
+        new ReadOnlySpan<Color32>(rgba.Data, w * h).CopyTo(mask.Pixels);
+        var grown = Pictures.Dilate(mask, OutlineRadius);
+        // the dilation is larger by the radius on every side; the atlas keeps its layout
+        var px = new Span<Color32>(rgba.Data, w * h);
+        for (int y = 0; y < h; y++)
+            grown.Pixels.AsSpan((y + OutlineRadius) * grown.Width + OutlineRadius, w).CopyTo(px.Slice(y * w, w));
+        var texture = RL.LoadTextureFromImage(rgba);
+        RL.UnloadImage(rgba);
+        return texture;
+    }
+
     public Font Get(bool bold) => bold ? _bold : _regular;
+
+    /// <summary>The font whose atlas holds every glyph grown by <see cref="OutlineRadius"/>; false when there is none (draw offset copies then).</summary>
+    public bool TryGetOutline(bool bold, out Font outline)
+    {
+        outline = bold ? _boldOutline : _regularOutline;
+        return bold ? _hasBoldOutline : _hasRegularOutline;
+    }
 
     /// <summary>Advance of a codepoint at a font size (pixels).</summary>
     public static float Advance(Font f, int cp, float size)
@@ -54,9 +110,12 @@ internal sealed unsafe class FontCache
 
     public void Unload()
     {
+        // the outline fonts share the glyph tables; only their textures are their own
+        if (_hasRegularOutline && _ownRegular) RL.UnloadTexture(_regularOutline.Texture);
+        if (_hasBoldOutline && _ownBold) RL.UnloadTexture(_boldOutline.Texture);
         if (_ownRegular) RL.UnloadFont(_regular);
         if (_ownBold) RL.UnloadFont(_bold);
-        _ownRegular = _ownBold = false;
+        _ownRegular = _ownBold = _hasRegularOutline = _hasBoldOutline = false;
     }
 }
 

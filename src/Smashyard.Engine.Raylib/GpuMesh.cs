@@ -14,11 +14,16 @@ internal sealed unsafe class GpuMesh
     public int VertexCount { get; private set; }
     /// <summary>Version of the engine mesh last uploaded.</summary>
     public int UploadedVersion = int.MinValue;
+    /// <summary>The lowest vertex-colour alpha uploaded (0..1), so a draw knows whether its alpha test can ever discard.</summary>
+    public float MinAlpha { get; private set; }
 
     public void Upload(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
     {
         VertexCount = count;
         if (count == 0) return;
+        byte min = 255;
+        for (int i = 0; i < count; i++) if (col[i].A < min) min = col[i].A;
+        MinAlpha = min / 255f;
         fixed (Vector3* p = pos) fixed (Vector3* n = nrm) fixed (Color32* c = col) fixed (Vector2* t = uv)
         {
             if (_vao != 0 && count <= _capacity)

@@ -23,6 +23,9 @@ public sealed class RaylibPresenter : IFramePresenter
     /// <summary>Draw calls and triangles of the last frame's 3D pass.</summary>
     public int DrawCalls => _scene.DrawCalls;
     public int Triangles => _scene.Triangles;
+    /// <summary>Milliseconds of the last frame spent handing the drawing over (the 3D pass, canvases, GUI) and in the buffer swap, where a software renderer shades.</summary>
+    public double SubmitMs { get; private set; }
+    public double SwapMs { get; private set; }
 
     /// <summary>Loads shaders and fonts; false when the 3D pass cannot run (the UI still draws).</summary>
     public bool Load()
@@ -47,13 +50,20 @@ public sealed class RaylibPresenter : IFramePresenter
 
     public void Present(Runtime runtime)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(0, 0, 0, 255));
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RenderScene(runtime, w, h, DisplaySettings.Current.RenderScale);
         _ui.Draw(runtime, new Vector2(w, h));
         if (runtime.PadNavigation.TryGetFocusRect(out var focus))
-            RL.DrawRectangleLinesEx(new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8), 4f, new RlColor(255, 201, 60, 255));
+        {
+            // rounded like the buttons it rings (their corners scale with the window)
+            var ring = new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8);
+            float radius = 12f * h / 720f + 4f;
+            float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+            RL.DrawRectangleRoundedLinesEx(ring, roundness, 8, 4f, new RlColor(255, 201, 60, 255));
+        }
         Gui.Backend = _gui;
         runtime.RunGuiPass();
         if (DisplaySettings.Current.ShowFps) RL.DrawFPS(12, h - 32);
@@ -74,11 +84,17 @@ public sealed class RaylibPresenter : IFramePresenter
         }
         if (_notice != null && Time.RealPrecise < _noticeUntil)
         {
-            int tw = RL.MeasureText(_notice, 20);
-            RL.DrawRectangle(w / 2 - tw / 2 - 14, 14, tw + 28, 36, new RlColor(20, 22, 28, 220));
-            RL.DrawText(_notice, w / 2 - tw / 2, 22, 20, new RlColor(242, 165, 26, 255));
+            // in the UI's own bold face, not the window library's pixel font
+            var font = _fonts.Get(true);
+            var size = RL.MeasureTextEx(font, _notice, 22f, 0f);
+            int tw = (int)size.X;
+            RL.DrawRectangleRounded(new Rectangle(w / 2 - tw / 2 - 16, 14, tw + 32, 40), 0.3f, 6, new RlColor(20, 22, 28, 225));
+            RL.DrawTextEx(font, _notice, new Vector2(w / 2 - tw / 2, 34 - size.Y / 2), 22f, 0f, new RlColor(242, 165, 26, 255));
         }
+        long swap = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        SubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, swap).TotalMilliseconds;
+        SwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
 
     RenderTexture2D _target;

@@ -19,9 +19,15 @@ internal sealed unsafe class SceneRenderer
     readonly List<GpuMesh> _particleMeshes = new();
     readonly Vector4[] _planes = new Vector4[6];
     readonly Texture2D _softDot;
-    Shader _mesh, _sky;
+    // indexed by MeshProgram.Index(textured, alphaTest)
+    readonly MeshProgram[] _programs = new MeshProgram[4];
+    MeshProgram? _current;
+    Material? _currentMaterial;
+    readonly List<int> _solid = new(), _late = new();
+    readonly List<float> _solidDist = new();
+    readonly List<MeshRenderer> _dynamic = new();
+    Shader _sky;
     GpuMesh? _fullscreen;
-    int _uModel, _uNormal, _uViewProj, _uVertexColors, _uColor, _uUseTex, _uUnlit, _uSunDir, _uSunColor, _uAmbient, _uCamPos, _uFogColor, _uFog;
     int _sInvVP, _sCamPos, _sTop, _sHorizon, _sBottom, _sSunDir, _sSunColor, _sRotation, _sStars;
     int _particleIndex;
 
@@ -44,17 +50,20 @@ internal sealed unsafe class SceneRenderer
 
     public bool Load()
     {
-        _mesh = RL.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
+        bool ok = true;
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            var program = MeshProgram.TryLoad((i & 1) != 0, (i & 2) != 0);
+            if (program == null) ok = false;
+            else _programs[i] = program;
+        }
         _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (_mesh.Id == 0 || _mesh.Id == Rlgl.GetShaderIdDefault() || _sky.Id == 0 || _sky.Id == Rlgl.GetShaderIdDefault())
+        if (!ok || _sky.Id == 0 || _sky.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error("the 3D shaders did not compile; the scene will not be drawn (OpenGL 3.3 is needed)");
+            Unload();
             return false;
         }
-        _uModel = RL.GetShaderLocation(_mesh, "uModel"); _uNormal = RL.GetShaderLocation(_mesh, "uNormalMatrix"); _uViewProj = RL.GetShaderLocation(_mesh, "uViewProj");
-        _uVertexColors = RL.GetShaderLocation(_mesh, "uVertexColors"); _uColor = RL.GetShaderLocation(_mesh, "uColor"); _uUseTex = RL.GetShaderLocation(_mesh, "uUseTexture");
-        _uUnlit = RL.GetShaderLocation(_mesh, "uUnlit"); _uSunDir = RL.GetShaderLocation(_mesh, "uSunDir"); _uSunColor = RL.GetShaderLocation(_mesh, "uSunColor");
-        _uAmbient = RL.GetShaderLocation(_mesh, "uAmbient"); _uCamPos = RL.GetShaderLocation(_mesh, "uCamPos"); _uFogColor = RL.GetShaderLocation(_mesh, "uFogColor"); _uFog = RL.GetShaderLocation(_mesh, "uFog");
         _sInvVP = RL.GetShaderLocation(_sky, "uInvViewProj"); _sCamPos = RL.GetShaderLocation(_sky, "uCamPos"); _sTop = RL.GetShaderLocation(_sky, "uTop");
         _sHorizon = RL.GetShaderLocation(_sky, "uHorizon"); _sBottom = RL.GetShaderLocation(_sky, "uBottom"); _sSunDir = RL.GetShaderLocation(_sky, "uSunDir");
         _sSunColor = RL.GetShaderLocation(_sky, "uSunColor"); _sRotation = RL.GetShaderLocation(_sky, "uRotation"); _sStars = RL.GetShaderLocation(_sky, "uStars");
@@ -69,15 +78,17 @@ internal sealed unsafe class SceneRenderer
         _static.Release();
         foreach (var m in _particleMeshes) m.Release();
         _fullscreen?.Release();
-        if (_mesh.Id != 0) RL.UnloadShader(_mesh);
+        _fullscreen = null;
+        for (int i = 0; i < _programs.Length; i++) { _programs[i]?.Unload(); _programs[i] = null!; }
         if (_sky.Id != 0) RL.UnloadShader(_sky);
+        _sky = default;
     }
 
     public void Render(Runtime runtime, int width, int height)
     {
         DrawCalls = 0; Triangles = 0;
         _particleIndex = 0;
-        if (_mesh.Id == 0 || width <= 0 || height <= 0) return;
+        if (_programs[0] == null || width <= 0 || height <= 0) return;
         _cameras.Clear();
         var all = runtime.ActiveCameras;
         for (int i = 0; i < all.Count; i++)
@@ -157,26 +168,23 @@ internal sealed unsafe class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         // engine triangles wind clockwise seen from the front; a mirrored projection flips that
         GlNative.FrontFace(cam.Mirror ? GlNative.Ccw : GlNative.Cw);
-        Rlgl.EnableShader(_mesh.Id);
         var vpT = Matrix4x4.Transpose(viewProj);
-        RL.SetShaderValueMatrix(_mesh, _uViewProj, vpT);
-        SetVec3(_mesh, _uSunDir, Vector3.Normalize(RenderSettings.SunDirection));
-        SetVec3(_mesh, _uSunColor, Rgb(RenderSettings.SunColor));
-        SetVec3(_mesh, _uAmbient, Rgb(RenderSettings.AmbientColor));
-        SetVec3(_mesh, _uCamPos, camPos);
-        SetVec3(_mesh, _uFogColor, Rgb(RenderSettings.FogColor));
-        SetVec3(_mesh, _uFog, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
+        for (int i = 0; i < _programs.Length; i++) _programs[i].SetCamera(vpT, camPos);
+        _current = null; _currentMaterial = null;
 
-        // opaque: static batches, then the rest
+        // Solid draws (no texture, every alpha 1, so blending would leave them as they are) go first,
+        // unblended and nearest first, so the depth test rejects hidden pixels before they are shaded.
+        // Draws that blend at their edges (vertex-alpha patches, textured cut-outs) follow in the order
+        // they always had, over what lies under them. Static batches are listed by index, the other
+        // renderers by ~index into _dynamic.
+        _solid.Clear(); _solidDist.Clear(); _late.Clear(); _dynamic.Clear();
         var batches = _static.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (!Visible(b.Bounds)) continue;
-            SetMaterial(b.Material);
-            SetModel(Matrix4x4.Identity);
-            b.Gpu.Draw();
-            DrawCalls++; Triangles += b.Gpu.VertexCount / 3;
+            if (b.Solid) { _solid.Add(i); _solidDist.Add(Vector3.DistanceSquared(b.Bounds.Center, camPos)); }
+            else _late.Add(i);
         }
         _transparent.Clear(); _transparentDist.Clear();
         var renderers = runtime.ActiveRenderers;
@@ -189,18 +197,28 @@ internal sealed unsafe class SceneRenderer
             if (mat == null || mesh == null || mesh.Triangles.Length < 3 || mat.IsSky) continue;
             var world = r.Transform.LocalToWorld;
             if (!VisibleMesh(mesh, world)) continue;
+            float dist = Vector3.DistanceSquared(world.Translation, camPos);
             if (mat.Transparent)
             {
                 _transparent.Add(r);
-                _transparentDist.Add(Vector3.DistanceSquared(world.Translation, camPos));
+                _transparentDist.Add(dist);
                 continue;
             }
-            DrawRenderer(mesh, mat, world);
+            var gpu = Upload(mesh);
+            if (gpu == null) continue;
+            if (StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f)) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
+            else _late.Add(~_dynamic.Count);
+            _dynamic.Add(r);
         }
+        SortNearToFar(_solid, _solidDist);
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < _solid.Count; i++) DrawOpaque(_solid[i]);
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < _late.Count; i++) DrawOpaque(_late[i]);
         if (cam.Clear == CameraClear.Sky)
         {
             DrawSky(viewProj, camPos, cam.BackgroundColor);
-            Rlgl.EnableShader(_mesh.Id);
+            _current = null; _currentMaterial = null;
             Rlgl.EnableBackfaceCulling();
         }
         if (_transparent.Count > 0)
@@ -219,12 +237,37 @@ internal sealed unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
+    void DrawOpaque(int item)
+    {
+        if (item >= 0)
+        {
+            var b = _static.Batches[item];
+            DrawGpu(b.Gpu, b.Material, Matrix4x4.Identity, identity: true);
+        }
+        else
+        {
+            var r = _dynamic[~item];
+            DrawRenderer(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
+        }
+    }
+
     void DrawRenderer(Mesh mesh, Material mat, in Matrix4x4 world)
     {
         var gpu = Upload(mesh);
         if (gpu == null) return;
-        SetMaterial(mat);
-        SetModel(world);
+        DrawGpu(gpu, mat, world, identity: false);
+    }
+
+    void DrawGpu(GpuMesh gpu, Material mat, in Matrix4x4 world, bool identity)
+    {
+        bool textured = mat.Texture != null;
+        // the alpha test can only matter where some pixel's alpha can fall below its threshold
+        float minAlpha = mat.Color.A * (mat.VertexColors ? gpu.MinAlpha : 1f);
+        bool alphaTest = textured || mat.Transparent || minAlpha < MeshProgram.SafeAlpha;
+        var program = _programs[MeshProgram.Index(textured, alphaTest)];
+        if (program != _current) { _current = program; _currentMaterial = null; Rlgl.EnableShader(program.Id); }
+        if (mat != _currentMaterial) { program.SetMaterial(mat, textured ? _textures.Get(mat.Texture).Id : _textures.White.Id); _currentMaterial = mat; }
+        if (!identity || !program.IdentityModel) program.SetModel(world, identity);
         gpu.Draw();
         DrawCalls++; Triangles += gpu.VertexCount / 3;
     }
@@ -240,26 +283,6 @@ internal sealed unsafe class SceneRenderer
             gpu.UploadedVersion = mesh.Version;
         }
         return gpu.VertexCount > 0 ? gpu : null;
-    }
-
-    void SetModel(in Matrix4x4 world)
-    {
-        RL.SetShaderValueMatrix(_mesh, _uModel, Matrix4x4.Transpose(world));
-        Matrix4x4 n = Matrix4x4.Identity;
-        if (Matrix4x4.Invert(world, out var inv)) n = Matrix4x4.Transpose(inv);
-        RL.SetShaderValueMatrix(_mesh, _uNormal, Matrix4x4.Transpose(n));
-    }
-
-    void SetMaterial(Material m)
-    {
-        var c = m.Color;
-        RL.SetShaderValue(_mesh, _uColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_mesh, _uVertexColors, m.VertexColors ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_mesh, _uUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        bool tex = m.Texture != null;
-        RL.SetShaderValue(_mesh, _uUseTex, tex ? 1 : 0, ShaderUniformDataType.Int);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(tex ? _textures.Get(m.Texture).Id : _textures.White.Id);
     }
 
     void DrawSky(in Matrix4x4 viewProj, Vector3 camPos, Color background)
@@ -302,11 +325,9 @@ internal sealed unsafe class SceneRenderer
         Vector3 right = Vector3.Transform(Vector3.UnitX, rot), up = Vector3.Transform(Vector3.UnitY, rot);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetModel(Matrix4x4.Identity);
-        RL.SetShaderValue(_mesh, _uColor, Vector4.One, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_mesh, _uVertexColors, 1, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_mesh, _uUnlit, 1, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_mesh, _uUseTex, 1, ShaderUniformDataType.Int);
+        var program = _programs[MeshProgram.Index(textured: true, alphaTest: true)];
+        program.SetParticles();
+        _current = null; _currentMaterial = null;
         for (int e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
@@ -341,7 +362,7 @@ internal sealed unsafe class SceneRenderer
             gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
             Rlgl.SetBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
             // changing the blend mode flushes rlgl's batch, which unbinds the program
-            Rlgl.EnableShader(_mesh.Id);
+            Rlgl.EnableShader(program.Id);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(em.Palette != null ? _textures.White.Id : _textures.Get(_softDot).Id);
             gpu.Draw();
@@ -356,6 +377,18 @@ internal sealed unsafe class SceneRenderer
     {
         int i = _scratch.Count++;
         _scratch.Pos[i] = p; _scratch.Nrm[i] = Vector3.UnitY; _scratch.Col[i] = c; _scratch.Uv[i] = uv;
+    }
+
+    static void SortNearToFar(List<int> items, List<float> dist)
+    {
+        // insertion sort: about a hundred items, no allocation
+        for (int i = 1; i < items.Count; i++)
+        {
+            int it = items[i]; float d = dist[i];
+            int j = i - 1;
+            while (j >= 0 && dist[j] > d) { items[j + 1] = items[j]; dist[j + 1] = dist[j]; j--; }
+            items[j + 1] = it; dist[j + 1] = d;
+        }
     }
 
     void SortFarToNear()

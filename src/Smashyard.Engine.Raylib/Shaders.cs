@@ -41,32 +41,38 @@ internal static class Shaders
         }
         """;
 
-    public const string MeshFragment = """
-        #version 330
+    // One program per combination of texture and alpha test. The software renderer runs both sides of a
+    // branch and the texture fetch even when a uniform switches it off, and a shader that may discard
+    // keeps it from rejecting hidden pixels before shading them, so the common case (an untextured,
+    // opaque, vertex-coloured material) gets a program with neither.
+    const string MeshFragmentBody = """
         in vec3 fragPos;
         in vec3 fragLight;
         in vec4 fragColor;
         in vec2 fragUV;
         uniform sampler2D texture0;
         uniform vec4 uColor;
-        uniform int uUseTexture;
         uniform vec3 uCamPos;
         uniform vec3 uFogColor;
-        uniform vec3 uFog; // start, end, on
+        uniform vec3 uFog; // start, end, on (0 or 1)
         out vec4 finalColor;
         void main() {
             vec4 base = uColor * fragColor;
-            if (uUseTexture == 1) base *= texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+        #ifdef TEXTURED
+            base *= texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+        #endif
+        #ifdef ALPHA_TEST
             if (base.a < 0.01) discard;
+        #endif
             vec3 rgb = base.rgb * fragLight;
-            if (uFog.z > 0.5) {
-                float d = length(fragPos - uCamPos);
-                float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, uFogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            float d = length(fragPos - uCamPos);
+            float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            finalColor = vec4(mix(rgb, uFogColor, f), base.a);
         }
         """;
+
+    public static string MeshFragment(bool textured, bool alphaTest) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (alphaTest ? "#define ALPHA_TEST\n" : "") + MeshFragmentBody;
 
     // The sky is drawn after the opaque geometry, at the far plane with the depth test on, so only the
     // pixels nothing covers are shaded.
@@ -75,11 +81,16 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 uInvViewProj;
         uniform vec3 uCamPos;
+        uniform float uRotation;  // radians about the vertical
         out vec3 viewDir;
+        out vec3 starDir;
         void main() {
             // the far-plane point's w is the same across the screen, so the ray interpolates exactly
             vec4 far = uInvViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             viewDir = far.xyz / far.w - uCamPos;
+            // the turned star field's ray is linear in the ray too, so it is turned here, not per pixel
+            float cs = cos(uRotation), sn = sin(uRotation);
+            starDir = vec3(cs * viewDir.x + sn * viewDir.z, viewDir.y, -sn * viewDir.x + cs * viewDir.z);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
@@ -89,12 +100,12 @@ internal static class Shaders
     public const string SkyFragment = """
         #version 330
         in vec3 viewDir;
+        in vec3 starDir;
         uniform vec3 uTop;
         uniform vec3 uHorizon;
         uniform vec3 uBottom;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
-        uniform float uRotation;  // radians about the vertical
         uniform float uStars;
         out vec4 finalColor;
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
@@ -104,13 +115,12 @@ internal static class Shaders
             bool up = y >= 0.0;
             vec3 c = mix(uHorizon, up ? uTop : uBottom, pow(min(abs(y), 1.0), up ? 0.55 : 0.35));
             if (uStars > 0.5 && y > 0.0) {
-                float cs = cos(uRotation), sn = sin(uRotation);
-                vec3 r = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
+                vec3 r = normalize(starDir);
                 vec3 cell = floor(r * 140.0);
                 float h = hash(cell);
                 if (h > 0.992) {
                     vec3 centre = (cell + 0.5) / 140.0;
-                    float d = length(r - normalize(centre) * length(r)) * 140.0;
+                    float d = length(r - normalize(centre)) * 140.0; // r has unit length
                     float b = (h - 0.992) / 0.008;
                     c += vec3(0.9, 0.92, 1.0) * smoothstep(0.6, 0.0, d) * (0.4 + 0.6 * b) * smoothstep(0.0, 0.15, y);
                 }

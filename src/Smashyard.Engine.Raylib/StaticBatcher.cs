@@ -3,18 +3,20 @@ using System.Numerics;
 namespace Smashyard.Engine.Raylib;
 
 /// <summary>
-/// Merges the meshes of static renderers into world-space batches, one per material and 64 m cell (so
-/// batches can still be culled). Rebuilt only when a static renderer joins, leaves, moves or its mesh changes.
+/// Merges the meshes of static renderers into world-space batches, one per material and ground cell of
+/// <see cref="CellSize"/> (each triangle goes to the cell of its centre, so batches can still be culled). Rebuilt only when a static renderer joins, leaves, moves or its mesh changes.
 /// </summary>
 internal sealed class StaticBatcher
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 48f;
 
     public sealed class Batch
     {
         public required Material Material;
         public readonly GpuMesh Gpu = new();
         public Bounds Bounds;
+        /// <summary>No texture and every alpha 1: drawn unblended in any order (nearest first).</summary>
+        public bool Solid;
     }
 
     readonly List<Batch> _batches = new();
@@ -51,7 +53,9 @@ internal sealed class StaticBatcher
     void Rebuild(Runtime runtime, MeshExpander scratch)
     {
         Release();
-        var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
+        // one group per material; its triangles are then split by ground cell, so a level built as a few
+        // large meshes is still culled piece by piece
+        var groups = new Dictionary<Material, List<MeshRenderer>>();
         var rs = runtime.ActiveRenderers;
         for (int i = 0; i < rs.Count; i++)
         {
@@ -59,12 +63,11 @@ internal sealed class StaticBatcher
             var mat = r.SharedMaterial;
             var mesh = r.Owner.GetComponent<MeshFilter>()?.SharedMesh;
             if (!r.IsStatic || !r.Enabled || mat == null || mat.Transparent || mat.IsSky || mesh == null || mesh.Triangles.Length < 3) continue;
-            var p = r.Transform.Position;
-            var key = (mat, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            if (!groups.TryGetValue(mat, out var list)) groups[mat] = list = new List<MeshRenderer>();
             list.Add(r);
         }
-        foreach (var (key, list) in groups)
+        var sorted = new MeshExpander();
+        foreach (var (mat, list) in groups)
         {
             scratch.Reset();
             foreach (var r in list)
@@ -72,16 +75,20 @@ internal sealed class StaticBatcher
                 scratch.Append(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.Transform.LocalToWorld, true);
                 _members.Add(r);
             }
-            if (scratch.Count == 0) continue;
-            var b = new Batch { Material = key.Item1 };
-            Vector3 min = scratch.Pos[0], max = scratch.Pos[0];
-            for (int i = 1; i < scratch.Count; i++) { min = Vector3.Min(min, scratch.Pos[i]); max = Vector3.Max(max, scratch.Pos[i]); }
-            b.Bounds = Bounds.FromMinMax(min, max);
-            b.Gpu.Upload(scratch.Pos, scratch.Nrm, scratch.Col, scratch.Uv, scratch.Count, dynamic: false);
-            _batches.Add(b);
+            var split = !IsSolid(mat) ? CellSplit.None : mat.VertexColors ? CellSplit.ByCellTranslucentLast : CellSplit.ByCell;
+            foreach (var run in TriangleCells.Sort(scratch, sorted, CellSize, split))
+            {
+                var b = new Batch { Material = mat, Bounds = run.Bounds, Solid = run.Opaque };
+                int first = run.FirstVertex, count = run.VertexCount;
+                b.Gpu.Upload(sorted.Pos.AsSpan(first, count), sorted.Nrm.AsSpan(first, count), sorted.Col.AsSpan(first, count), sorted.Uv.AsSpan(first, count), count, dynamic: false);
+                _batches.Add(b);
+            }
         }
         Log.Debug($"static batching: {_members.Count} renderers merged into {_batches.Count} batches");
     }
+
+    /// <summary>A material whose pixels never blend by its own colour or texture (vertex alpha aside).</summary>
+    public static bool IsSolid(Material m) => m.Texture == null && m.Color.A >= 1f;
 
     public void Release()
     {

@@ -178,11 +178,16 @@ internal sealed unsafe class UiRenderer
         {
             var oc = t.OutlineColor; oc.A *= tint.A;
             var ocol = ToRl(oc);
-            float o = MathF.Max(1f, sizePx / 14f);
-            for (int k = 0; k < 8; k++)
+            if (sizePx >= FontCache.OutlineAtlasMinSize && _fonts.TryGetOutline(t.Bold, out var grown))
+                DrawGlyphs(grown, layout, n.Screen, scale, ax, refW, oy, sizePx, ocol, Vector2.Zero);
+            else
             {
-                float ang = k * MathF.PI / 4f;
-                DrawGlyphs(font, layout, n.Screen, scale, ax, refW, oy, sizePx, ocol, new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o));
+                float o = MathF.Max(1f, sizePx / 14f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float ang = k * MathF.PI / 4f;
+                    DrawGlyphs(font, layout, n.Screen, scale, ax, refW, oy, sizePx, ocol, new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o));
+                }
             }
         }
         DrawGlyphs(font, layout, n.Screen, scale, ax, refW, oy, sizePx, col, Vector2.Zero);

@@ -13,4 +13,6 @@ internal static class UiPalette
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color Text = Color.Hex("#F1EEE6");
     public static readonly Color Muted = Color.Hex("#A9AFBB");
+    /// <summary>Read-outs and counters: a near-black pill under bright numbers.</summary>
+    public static readonly Color Pill = Color.Hex("#12151B");
 }

@@ -20,7 +20,7 @@ public sealed class OptionsScreen : Script
     public static readonly string[] TabNames = ["Audio", "Display", "Graphics", "Controls", "Camera"];
 
     /// <summary>A value label and how to word its value now.</summary>
-    public readonly record struct Row(Text Value, Func<GameOptions, string> Word, Image? Box = null, DrivingAction? Conflict = null);
+    public readonly record struct Row(Text Value, Func<GameOptions, string> Word, Image? Box = null, DrivingAction? Conflict = null, Image? Fill = null, Func<GameOptions, int>? Level = null);
     readonly List<Row> _rows = new();
 
     DrivingAction? _listen;
@@ -88,6 +88,7 @@ public sealed class OptionsScreen : Script
             var r = _rows[i];
             r.Value.Value = r.Word(o);
             if (r.Box != null && r.Conflict is { } a) r.Box.Color = conflicts.Contains(a) ? Color.Hex("#C2452D") : Color.Hex("#3A4252");
+            if (r.Fill != null && r.Level != null) r.Fill.FillAmount = r.Level(o) / 100f;
         }
     }
 

@@ -46,6 +46,13 @@ public sealed class OptionsStore
         FlushIfDirty();
     }
 
+    /// <summary>Applies a change now and writes it later (a slider being dragged writes when it is let go).</summary>
+    public void Preview()
+    {
+        _dirty = true;
+        Changed?.Invoke(Options);
+    }
+
     /// <summary>Writes when something changed; false when the write failed (logged; the options stay in use).</summary>
     public bool FlushIfDirty()
     {

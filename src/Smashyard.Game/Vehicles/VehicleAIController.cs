@@ -69,13 +69,14 @@ public sealed class VehicleAIController : Script
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
-    /// <summary>On creation: finds the car's controller, body and the active route, and makes the "Navigator" child with its agent.</summary>
+    /// <summary>On creation: finds the car's controller, body and the active route (unless the level set one), and makes the "Navigator" child with its agent.</summary>
     protected override void OnCreate()
     {
         carController = GetComponent<VehicleController>();
         rigid = GetComponent<PhysicsBody>();
         if (carController != null) carController.aiDriven = true;
-        waypointsContainer = SceneObject.FindFirst<WaypointRoute>();
+        // a level may give a car a route of its own; the others drive the mode's
+        waypointsContainer ??= SceneObject.FindFirst<WaypointRoute>();
 
         navigatorObject = new SceneObject("Navigator", Transform);
         navigatorObject.Transform.LocalPosition = Vector3.Zero;

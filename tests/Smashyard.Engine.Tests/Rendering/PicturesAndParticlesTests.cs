@@ -19,6 +19,9 @@ public class PicturesAndParticlesTests
         var star = Pictures.Icon(IconShape.Star, 64, Color.White);
         Assert.True(star.GetPixel(32, 34).A > 200);
         Assert.Equal(0, star.GetPixel(2, 62).A);
+        var restart = Pictures.Icon(IconShape.Restart, 64, Color.White);
+        Assert.True(restart.GetPixel(32, 32 + 20).A > 200); // the ring below the middle
+        Assert.Equal(0, restart.GetPixel(32, 32).A);        // open in the middle
     }
 
     [Fact]

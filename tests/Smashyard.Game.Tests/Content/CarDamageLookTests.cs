@@ -185,6 +185,38 @@ public sealed class CarDamageLookTests : IDisposable
     }
 
     [Fact]
+    public void A_wreck_shows_the_cars_own_dents_caved_in_and_burnt_out()
+    {
+        var (car, look, rest, dented) = DentedPlayer(20f);
+        car.Health.Damage(100f);
+        _f.Run(0.5f);
+        var wreck = car.Root.Transform.Find("Wrecked")!;
+        Assert.True(wreck.Owner.ActiveSelf);
+        var body = wreck.Find("WreckBody")!.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+        var cabin = wreck.Find("WreckCabin")!.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.True(wreck.Find("WreckCabin")!.Owner.ActiveSelf);
+        // the knock's dent is still there (deeper, if anything), and the roof has come down
+        int j0 = 0; float deepest = 0f;
+        for (int j = 0; j < rest[0].Length; j++)
+        {
+            float d = Vector3.Distance(rest[0][j], dented[0][j]);
+            if (d > deepest) { deepest = d; j0 = j; }
+        }
+        Assert.True(Vector3.Distance(rest[0][j0], body.Vertices[j0]) > deepest * 0.7f);
+        float roofWas = float.MinValue, roofNow = float.MinValue;
+        for (int j = 0; j < rest[1].Length; j++) { roofWas = MathF.Max(roofWas, rest[1][j].Y); roofNow = MathF.Max(roofNow, cabin.Vertices[j].Y); }
+        Assert.True(roofNow < roofWas - 0.1f, $"roof at {roofNow}, was {roofWas}");
+        // burnt black all over, every window cracked
+        float luma = 0f;
+        foreach (var c in body.Colors) luma += Luma(c);
+        Assert.True(luma / body.Colors.Length < 0.2f, $"the wreck's mean brightness is {luma / body.Colors.Length}");
+        foreach (var crack in look.cracks) Assert.True(Luma(cabin.Colors[crack.Start]) > 0.7f);
+        // the wreck is a copy: the intact body keeps its shape for a revive
+        Assert.NotSame(look.panels[0].SharedMesh, body);
+        Assert.Equal(dented[0], look.panels[0].SharedMesh!.Vertices);
+    }
+
+    [Fact]
     public void Hits_and_their_repaint_allocate_nothing_in_steady_play()
     {
         var car = _f.MakeCar(HealthScript.PlayerTag, 100f);

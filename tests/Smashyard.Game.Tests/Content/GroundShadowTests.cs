@@ -39,7 +39,7 @@ public sealed class GroundShadowTests : IDisposable
             var s = shadows[i];
             Assert.NotNull(s);
             Assert.True(slots.Add(s.Slot), "two cars share a slot");
-            Vector3 c = cars[i].Root.Transform.Position;
+            Vector3 c = cars[i].Root.Transform.Position + GroundShadow.SunShift(RenderSettings.SunDirection);
             Assert.Equal(c.X, s.PatchCentre.X, 3); Assert.Equal(c.Z, s.PatchCentre.Z, 3);
             Assert.Equal(GroundShadow.Lift, s.PatchCentre.Y, 3);
             Assert.True(s.CurrentOpacity > 0.3f);
@@ -50,7 +50,7 @@ public sealed class GroundShadowTests : IDisposable
         var a = cars[0].Root.Transform;
         a.Position = new Vector3(12f, 0f, 20f);
         _rt.RunFrame();
-        AssertSlotLiesFlatAt(batch.Mesh!, shadows[0].Slot, new Vector3(12f, GroundShadow.Lift, 20f), dark: true);
+        AssertSlotLiesFlatAt(batch.Mesh!, shadows[0].Slot, new Vector3(12f, GroundShadow.Lift, 20f) + GroundShadow.SunShift(RenderSettings.SunDirection), dark: true);
 
         // a show car without physics (garage, menu) stands where it is: the patch stays under it at full strength
         float onGround = shadows[0].CurrentOpacity;
@@ -92,7 +92,28 @@ public sealed class GroundShadowTests : IDisposable
         foreach (var p in props)
         {
             var s = p.GetComponent<GroundShadow>()!;
-            AssertSlotLiesFlatAt(batch.Mesh!, s.Slot, new Vector3(p.Transform.Position.X, GroundShadow.Lift, p.Transform.Position.Z), dark: true);
+            AssertSlotLiesFlatAt(batch.Mesh!, s.Slot, new Vector3(p.Transform.Position.X, GroundShadow.Lift, p.Transform.Position.Z) + GroundShadow.SunShift(RenderSettings.SunDirection), dark: true);
+        }
+    }
+
+    [Fact]
+    public void The_low_day_sun_slides_the_patch_away_from_itself_and_the_high_moon_barely()
+    {
+        var car = CarModelBuilder.Build(CarCatalogue.Cars[0], CarRole.Player);
+        car.Root.Transform.Position = new Vector3(5f, 0f, -4f);
+        var s = car.Root.GetComponent<GroundShadow>()!;
+        float dayShift = 0f;
+        foreach (bool night in new[] { false, true })
+        {
+            Smashyard.Game.Content.Arena.Skies.ApplyLighting(night);
+            _rt.RunFrame();
+            Vector3 off = s.PatchCentre - car.Root.Transform.Position with { Y = s.PatchCentre.Y };
+            var away = Vector3.Normalize(RenderSettings.SunDirection with { Y = 0 });
+            // downwind of the light, never towards it, and never out from under the car altogether
+            Assert.True(Vector3.Dot(off, away) > 0.05f, $"{(night ? "night" : "day")}: the patch lies {off} from the car");
+            Assert.True(off.Length() < 0.9f, $"{(night ? "night" : "day")}: the patch left the car ({off.Length():0.00} m)");
+            if (!night) dayShift = off.Length();
+            else Assert.True(off.Length() < dayShift * 0.6f, "the high moon shifts the patch as far as the low sun");
         }
     }
 

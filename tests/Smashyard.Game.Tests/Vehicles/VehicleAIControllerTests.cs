@@ -74,6 +74,24 @@ public class VehicleAIControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_route_the_level_gave_the_car_is_kept_at_creation()
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        var own = MakeRoute(new Vector3(50, 0, 0));
+        _f.Runtime.BeginBuild();
+        VehicleAIController ai;
+        try
+        {
+            var root = new SceneObject("Opponent") { Tag = "Enemy" };
+            root.AddComponent<PhysicsBody>();
+            root.AddComponent<VehicleController>(c => c.controlEnabled = true);
+            ai = root.AddComponent<VehicleAIController>(a => a.waypointsContainer = own);
+        }
+        finally { _f.Runtime.EndBuild(); }
+        Assert.Same(own, ai.waypointsContainer);
+    }
+
+    [Fact]
     public void Stands_still_until_released()
     {
         MakeRoute(new Vector3(0, 0, 50));

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Smashyard.Engine;
 
-public enum IconShape { Play, Pause, Star, Heart, Coin, Lock, Check, Cross, ArrowLeft, ArrowRight, Home, Gear, Sound, Car }
+public enum IconShape { Play, Pause, Star, Heart, Coin, Lock, Check, Cross, ArrowLeft, ArrowRight, Home, Gear, Sound, Car, Restart }
 
 /// <summary>Flat icons drawn from simple shapes in a unit square (0..1, y down) scaled to a rectangle.</summary>
 public static class Icons
@@ -84,6 +84,28 @@ public static class Icons
                 p.FillCircle(P(0.28f, 0.7f), 0.1f * s, dark);
                 p.FillCircle(P(0.72f, 0.7f), 0.1f * s, dark);
                 break;
+            case IconShape.Restart:
+            {
+                // a ring open at the top right, its end turned into an arrowhead: "go round again"
+                const int steps = 18;
+                float from = -MathF.PI * 0.28f, to = from + MathF.PI * 1.62f;
+                Vector2 prev = P(0.5f + MathF.Cos(from) * 0.32f, 0.5f + MathF.Sin(from) * 0.32f);
+                for (int i = 1; i <= steps; i++)
+                {
+                    float a = from + (to - from) * i / steps;
+                    var q = P(0.5f + MathF.Cos(a) * 0.32f, 0.5f + MathF.Sin(a) * 0.32f);
+                    p.Line(prev, q, 0.11f * s, c);
+                    prev = q;
+                }
+                // the head at the ring's start, pointing along the way round (clockwise on screen)
+                float h = from;
+                Vector2 tip = new(0.5f + MathF.Cos(h) * 0.32f, 0.5f + MathF.Sin(h) * 0.32f);
+                Vector2 along = new(-MathF.Sin(h), MathF.Cos(h)), outward = new(MathF.Cos(h), MathF.Sin(h));
+                p.FillPolygon(new[] { P(tip.X - along.X * 0.02f + outward.X * 0.16f, tip.Y - along.Y * 0.02f + outward.Y * 0.16f),
+                    P(tip.X - along.X * 0.02f - outward.X * 0.16f, tip.Y - along.Y * 0.02f - outward.Y * 0.16f),
+                    P(tip.X - along.X * 0.2f, tip.Y - along.Y * 0.2f) }, c);
+                break;
+            }
         }
     }
 }

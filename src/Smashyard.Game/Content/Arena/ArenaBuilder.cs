@@ -44,11 +44,54 @@ public static class ArenaBuilder
         crowdBatch.Build("Crowd", crowd.Transform);
         Game.Options.DetailGroup.Mark(crowd, Game.Options.DetailLevel.Medium); // the player's crowd and props detail
 
-        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f));
+        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 17, count: 22, minRadius: 150f, maxRadius: 230f), DayShadows(layout));
         // the floodlights' pools on the dirt belong to the night set
         MeshObjects.Create("FloodlightPools", ArenaGround.LightPools(ArenaLayout.FloodlightPositions),
             new Material("floodlight pools") { VertexColors = true, Unlit = true, Transparent = true }, night.Transform);
         return new BuiltEnvironment(root, layout, mats, day, night, Skies.Day(), Skies.Night(), door, spawn, camPoint, crowd);
+    }
+
+    /// <summary>What throws a long shadow in the afternoon sun: stands, walls, tyres, ramps, the garage, towers and billboards.</summary>
+    static SunShadows DayShadows(EnvironmentLayout layout)
+    {
+        var sh = new SunShadows(Skies.DaySun);
+        foreach (var c in layout.Colliders)
+        {
+            if (c.Invisible || c.Name.StartsWith("Stand", StringComparison.Ordinal) || c.Name == "Floodlight") continue;
+            if (c.Name.StartsWith("Ramp", StringComparison.Ordinal)) { sh.Box(c.Center with { Y = c.Center.Y * 0.6f }, c.Size * new Vector3(1f, 0.6f, 1f), c.Rotation, 0.25f); continue; } // a wedge: about half a box's shadow
+            sh.Box(c.Center, c.Size, c.Rotation);
+        }
+        // each stand as one outline: tiers, back wall and the roof on its posts
+        foreach (var (x0, x1, side) in StandSpans)
+        {
+            float front = side * (ArenaLayout.HalfZ + 3f), back = front + side * 1.6f * 6f, cx = (x0 + x1) * 0.5f, w = x1 - x0;
+            var parts = new (Vector3, Vector3)[]
+            {
+                (new Vector3(cx, 2.4f, (front + back) * 0.5f), new Vector3(w, 4.8f, MathF.Abs(back - front))),
+                (new Vector3(cx, 4.5f, back + side * 0.3f), new Vector3(w, 9f, 0.6f)),
+                (new Vector3(cx, 9.2f, (front + back) * 0.5f - side * 0.5f), new Vector3(w + 2f, 0.6f, MathF.Abs(back - front) + 2f)),
+            };
+            sh.Group(parts, 0.36f);
+        }
+        foreach (var p in ArenaLayout.FloodlightPositions)
+        {
+            sh.Box(p + new Vector3(0, 11f, 0), new Vector3(1.6f, 22f, 1.6f), alpha: 0.16f); // the lattice lets light through
+            sh.Box(p + new Vector3(0, 22.5f, 0), new Vector3(5f, 3f, 1.5f), VectorMath.Euler(0, MathF.Atan2(-p.X, -p.Z) * 180f / MathF.PI, 0), 0.3f);
+        }
+        foreach (var (at, yaw) in BillboardSpots())
+            sh.Box(at + new Vector3(0, 8.5f, 0), new Vector3(16.4f, 4.4f, 0.6f), VectorMath.Euler(0, yaw, 0), 0.3f);
+        return sh;
+    }
+
+    static readonly (float X0, float X1, int Side)[] StandSpans = { (-60f, 60f, -1), (-22f, 62f, 1) };
+
+    static IEnumerable<(Vector3 At, float Yaw)> BillboardSpots()
+    {
+        foreach (var (x, z) in new[] { (-86f, -22f), (-86f, 24f), (86f, -26f), (86f, 20f) })
+        {
+            Vector3 facing = Vector3.Normalize(new Vector3(-x, 0, -z * 0.6f));
+            yield return (new Vector3(x, 0f, z), MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI);
+        }
     }
 
     static void Floor(MeshBuilder mb)
@@ -191,8 +234,7 @@ public static class ArenaBuilder
     static void Stands(StaticBatch batch, EnvironmentMaterials mats, out StaticBatch crowd)
     {
         crowd = new StaticBatch();
-        Stand(batch, mats, crowd, -60f, 60f, -1);
-        Stand(batch, mats, crowd, -22f, 62f, 1);
+        foreach (var (x0, x1, side) in StandSpans) Stand(batch, mats, crowd, x0, x1, side);
     }
 
     /// <summary>
@@ -243,13 +285,12 @@ public static class ArenaBuilder
     {
         var mb = batch.For(mats.World, 2000);
         var boards = batch.For(mats.Sponsors, 100);
+        var lamps = batch.For(mats.Lamps, 200);
         int k = 1;
-        foreach (var (x, z) in new[] { (-86f, -22f), (-86f, 24f), (86f, -26f), (86f, 20f) })
+        foreach (var (at, yaw) in BillboardSpots())
         {
-            Vector3 at = new(x, 0f, z);
-            Vector3 facing = Vector3.Normalize(new Vector3(-x, 0, -z * 0.6f));
-            float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
             var q = VectorMath.Euler(0, yaw, 0);
+            Vector3 facing = Vector3.Transform(Vector3.UnitZ, q);
             Vector3 right = Vector3.Transform(Vector3.UnitX, q);
             const float w = 16f, h = 4f, bottom = 6.5f;
             for (int leg = -1; leg <= 1; leg += 2)
@@ -257,6 +298,13 @@ public static class ArenaBuilder
             Box(mb, SteelDark, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.2f, new Vector3(w + 0.4f, h + 0.4f, 0.3f), q);
             Box(mb, Steel, at + new Vector3(0, bottom - 0.15f, 0) + facing * 0.4f, new Vector3(w, 0.1f, 1.0f), q); // the walkway the poster men stand on
             Boards.Upright(boards, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.04f, w, h, facing, Sponsors.Uv(k), Color.White);
+            // three lamps on arms over the board's top edge
+            for (int l = -1; l <= 1; l++)
+            {
+                Vector3 arm = at + right * (l * w * 0.33f) + new Vector3(0, bottom + h + 0.35f, 0);
+                Box(mb, SteelDark, arm + facing * 0.45f, new Vector3(0.12f, 0.12f, 1.0f), q);
+                Box(lamps, LampWhite, arm + facing * 0.95f + new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.15f, 0.35f), q);
+            }
             k += 3;
         }
     }

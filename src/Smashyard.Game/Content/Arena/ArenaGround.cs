@@ -167,8 +167,8 @@ public static class ArenaGround
         foreach (var p in towers)
         {
             Vector2 toCentre = Vector2.Normalize(new Vector2(-p.X, -p.Z));
-            Vector2 centre = new Vector2(p.X, p.Z) + toCentre * 48f;
-            b.Disc(centre, toCentre, 30f, 22f, PoolLight, 0.5f, 0.03f);
+            Vector2 centre = new Vector2(p.X, p.Z) + toCentre * 46f;
+            b.Disc(centre, toCentre, 29f, 21f, PoolLight, 0.66f, 0.03f);
         }
         return b.Build("floodlight pools");
     }

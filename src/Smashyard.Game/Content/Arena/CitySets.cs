@@ -37,8 +37,13 @@ public static class CitySets
         return list;
     }
 
-    public static (SceneObject Day, SceneObject Night) Build(Transform parent, EnvironmentMaterials mats, IReadOnlyList<Block> blocks)
+    /// <summary>
+    /// Builds both sets. <paramref name="shadows"/> holds the environment's own casters for the day sun; the blocks'
+    /// shadows join them and all go into the day set, with the day's clouds.
+    /// </summary>
+    public static (SceneObject Day, SceneObject Night) Build(Transform parent, EnvironmentMaterials mats, IReadOnlyList<Block> blocks, SunShadows? shadows = null)
     {
+        shadows ??= new SunShadows(Skies.DaySun);
         var day = new SceneObject("BuildingsDay", parent);
         var night = new SceneObject("BuildingsNight", parent);
         var dayBatch = new StaticBatch();
@@ -108,6 +113,9 @@ public static class CitySets
                 MeshKit.Box(lamps, Beacon, new Vector3(pc.X, pc.Y + 1.6f, pc.Z), new Vector3(0.8f, 0.8f, 0.8f));
             }
         }
+        foreach (var b in blocks) shadows.Box(b.Center, b.Size, alpha: 0.28f);
+        dayBatch.For(mats.World, 12000).Merge(shadows.Build());
+        Clouds.Build(dayBatch.For(mats.Lamps, 12000), seed: 5, count: 9, minRadius: 150f, maxRadius: 240f, Skies.DaySun);
         dayBatch.Build("BuildingsDay", day.Transform);
         nightBatch.Build("BuildingsNight", night.Transform);
         night.SetActive(false);

@@ -8,8 +8,9 @@ namespace Smashyard.Game.Content.Cars;
 /// their paint to scratches (bare metal and dark scars, more the deeper the dent), soot spreads in
 /// blotches from the engine bay as health falls, and the windows crack below a health fraction. When the
 /// car's health rises (the racing and free-mode garage repairs, the revive) the dents are taken back in
-/// proportion: a car that gets back half of the health it had lost keeps half of every dent. Follows the
-/// car's <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
+/// proportion: a car that gets back half of the health it had lost keeps half of every dent. The wrecked
+/// look shows a copy of the car's own dented body, caved in and burnt out. Follows the car's
+/// <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
 /// changed; a car without one (garage and menu show cars) switches this off on its first frame.
 /// </summary>
 public sealed class CarDamageLook : Script
@@ -21,6 +22,12 @@ public sealed class CarDamageLook : Script
     public int cabinPanel = 1;
     /// <summary>Where the engine sits along the car (local z): soot gathers round it.</summary>
     public float engineZ;
+    /// <summary>Top of the hull (local y): at the wreck, what stands above it caves in.</summary>
+    public float hullTop;
+    /// <summary>The wrecked look; while it shows, so does this car's own body, burnt out.</summary>
+    public SceneObject? wrecked;
+    /// <summary>The wrecked look's body and cabin objects: on the first frame they get copies of this car's own panels.</summary>
+    public MeshFilter[] wreckPanels = Array.Empty<MeshFilter>();
 
     /// <summary>Displacement (metres) from which a vertex counts as scratched, and at which it is bare.</summary>
     public const float ScratchFrom = 0.012f, ScratchFull = 0.1f;
@@ -29,6 +36,7 @@ public sealed class CarDamageLook : Script
     static readonly Color Scar = Color.Hex("#3A3430");
     static readonly Color Soot = Color.Hex("#15120F");
     static readonly Color Crack = Color.Hex("#E4ECF2");
+    static readonly Color Ember = Color.Hex("#FF6A1F");
     static readonly Color32 HeadLamp = CarBodyMeshes.HeadLamp.ToColor32(), TailLamp = CarBodyMeshes.TailLamp.ToColor32();
 
     HealthScript? _health;
@@ -38,6 +46,7 @@ public sealed class CarDamageLook : Script
     float[][] _grain = Array.Empty<float[]>();
     int[] _seen = Array.Empty<int>();
     float _shown = 1f;
+    bool _burnt;
 
     /// <summary>The health fraction the look last showed (0..1).</summary>
     public float ShownFraction => _shown;
@@ -67,6 +76,12 @@ public sealed class CarDamageLook : Script
                 _grain[i][j] = MeshKit.Hash(p, 43);
             }
             _seen[i] = mesh?.Version ?? 0;
+            // the wreck gets copies of these meshes, which take the car's shape at the moment it is wrecked
+            if (i < wreckPanels.Length && wreckPanels[i] != null && mesh != null)
+            {
+                wreckPanels[i].Mesh = mesh.Clone(mesh.Name + " (wreck)");
+                wreckPanels[i].Owner.SetActive(true);
+            }
         }
         _shown = 1f;
     }
@@ -85,6 +100,43 @@ public sealed class CarDamageLook : Script
         }
         _shown = f;
         if (dirty) Paint(f);
+        bool burnt = wrecked != null && wrecked.ActiveSelf;
+        if (burnt && !_burnt) Burn();
+        _burnt = burnt;
+    }
+
+    /// <summary>
+    /// The wrecked look takes the body as it is now, dents and all, caves the cabin and roof in onto the hull,
+    /// buckles the panels and burns the paint black with a few embers, every window cracked. The intact
+    /// body keeps its shape, so a revived car comes back as it was before the wreck.
+    /// </summary>
+    void Burn()
+    {
+        for (int i = 0; i < panels.Length && i < wreckPanels.Length; i++)
+        {
+            var from = panels[i].SharedMesh;
+            var to = wreckPanels[i]?.SharedMesh;
+            if (from == null || to == null || ReferenceEquals(from, to) || to.Vertices.Length != from.Vertices.Length) continue;
+            var v = to.Vertices; var col = to.Colors; var rest = _rest[i]; var blotch = _blotch[i]; var grain = _grain[i];
+            Array.Copy(from.Vertices, v, v.Length);
+            int n = Math.Min(Math.Min(v.Length, rest.Length), col.Length);
+            for (int j = 0; j < n; j++)
+            {
+                var p = rest[j];
+                float above = MathF.Max(0f, p.Y - hullTop);
+                // hashed on the rest place, so vertices that share a corner buckle together and no gap opens
+                var buckle = new Vector3(MeshKit.Hash(p, 1) - 0.5f, MeshKit.Hash(p, 2) - 0.5f, MeshKit.Hash(p, 3) - 0.5f) * 0.07f;
+                v[j] += new Vector3(0f, -above * 0.3f, 0f) + buckle;
+                var c = Color.Lerp(_paint[i][j].ToColor(), Soot, blotch[j] < 0.7f ? 0.92f : 0.8f);
+                if (grain[j] > 0.97f) c = Color.Lerp(c, Ember, 0.65f);
+                col[j] = c.ToColor32();
+            }
+            if (i == cabinPanel)
+                foreach (var crack in cracks)
+                    for (int j = crack.Start; j < Math.Min(crack.Start + crack.Count, n); j++) col[j] = Crack.ToColor32();
+            to.RecalculateBounds();
+            to.MarkChanged();
+        }
     }
 
     static float Fraction(HealthScript h)

@@ -59,7 +59,11 @@ public static class CarModelBuilder
         var cabin = MeshObjects.Create("Cabin", meshes.Cabin, CarMaterials.Paint, intact.Transform).GetComponent<MeshFilter>()!;
 
         var wrecked = new SceneObject("Wrecked", rt);
-        MeshObjects.Create("WreckBody", meshes.Wreck, CarMaterials.Paint, wrecked.Transform);
+        // a show car's wreck is the generic burnt shell; a playing car's damage look swaps in its own dented body
+        var wreckBody = MeshObjects.Create("WreckBody", meshes.Wreck, CarMaterials.Paint, wrecked.Transform).GetComponent<MeshFilter>()!;
+        var wreckCabin = MeshObjects.Create("WreckCabin", meshes.Cabin, CarMaterials.Paint, wrecked.Transform);
+        wreckCabin.GetComponent<MeshFilter>()!.SharedMesh = null; // empty until the damage look hands it the cabin
+        wreckCabin.SetActive(false);
         wrecked.SetActive(false);
 
         var wheels = new Transform[4];
@@ -107,6 +111,9 @@ public static class CarModelBuilder
             look.cabinPanel = 1;
             look.cracks = meshes.Cracks;
             look.engineZ = engineZ;
+            look.hullTop = s.HullTop;
+            look.wrecked = wrecked;
+            look.wreckPanels = new[] { wreckBody, wreckCabin.GetComponent<MeshFilter>()! };
         });
 
         return new CarModel(design, root, levelEnd, nitro, intact, wrecked, body, cabin, wheels, lostWheel!, smokeAnchor.Transform, smoke, backCamObj, backCam, bar);

@@ -19,6 +19,15 @@ public sealed class GroundShadow : Script
     public float opacity = 0.55f;
     /// <summary>How far above the ground the patch floats, clear of the floor's depth.</summary>
     public const float Lift = 0.04f;
+    /// <summary>The height the patch is cast from: the body's middle, so a low sun slides the patch out from under the car.</summary>
+    public const float CastHeight = 0.4f;
+
+    /// <summary>How far (x, z) the patch lies from under the car for a sun shining along <paramref name="sunDirection"/>; capped for a sun near the horizon.</summary>
+    public static Vector3 SunShift(Vector3 sunDirection)
+    {
+        float down = MathF.Max(0.35f, -sunDirection.Y);
+        return new Vector3(sunDirection.X, 0f, sunDirection.Z) * (CastHeight / down);
+    }
 
     Mesh _shape = null!;
     GroundShadowBatch? _batch;
@@ -76,7 +85,7 @@ public sealed class GroundShadow : Script
         Vector3 fwd = t.Forward with { Y = 0 };
         float yaw = fwd.LengthSquared() > 1e-6f ? MathF.Atan2(fwd.X, fwd.Z) : 0f;
         float grow = 1f + (1f - k) * 0.5f;
-        PatchCentre = new Vector3(p.X, ground + Lift, p.Z);
+        PatchCentre = new Vector3(p.X, ground + Lift, p.Z) + SunShift(RenderSettings.SunDirection);
         batch.Write(_slot, _shape, PatchCentre, yaw, grow, a);
     }
 

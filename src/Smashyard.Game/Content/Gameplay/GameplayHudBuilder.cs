@@ -51,7 +51,7 @@ public static class GameplayHudBuilder
         Action Call(Action<GamePlayHud> a) => () => { if (hud != null) a(hud); };
 
         // ----- play layer -----
-        var healthFrame = S.Box("HealthFrame", t, TopLeft, new Vector2(24, 24), new Vector2(372, 40), S.Panel);
+        var healthFrame = S.Readout("HealthFrame", t, TopLeft, new Vector2(24, 24), new Vector2(372, 40));
         healthFrame.Owner.RectTransform!.Pivot = Vector2.Zero;
         S.Label("HealthCaption", healthFrame.Transform, "HEALTH", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(90, 36), 20, S.Muted);
         var healthBack = S.Box("HealthBack", healthFrame.Transform, new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(264, 22), Color.Hex("#3B1A16"));
@@ -61,30 +61,30 @@ public static class GameplayHudBuilder
         healthFill.FillMethod = FillMethod.Horizontal;
         _ = healthBack;
 
-        var coinPanel = S.Box("CoinTargetPos", t, TopRight, new Vector2(-200, 62), new Vector2(170, 44), S.Panel);
+        var coinPanel = S.Readout("CoinTargetPos", t, TopRight, new Vector2(-200, 62), new Vector2(170, 44));
         coinPanel.Owner.Tag = "CoinTargetPos";
         var coinIcon = S.Box("CoinIcon", coinPanel.Transform, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34), Color.White);
         coinIcon.Sprite = Pictures.Icon(IconShape.Coin, 64, S.Gold);
         var coinLabel = S.Label("CoinLabel", coinPanel.Transform, "", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(110, 40), 26, S.Gold);
         coinLabel.Owner.AddComponent<CoinLabel>();
 
-        var pause = S.Button("OnPausePressed", t, "II", new Vector2(-52, 52), new Vector2(64, 64), S.Neutral, Call(h => h.OnPausePressed()), TopRight);
+        var pause = S.Button("OnPausePressed", t, "", new Vector2(-52, 52), new Vector2(64, 64), S.Neutral, Call(h => h.OnPausePressed()), TopRight, IconShape.Pause);
         _ = pause;
         var mirrorOn = S.Button("BackMirrorButton", t, "MIRROR", new Vector2(-80, 140), new Vector2(120, 48), S.Neutral, Call(h => h.OnBackCameraPressed()), TopRight);
         var mirrorOff = S.Button("BackMirrorButtonTransparent", t, "MIRROR", new Vector2(-80, 140), new Vector2(120, 48), S.PanelEdge.WithAlpha(0.45f), Call(h => h.OnBackCameraPressed()), TopRight);
         mirrorOff.Owner.SetActive(false);
 
         // speed at the bottom middle, between the pads; opponents still to wreck under the health bar
-        var speedPanel = S.Box("Speedometer", t, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(170, 64), S.Panel);
+        var speedPanel = S.Readout("Speedometer", t, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(170, 64));
         var speedText = S.Label("SpeedValue", speedPanel.Transform, "0", new Vector2(0.5f, 0.5f), new Vector2(-22, 0), new Vector2(100, 56), 40, S.Text, bold: true, align: TextAlign.MiddleRight);
         S.Label("SpeedUnit", speedPanel.Transform, "km/h", new Vector2(0.5f, 0.5f), new Vector2(52, 6), new Vector2(60, 30), 20, S.Muted);
-        var leftPanel = S.Box("OpponentsLeft", t, TopLeft, new Vector2(24, 72), new Vector2(250, 34), S.Panel);
+        var leftPanel = S.Readout("OpponentsLeft", t, TopLeft, new Vector2(24, 72), new Vector2(250, 34));
         leftPanel.Owner.RectTransform!.Pivot = Vector2.Zero;
         S.Label("OpponentsLeftCaption", leftPanel.Transform, "OPPONENTS LEFT", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(170, 30), 18, S.Muted);
         var leftText = S.Label("OpponentsLeftValue", leftPanel.Transform, "0", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 30), 24, S.Gold, bold: true);
         canvasObj.AddComponent<HudReadouts>(r => { r.Speed = speedText; r.OpponentsLeft = leftText; r.OpponentsPanel = leftPanel.Owner; });
         // free mode's running score: the wave reached and the cars wrecked
-        var wavePanel = S.Box("FreeModeWave", t, Top, new Vector2(0, 40), new Vector2(380, 46), S.Panel);
+        var wavePanel = S.Readout("FreeModeWave", t, Top, new Vector2(0, 40), new Vector2(380, 46));
         var waveText = S.Label("FreeModeWaveText", wavePanel.Transform, "WAVE 1   WRECKED 0", Center, Vector2.Zero, new Vector2(370, 40), 24, S.Gold, bold: true);
         wavePanel.Owner.AddComponent<FreeModeReadout>(r => r.Line = waveText);
 
@@ -96,11 +96,11 @@ public static class GameplayHudBuilder
         drive.SetActive(false);
         ExtrasHud.Orbit(t, mainCamera);
 
-        var highest = S.Box("HighestScore", t, Top, new Vector2(-110, 40), new Vector2(190, 56), S.Panel);
+        var highest = S.Readout("HighestScore", t, Top, new Vector2(-110, 40), new Vector2(190, 56));
         S.Label("HighestScoreCaption", highest.Transform, "BEST", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(180, 22), 18, S.Muted);
         var highScore = S.Label("HighScore", highest.Transform, "0", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(180, 34), 30, S.Gold);
         highest.Owner.SetActive(false);
-        var current = S.Box("CurrentScore", t, Top, new Vector2(110, 40), new Vector2(190, 56), S.Panel);
+        var current = S.Readout("CurrentScore", t, Top, new Vector2(110, 40), new Vector2(190, 56));
         S.Label("CurrentScoreCaption", current.Transform, "WRECKED", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(180, 22), 18, S.Muted);
         var curScore = S.Label("CUrrentScore", current.Transform, "0", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(180, 34), 30, S.Text);
         current.Owner.SetActive(false);
@@ -120,9 +120,9 @@ public static class GameplayHudBuilder
         var winCoinIcon = S.Box("WinCoinIcon", winPanel, new Vector2(0.5f, 0), new Vector2(-110, 190), new Vector2(56, 56), Color.White);
         winCoinIcon.Sprite = coinIcon.Sprite;
         var playerCoins = S.Label("playerCoins", winPanel, "", new Vector2(0.5f, 0), new Vector2(40, 190), new Vector2(240, 70), 60, S.Gold);
-        S.Button("OnRestartPressed", winPanel, "RESTART", new Vector2(-200, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
-        S.Button("OnHomePressed", winPanel, "HOME", new Vector2(0, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
-        S.Button("OnNextPressed", winPanel, "NEXT", new Vector2(200, -60), new Vector2(180, 68), S.Go, Call(h => h.OnNextPressed()), new Vector2(0.5f, 1));
+        S.Button("OnRestartPressed", winPanel, "RESTART", new Vector2(-200, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1), IconShape.Restart);
+        S.Button("OnHomePressed", winPanel, "HOME", new Vector2(0, -60), new Vector2(180, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1), IconShape.Home);
+        S.Button("OnNextPressed", winPanel, "NEXT", new Vector2(200, -60), new Vector2(180, 68), S.Go, Call(h => h.OnNextPressed()), new Vector2(0.5f, 1), IconShape.ArrowRight);
 
         // The line under the title is hidden when the dialog opens, so the revive offer takes its place
         // (the panel used to keep an empty band there).
@@ -133,35 +133,35 @@ public static class GameplayHudBuilder
         var watch = SceneObject.CreateUi("WatchVideoButton", failPanel);
         watch.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 90), Center);
         S.Label("WatchVideoCaption", watch.Transform, "Watch a video to get back in", Center, new Vector2(0, -34), new Vector2(420, 26), 20, S.Text, bold: false);
-        S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()));
+        S.Button("WatchVideoPressed", watch.Transform, "REVIVE", new Vector2(0, 14), new Vector2(300, 62), S.Go, Call(h => h.WatchVideoPressed()), icon: IconShape.Heart);
         watch.SetActive(false);
-        S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1));
-        S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1));
+        S.Button("OnRestartPressedFail", failPanel, "RESTART", new Vector2(-110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 1), IconShape.Restart);
+        S.Button("OnHomePressedFail", failPanel, "HOME", new Vector2(110, -60), new Vector2(200, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 1), IconShape.Home);
 
         var (pauseDlg, pausePanel) = S.Dialog("PauseDialog", t, new Vector2(520, 500), "PAUSED", S.Text);
-        S.Button("OnResumePressed", pausePanel, "RESUME", new Vector2(0, 150), new Vector2(300, 68), S.Go, Call(h => h.OnResumePressed()), new Vector2(0.5f, 0));
-        S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0));
-        S.Button("OnHomePressedPause", pausePanel, "HOME", new Vector2(0, 326), new Vector2(300, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 0));
+        S.Button("OnResumePressed", pausePanel, "RESUME", new Vector2(0, 150), new Vector2(300, 68), S.Go, Call(h => h.OnResumePressed()), new Vector2(0.5f, 0), IconShape.Play);
+        S.Button("OnRestartPressedPause", pausePanel, "RESTART", new Vector2(0, 238), new Vector2(300, 68), S.Neutral, Call(h => h.OnRestartPressed()), new Vector2(0.5f, 0), IconShape.Restart);
+        S.Button("OnHomePressedPause", pausePanel, "HOME", new Vector2(0, 326), new Vector2(300, 68), S.Neutral, Call(h => h.OnHomePressed()), new Vector2(0.5f, 0), IconShape.Home);
         var options = Options.OptionsScreenBuilder.Build(); // over the pause dialog, which stays open behind it
-        S.Button("OnOptionsPressedPause", pausePanel, "OPTIONS", new Vector2(0, 414), new Vector2(300, 68), S.Neutral, options.Open, new Vector2(0.5f, 0));
+        S.Button("OnOptionsPressedPause", pausePanel, "OPTIONS", new Vector2(0, 414), new Vector2(300, 68), S.Neutral, options.Open, new Vector2(0.5f, 0), IconShape.Gear);
 
         var (revive, revivePanel) = S.Dialog("ReviveMenu", t, new Vector2(520, 300), "REVIVE?", S.Gold);
-        S.Button("ReviveButtonPressed", revivePanel, "YES", new Vector2(0, 190), new Vector2(240, 68), S.Go, Call(h => h.ReviveButtonPressed()), new Vector2(0.5f, 0));
+        S.Button("ReviveButtonPressed", revivePanel, "YES", new Vector2(0, 190), new Vector2(240, 68), S.Go, Call(h => h.ReviveButtonPressed()), new Vector2(0.5f, 0), IconShape.Check);
 
         var (rate, ratePanel) = S.Dialog("rateUs", t, new Vector2(760, 320), "ENJOYING THE SMASH?", S.Gold);
         S.Label("RateUsText", ratePanel, "Rate Smashyard and tell us how it feels", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(680, 40), 24, S.Muted, bold: false);
-        S.Button("RateUs", ratePanel, "RATE", new Vector2(-120, -60), new Vector2(200, 68), S.Go, Call(h => h.RateUs()), new Vector2(0.5f, 1));
-        S.Button("RateUsLater", ratePanel, "LATER", new Vector2(120, -60), new Vector2(200, 68), S.Neutral, Call(h => h.RateUsLater()), new Vector2(0.5f, 1));
+        S.Button("RateUs", ratePanel, "RATE", new Vector2(-120, -60), new Vector2(200, 68), S.Go, Call(h => h.RateUs()), new Vector2(0.5f, 1), IconShape.Star);
+        S.Button("RateUsLater", ratePanel, "LATER", new Vector2(120, -60), new Vector2(200, 68), S.Neutral, Call(h => h.RateUsLater()), new Vector2(0.5f, 1), IconShape.Cross);
 
         var (levelUp, levelUpPanel) = S.Dialog("LevelupDialog", t, new Vector2(480, 340), "LEVEL UP!", S.Gold);
         S.Label("PlayerLevelCaption", levelUpPanel, "DRIVER LEVEL", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(400, 30), 22, S.Muted);
         var playerLevel = S.Label("PlayerLevel", levelUpPanel, "1", new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(200, 90), 84, S.Gold);
-        S.Button("CloseLevelUpDialog", levelUpPanel, "OK", new Vector2(0, -56), new Vector2(200, 64), S.Go, Call(h => h.CloseLevelUpDialog()), new Vector2(0.5f, 1));
+        S.Button("CloseLevelUpDialog", levelUpPanel, "OK", new Vector2(0, -56), new Vector2(200, 64), S.Go, Call(h => h.CloseLevelUpDialog()), new Vector2(0.5f, 1), IconShape.Check);
 
         var (objective, objectivePanel) = S.Dialog("Objectivedialog", t, new Vector2(760, 380), "OBJECTIVE", S.Gold);
         S.Label("ObjectiveLevel", objectivePanel, LevelCaption(), new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(700, 34), 26, S.Muted);
         var objectiveText = S.Label("Objective", objectivePanel, "", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(680, 100), 34, S.Text, bold: false);
-        S.Button("CloseObjectiveDialog", objectivePanel, "START", new Vector2(0, -60), new Vector2(260, 72), S.Go, Call(h => h.CloseObjectiveDialog()), new Vector2(0.5f, 1));
+        S.Button("CloseObjectiveDialog", objectivePanel, "START", new Vector2(0, -60), new Vector2(260, 72), S.Go, Call(h => h.CloseObjectiveDialog()), new Vector2(0.5f, 1), IconShape.Play);
 
         hud = canvasObj.AddComponent<GamePlayHud>(h =>
         {

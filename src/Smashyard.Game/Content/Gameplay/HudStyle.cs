@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smashyard.Engine;
+using Smashyard.Game.Content.Menu;
 
 namespace Smashyard.Game.Content.Gameplay;
 
@@ -26,19 +27,32 @@ internal static class HudStyle
     public static Text Label(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, bool bold = true, TextAlign align = TextAlign.MiddleCenter)
         => UiKit.Label(name, parent, text, anchor, position, size, fontSize, color, bold, align);
 
-    /// <summary>A button named after its handler, with a caption.</summary>
-    public static Button Button(string name, Transform parent, string caption, Vector2 position, Vector2 size, Color color, Action onClick, Vector2? anchor = null)
+    /// <summary>
+    /// A button named after its handler, with a caption and an optional icon: the menu's own button (rounded,
+    /// tinted on hover and press, the same type sizes), so the HUD and the menu read as one game.
+    /// </summary>
+    public static Button Button(string name, Transform parent, string caption, Vector2 position, Vector2 size, Color color, Action onClick, Vector2? anchor = null, IconShape? icon = null)
+        => MenuStyle.Button(name, parent, caption, anchor ?? new Vector2(0.5f, 0.5f), position, size, color, onClick, icon);
+
+    /// <summary>A read-out panel: the menu's rounded dark pill.</summary>
+    public static Image Readout(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var img = Box(name, parent, anchor ?? new Vector2(0.5f, 0.5f), position, size, color, catchPointer: true);
-        img.Sprite = RoundedPicture;
-        img.Type = ImageType.Sliced;
-        var b = img.Owner.AddComponent<Button>();
-        b.OnClick.AddListener(onClick);
-        Label(name + "Label", img.Transform, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, size.Y > 60 ? 30 : 24, Text);
-        return b;
+        var img = Box(name, parent, anchor, position, size, UiPalette.Pill.WithAlpha(0.85f));
+        img.Sprite = RoundedPicture; img.Type = ImageType.Sliced;
+        return img;
     }
 
-    /// <summary>A centred dialog over a dimmed screen: the root (inactive) and its panel.</summary>
+    /// <summary>Gives a plain HUD box the menu's rounded corners.</summary>
+    public static Image Rounded(Image img)
+    {
+        img.Sprite = RoundedPicture; img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    /// <summary>
+    /// A centred dialog over a dimmed screen, built as the menu's dialog card (a 3-pixel hazard edge round a
+    /// steel panel, the title at the menu's size): the root (inactive) and its panel.
+    /// </summary>
     public static (SceneObject root, Transform panel) Dialog(string name, Transform parent, Vector2 size, string title, Color titleColor)
     {
         var root = SceneObject.CreateUi(name, parent);
@@ -46,15 +60,15 @@ internal static class HudStyle
         var dim = root.AddComponent<Image>();
         dim.Color = Dim;
         dim.RaycastTarget = true; // the game behind does not take clicks
-        var edge = Box(name + "Edge", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(8, 8), PanelEdge);
+        var edge = Box(name + "Edge", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(6, 6), PanelEdge);
         edge.Sprite = RoundedPicture; edge.Type = ImageType.Sliced;
         var panel = Box(name + "Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Panel);
         panel.Sprite = RoundedPicture; panel.Type = ImageType.Sliced;
-        Label(name + "Title", panel.Transform, title, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(size.X - 40, 70), 52, titleColor);
+        Label(name + "Title", panel.Transform, title, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(size.X - 40, 64), 46, titleColor);
         root.SetActive(false);
         return (root, panel.Transform);
     }
 
-    static readonly Lazy<Texture2D> Rounded = new(() => Pictures.RoundedRect(48, 48, 14, Color.White, name: "hud rounded"));
-    public static Texture2D RoundedPicture => Rounded.Value;
+    // the menu's own rounded picture: one texture for both
+    public static Texture2D RoundedPicture => MenuStyle.Rounded;
 }

@@ -34,7 +34,7 @@ public static class OpponentHealthHud
         }
 
         float height = 30f + Rows * RowHeight + 20f;
-        var panel = S.Box("OpponentHealthList", hud, Vector2.Zero, Corner + new Vector2(Width, height) * 0.5f, new Vector2(Width, height), S.Panel.WithAlpha(0.7f));
+        var panel = S.Rounded(S.Box("OpponentHealthList", hud, Vector2.Zero, Corner + new Vector2(Width, height) * 0.5f, new Vector2(Width, height), S.Panel.WithAlpha(0.7f)));
         // pivot on the top-left corner: the list grows downwards as rows fill
         panel.Owner.RectTransform!.Place(Vector2.Zero, Corner, new Vector2(Width, height), Vector2.Zero);
         var pt = panel.Transform;

@@ -18,7 +18,7 @@ public static class ReplayHud
 
         var overlay = UiKit.Canvas("ReplayOverlay", 20);
         var t = overlay.Transform;
-        var band = S.Box("ReplayBand", t, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52), S.Panel.WithAlpha(0.8f));
+        var band = S.Rounded(S.Box("ReplayBand", t, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52), S.Panel.WithAlpha(0.8f)));
         S.Label("ReplayCaption", band.Transform, "REPLAY", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 48), 32, S.Gold, bold: true);
         ReplayPlayer? player = null;
         S.Button("OnReplaySkipPressed", t, "SKIP", new Vector2(-90, -60), new Vector2(150, 60), S.Neutral, () => player?.OnReplaySkipPressed(), new Vector2(1, 1));

@@ -115,7 +115,7 @@ internal static class MenuStyle
     /// <summary>A coin icon with a number to its right; returns the number's label.</summary>
     public static Text CoinPill(string name, string labelName, Transform parent, Vector2 anchor, Vector2 position, float width)
     {
-        var pill = Box(name, parent, anchor, position, new Vector2(width, 52), Color.Hex("#12151B").WithAlpha(0.85f));
+        var pill = Box(name, parent, anchor, position, new Vector2(width, 52), UiPalette.Pill.WithAlpha(0.85f));
         var label = Label(labelName, pill.Transform, "0", Left, new Vector2(width * 0.5f + 22, 0), new Vector2(width - 64, 48), 30, Gold, align: TextAlign.MiddleLeft);
         IconImage(name + "Icon", pill.Transform, IconShape.Coin, Left, new Vector2(28, 0), 40, Gold);
         return label;

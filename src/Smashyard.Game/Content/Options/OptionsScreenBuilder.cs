@@ -49,11 +49,11 @@ public static class OptionsScreenBuilder
 
     static void Audio(OptionsScreen s, Transform p)
     {
-        Stepper(s, p, "MasterVolume", "MASTER VOLUME", 0, o => OptionsScreen.Percent(o.MasterVolume), (o, d) => o.MasterVolume = Math.Clamp(o.MasterVolume + d * 10, 0, 100));
-        Stepper(s, p, "MusicVolume", "MUSIC VOLUME", 1, o => OptionsScreen.Percent(o.MusicVolume) + (Constant.GetMusicStatus() ? "  (MUSIC OFF)" : ""), (o, d) => o.MusicVolume = Math.Clamp(o.MusicVolume + d * 10, 0, 100));
-        Stepper(s, p, "EffectsVolume", "EFFECTS VOLUME", 2, o => OptionsScreen.Percent(o.EffectsVolume) + (Constant.GetSoundStatus() ? "  (SOUND OFF)" : ""), (o, d) => o.EffectsVolume = Math.Clamp(o.EffectsVolume + d * 10, 0, 100));
-        Stepper(s, p, "EngineVolume", "ENGINE VOLUME", 3, o => OptionsScreen.Percent(o.EngineVolume) + (Constant.GetSoundStatus() ? "  (SOUND OFF)" : ""), (o, d) => o.EngineVolume = Math.Clamp(o.EngineVolume + d * 10, 0, 100));
-        S.Label("AudioSwitchesNote", p, "The SOUND and MUSIC switches in the settings silence their sounds and keep these levels.", S.Top, new Vector2(0, FirstRow + 4.3f * RowStep), new Vector2(1000, 40), 20, S.Muted, bold: false);
+        Slider(s, p, "MasterVolume", "MASTER VOLUME", 0, o => o.MasterVolume, (o, v) => o.MasterVolume = v, o => "");
+        Slider(s, p, "MusicVolume", "MUSIC VOLUME", 1, o => o.MusicVolume, (o, v) => o.MusicVolume = v, o => Constant.GetMusicStatus() ? "  (MUSIC OFF)" : "");
+        Slider(s, p, "EffectsVolume", "EFFECTS VOLUME", 2, o => o.EffectsVolume, (o, v) => o.EffectsVolume = v, o => Constant.GetSoundStatus() ? "  (SOUND OFF)" : "");
+        Slider(s, p, "EngineVolume", "ENGINE VOLUME", 3, o => o.EngineVolume, (o, v) => o.EngineVolume = v, o => Constant.GetSoundStatus() ? "  (SOUND OFF)" : "");
+        S.Label("AudioSwitchesNote", p, "The SOUND and MUSIC switches in the settings silence their sounds and keep these levels. Drag a bar or use - and +.", S.Top, new Vector2(0, FirstRow + 4.3f * RowStep), new Vector2(1040, 40), 20, S.Muted, bold: false);
     }
 
     static void Display(OptionsScreen s, Transform p)
@@ -144,6 +144,22 @@ public static class OptionsScreenBuilder
         var value = S.Label(name + "Value", box.Transform, "", S.Center, Vector2.Zero, new Vector2(290, 48), 24, S.Gold);
         S.Button(name + "Up", p, "+", S.Top, new Vector2(440, y), new Vector2(64, 52), S.Steel, () => { step(OptionsScreen.Store.Options, 1); s.Changed(); }, fontSize: 34);
         s.AddRow(new OptionsScreen.Row(value, word));
+    }
+
+    /// <summary>A 0-100 row: a track filled to the value that a pointer sets and drags, between "-" and "+" buttons (10 a press).</summary>
+    static void Slider(OptionsScreen s, Transform p, string name, string caption, int row, Func<GameOptions, int> get, Action<GameOptions, int> set, Func<GameOptions, string> note)
+    {
+        float y = FirstRow + row * RowStep;
+        S.Label(name + "Caption", p, caption, S.Top, new Vector2(-250, y), new Vector2(420, 48), 26, S.Text, align: TextAlign.MiddleLeft);
+        S.Button(name + "Down", p, "-", S.Top, new Vector2(60, y), new Vector2(64, 52), S.Steel, () => { set(OptionsScreen.Store.Options, Math.Clamp(get(OptionsScreen.Store.Options) - 10, 0, 100)); s.Changed(); }, fontSize: 34);
+        var box = S.Box(name + "Box", p, S.Top, new Vector2(250, y), new Vector2(300, 52), Color.Hex("#12151B"), catchPointer: true);
+        var fill = S.Box(name + "Fill", box.Transform, S.Center, Vector2.Zero, new Vector2(292, 44), Color.Hex("#2F5D3A"), rounded: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var value = S.Label(name + "Value", box.Transform, "", S.Center, Vector2.Zero, new Vector2(290, 48), 24, S.Gold);
+        box.Owner.AddComponent<OptionsSlider>(sl => { sl.screen = s; sl.set = set; });
+        S.Button(name + "Up", p, "+", S.Top, new Vector2(440, y), new Vector2(64, 52), S.Steel, () => { set(OptionsScreen.Store.Options, Math.Clamp(get(OptionsScreen.Store.Options) + 10, 0, 100)); s.Changed(); }, fontSize: 34);
+        s.AddRow(new OptionsScreen.Row(value, o => OptionsScreen.Percent(get(o)) + note(o), Fill: fill, Level: get));
     }
 
     static void CompactStepper(OptionsScreen s, Transform p, string name, string caption, Vector2 at, Func<GameOptions, string> word, Action<GameOptions, int> step)

@@ -42,7 +42,7 @@ public static class ParkingBuilder
         var (door, spawn, cam) = Garage(batch, mats, root.Transform, layout);
         batch.Build("Parking", root.Transform);
 
-        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 41, count: 18, minRadius: 140f, maxRadius: 220f));
+        var (day, night) = CitySets.Build(root.Transform, mats, CitySets.Plan(seed: 41, count: 18, minRadius: 140f, maxRadius: 220f), DayShadows(layout));
         // the lamps' pools on the asphalt belong to the night set
         MeshObjects.Create("LampPools", ParkingGround.LampPools(LampHeads(layout)),
             new Material("lamp pools") { VertexColors = true, Unlit = true, Transparent = true }, night.Transform);
@@ -192,6 +192,31 @@ public static class ParkingBuilder
             mb.Frustum(foot + new Vector3(0.2f, 1.05f, -0.1f), 0.45f, 0f, 0.6f, 5);
         }
         Box(mb, KerbGreyDark, new Vector3(c.X, top + 0.15f, c.Z), new Vector3(0.7f, 0.3f, 0.7f));
+    }
+
+    /// <summary>What throws a long shadow in the afternoon sun: parked cars, barriers, islands, lamp posts, the mall, offices and garage.</summary>
+    static SunShadows DayShadows(EnvironmentLayout layout)
+    {
+        var sh = new SunShadows(Skies.DaySun);
+        foreach (var c in layout.Colliders)
+        {
+            if (c.Invisible || c.Name.StartsWith("Kerb", StringComparison.Ordinal)) continue;
+            if (c.Name.StartsWith("LampPost", StringComparison.Ordinal))
+            {
+                sh.Box(c.Center, new Vector3(0.25f, c.Size.Y, 0.25f), alpha: 0.3f);
+                sh.Box(c.Center with { Y = 7.9f }, new Vector3(3.2f, 0.3f, 0.35f), alpha: 0.3f);
+                continue;
+            }
+            sh.Box(c.Center, c.Size, c.Rotation, c.Name.StartsWith("ParkedCar", StringComparison.Ordinal) ? 0.38f : 0.32f);
+        }
+        float z = ParkingLayout.HalfZ + 22f;
+        sh.Box(new Vector3(0, 7f, z), new Vector3(90f, 14f, 24f));
+        for (int i = 0; i < 2; i++)
+        {
+            var c = new Vector3(-ParkingLayout.HalfX - 26f, 15f + i * 6f, -20f + i * 38f);
+            sh.Box(c, new Vector3(22f, c.Y * 2f, 26f));
+        }
+        return sh;
     }
 
     /// <summary>Where the lamp posts' two heads hang (for the night pools).</summary>

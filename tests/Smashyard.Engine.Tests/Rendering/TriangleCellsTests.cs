@@ -1,0 +1,86 @@
+using System.Numerics;
+using Smashyard.Engine.Raylib;
+
+namespace Smashyard.Engine.Tests.Rendering;
+
+/// <summary>
+/// Static geometry is cut into ground cells so it can be culled and drawn nearest first: no triangle may be
+/// lost, doubled or torn apart, a run's bounds must hold its corners (or it is culled while in view), and
+/// the triangles that blend over others must keep their drawing order.
+/// </summary>
+public class TriangleCellsTests
+{
+    // triangle t sits around x = xs[t] (z = 0); the alpha of its first corner is alphas[t]
+    static MeshExpander Triangles(float[] xs, byte[] alphas)
+    {
+        var m = new MeshExpander();
+        m.Ensure(xs.Length * 3);
+        for (int t = 0; t < xs.Length; t++)
+            for (int v = 0; v < 3; v++)
+            {
+                int i = m.Count++;
+                m.Pos[i] = new Vector3(xs[t] + v * 0.5f, t, v == 2 ? 1f : 0f);
+                m.Nrm[i] = Vector3.UnitY;
+                m.Col[i] = new Color32(10, 20, (byte)t, v == 0 ? alphas[t] : (byte)255);
+                m.Uv[i] = new Vector2(t, v);
+            }
+        return m;
+    }
+
+    public static TheoryData<int, float[], byte[], int[][]> Cases => new()
+    {
+        // by cell: cells -2 and 0 and 1 (size 10), each cell's triangles in their own order
+        { (int)CellSplit.ByCell, new[] { 3f, 12f, -15f, 5f, 14f }, new byte[] { 255, 0, 255, 255, 128 }, new[] { new[] { 2 }, new[] { 0, 3 }, new[] { 1, 4 } } },
+        // translucent ones (any corner below 255) last, in their own order, whatever their cell
+        { (int)CellSplit.ByCellTranslucentLast, new[] { 3f, 12f, -15f, 5f, 14f }, new byte[] { 255, 0, 255, 254, 128 }, new[] { new[] { 2 }, new[] { 0 }, new[] { 1, 3, 4 } } },
+        // all in one run, in their own order
+        { (int)CellSplit.None, new[] { 3f, 12f, -15f }, new byte[] { 255, 255, 255 }, new[] { new[] { 0, 1, 2 } } },
+        // a corner at infinity: the triangle is kept, in a run of its own
+        { (int)CellSplit.ByCell, new[] { 3f, float.PositiveInfinity, 4f }, new byte[] { 255, 255, 255 }, new[] { new[] { 1 }, new[] { 0, 2 } } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryTriangleLandsWholeOnceInItsRunInOrder(int splitValue, float[] xs, byte[] alphas, int[][] expected)
+    {
+        var split = (CellSplit)splitValue;
+        var source = Triangles(xs, alphas);
+        var sorted = new MeshExpander();
+        var runs = TriangleCells.Sort(source, sorted, 10f, split);
+        Assert.Equal(source.Count, sorted.Count);
+        var got = new List<int[]>();
+        int next = 0;
+        foreach (var run in runs)
+        {
+            Assert.Equal(next, run.FirstVertex);
+            Assert.Equal(0, run.VertexCount % 3);
+            next += run.VertexCount;
+            var tris = new List<int>();
+            for (int i = run.FirstVertex; i < run.FirstVertex + run.VertexCount; i += 3)
+            {
+                int t = sorted.Col[i].B;
+                tris.Add(t);
+                for (int v = 0; v < 3; v++)
+                {
+                    // the corners of one source triangle, in their order, with all their attributes
+                    Assert.Equal(source.Pos[3 * t + v], sorted.Pos[i + v]);
+                    Assert.Equal(source.Col[3 * t + v], sorted.Col[i + v]);
+                    Assert.Equal(source.Uv[3 * t + v], sorted.Uv[i + v]);
+                    var p = sorted.Pos[i + v];
+                    if (float.IsFinite(p.X)) Assert.True(Contains(run.Bounds, p), $"run at {run.FirstVertex}: corner {p} outside {run.Bounds.Min}..{run.Bounds.Max}");
+                }
+            }
+            // only runs that may be drawn unblended and in any order say so
+            bool opaque = split == CellSplit.ByCell || (split == CellSplit.ByCellTranslucentLast && !tris.Exists(t => alphas[t] < 255));
+            Assert.Equal(opaque, run.Opaque);
+            got.Add(tris.ToArray());
+        }
+        Assert.Equal(expected, got);
+    }
+
+    static bool Contains(Bounds b, Vector3 p)
+    {
+        var lo = b.Min - new Vector3(1e-4f); var hi = b.Max + new Vector3(1e-4f);
+        return p.X >= lo.X && p.Y >= lo.Y && p.Z >= lo.Z && p.X <= hi.X && p.Y <= hi.Y && p.Z <= hi.Z;
+    }
+}
