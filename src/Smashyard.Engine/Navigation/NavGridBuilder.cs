@@ -101,7 +101,7 @@ public sealed class NavGridBuilder
             }
         }
         var grid = new NavGrid(_min, cell, w, d, _floorY, AgentRadius, clearance, used);
-        if (makeCurrent && Runtime.HasCurrent) NavGrid.Current = grid;
+        if (makeCurrent && Runtime.HasCurrent) { NavGrid.Current = grid; grid.Warm(); }
         return grid;
     }
 }

@@ -70,6 +70,16 @@ public sealed partial class NavGrid
         return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
+    /// <summary>
+    /// Runs one search corner to corner and drops it, so the search code is compiled and the default radius's
+    /// cost table made while a level loads, not in the frame its first cars are switched on.
+    /// </summary>
+    public void Warm()
+    {
+        var corners = new List<Vector3>();
+        FindPath(CellCenter(0, 0), CellCenter(Width - 1, Depth - 1), corners);
+    }
+
     Vector3 CenterOf(int cell) => CellCenter(cell % Width, cell / Width);
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -18,6 +18,7 @@ public sealed class GamePlayScene : ISceneBuilder
 
     public void Build()
     {
+        GameplayWarmup.Run(); // what first runs when the opponents start driving, compiled now
         var tables = LevelTables.Current;
         // without rules for the mode the scene is built with both environments on and nothing played
         var rules = ModeRules.Current("GamePlay scene", "both environments left on, derby routes active");

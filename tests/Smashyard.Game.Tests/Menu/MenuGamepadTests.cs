@@ -12,10 +12,15 @@ public sealed class MenuGamepadTests : MenuFixture
     sealed class Pad : IInputSource
     {
         public Key Held;
+        public Vector2 Stick;
+        public bool Touch;
         public void Poll(InputState s)
         {
             s.ScreenSize = new Vector2(1280, 720);
             for (var k = Key.GamepadBack; k <= Key.GamepadDpadRight; k++) s.SetKey(k, k == Held);
+            s.GamepadStick = Stick;
+            s.MovePointer(new Vector2(640, 20));
+            s.SetButton(0, Touch);
         }
     }
 
@@ -63,6 +68,36 @@ public sealed class MenuGamepadTests : MenuFixture
         foreach (var name in new[] { "Play", "derbyMode", "OnEpisode1Click", "DerbyLevel1", "NowLoadLevel" }) PadTo(name);
         Frames(Scenes.AsyncLoadFrames + 4);
         Assert.Equal(("GamePlay", 1, 1), (Scenes.ActiveSceneName, Constant.modeID, Constant.Selected_Level));
+    }
+
+    [Fact]
+    public void In_play_the_pad_works_the_dialogs_the_stick_drives_between_them_and_a_touch_brings_the_pads_back()
+    {
+        AnswerFirstStart();
+        Constant.modeID = 1; Constant.Selected_Level = 1;
+        Scenes.LoadNow("GamePlay");
+        Rt.InputSource = _pad;
+        Seconds(1f);
+        Assert.True(Active("Objectivedialog"));
+        PadTo("CloseObjectiveDialog");
+        for (int i = 0; i < 600 && !Active("DriveControls"); i++) Frames(1); // the countdown
+        Assert.True(Active("DriveControls"));
+        Assert.False(Rt.PadNavigation.Enabled); // the stick and A drive now
+        var pads = Obj("DriveControls").GetComponentInParent<CanvasGroup>() ?? Obj("DriveControls").GetComponent<CanvasGroup>();
+        Assert.NotNull(pads);
+        _pad.Stick = new Vector2(0.8f, 0f); Frames(3);
+        Assert.Equal(0f, pads!.Alpha); // driving by pad: the on-screen pads make way
+        _pad.Stick = Vector2.Zero;
+        _pad.Touch = true; Frames(1); _pad.Touch = false; Frames(1);
+        Assert.Equal(1f, pads.Alpha);
+
+        Push(Key.GamepadStart);
+        Seconds(0.8f);
+        Assert.True(Active("PauseDialog"));
+        Assert.True(Rt.PadNavigation.Enabled);
+        PadTo("OnResumePressed");
+        Assert.False(Active("PauseDialog"));
+        Assert.False(Rt.PadNavigation.Enabled);
     }
 
     [Fact]

@@ -1,0 +1,35 @@
+using Smashyard.Engine;
+using Smashyard.Game.Content.Autopilot;
+using Smashyard.Game.Content.Cars;
+
+namespace Smashyard.Game;
+
+/// <summary>
+/// Compiles, while a level loads, what first runs when the opponents start driving: their driver and path
+/// following, the autopilot, damage and impact handling, and the physics library's contact code for cars
+/// meeting. Without it the frame the countdown ends (or a wave is switched on) compiles all of it.
+/// </summary>
+public static class GameplayWarmup
+{
+    static readonly string[] PhysicsTypes =
+    {
+        "Jitter2.World", "Jitter2.Dynamics.Arbiter", "Jitter2.Dynamics.ContactData", "Jitter2.Dynamics.RigidBody",
+        "Jitter2.Collision.CollisionManifold", "Jitter2.Collision.SimplexSolver", "Jitter2.Collision.SimplexSolverAB",
+        "Jitter2.Collision.ConvexPolytope", "Jitter2.Collision.PlaneFilter", "Jitter2.Collision.ExpansionArithmetic",
+        "Jitter2.Collision.IslandHelper", "Jitter2.LinearMath.StableMath",
+    };
+
+    public static void Run()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int n = JitWarmup.Prepare(
+            typeof(VehicleAIController), typeof(Steering), typeof(DriverWishes), typeof(StallTimer), typeof(BackOff), typeof(CarControl),
+            typeof(LevelBaseTask), typeof(DerbyRules), typeof(EnemyDamage), typeof(ImpactScale), typeof(ImpactFeedback), typeof(HealthScript),
+            typeof(CarDamageLook), typeof(GroundShadow), typeof(GroundShadowBatch), typeof(ReplayRecorder),
+            typeof(AutopilotDriver), typeof(AutopilotSteering), typeof(AutopilotTactics), typeof(CarAutopilot), typeof(AutopilotControls),
+            typeof(NavAgent), typeof(NavGrid), typeof(PhysicsWorld), typeof(Contact), typeof(ContactPoint));
+        var physics = typeof(Jitter2.World).Assembly;
+        foreach (var name in PhysicsTypes) n += JitWarmup.Prepare(physics.GetType(name));
+        Log.Debug($"gameplay warm-up: {n} methods compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
+    }
+}
