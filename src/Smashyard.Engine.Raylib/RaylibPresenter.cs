@@ -57,7 +57,13 @@ public sealed class RaylibPresenter : IFramePresenter
         RenderScene(runtime, w, h, DisplaySettings.Current.RenderScale);
         _ui.Draw(runtime, new Vector2(w, h));
         if (runtime.PadNavigation.TryGetFocusRect(out var focus))
-            RL.DrawRectangleLinesEx(new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8), 4f, new RlColor(255, 201, 60, 255));
+        {
+            // rounded like the buttons it rings (their corners scale with the window)
+            var ring = new Rectangle(focus.X - 4, focus.Y - 4, focus.Width + 8, focus.Height + 8);
+            float radius = 12f * h / 720f + 4f;
+            float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+            RL.DrawRectangleRoundedLinesEx(ring, roundness, 8, 4f, new RlColor(255, 201, 60, 255));
+        }
         Gui.Backend = _gui;
         runtime.RunGuiPass();
         if (DisplaySettings.Current.ShowFps) RL.DrawFPS(12, h - 32);

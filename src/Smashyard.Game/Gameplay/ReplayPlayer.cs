@@ -183,21 +183,10 @@ public sealed class ReplayPlayer : Script
         }
         // the line is tested from where the car (or the hit) is, a metre up: the point looked at can lie beyond a
         // wall the car faces, and a car's own position is at floor level, where the ray starts inside the floor
-        eye = Unblocked((shot == 1 ? _hit : player) + new Vector3(0f, 1f, 0f), eye);
+        eye = CameraLine.Unblocked((shot == 1 ? _hit : player) + new Vector3(0f, 1f, 0f), eye);
         cam.Position = eye;
         var dir = look - eye;
         if (dir.LengthSquared() > 1e-6f) cam.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
-    }
-
-    /// <summary>The eye pulled in front of a wall or ramp between it and <paramref name="from"/>, a point in the open by what it looks at.</summary>
-    static Vector3 Unblocked(Vector3 from, Vector3 eye)
-    {
-        var seg = eye - from;
-        float len = seg.Length();
-        if (len < 1e-3f || Runtime.Current.Physics is not PhysicsWorld world) return eye;
-        var dir = seg / len;
-        // invisible barriers are not walls to a camera
-        return world.Raycast(from, dir, out var hit, len, Content.Wiring.EnvironmentWiring.CameraObstacleLayers, null) && hit.Body == null ? from + dir * MathF.Max(0.5f, hit.Distance - 0.4f) : eye;
     }
 
     /// <summary>Sparks for every recorded hit up to kept step <paramref name="n"/> not sparked yet (hits are noted in step order).</summary>

@@ -285,6 +285,7 @@ public static class ArenaBuilder
     {
         var mb = batch.For(mats.World, 2000);
         var boards = batch.For(mats.Sponsors, 100);
+        var lamps = batch.For(mats.Lamps, 200);
         int k = 1;
         foreach (var (at, yaw) in BillboardSpots())
         {
@@ -297,6 +298,13 @@ public static class ArenaBuilder
             Box(mb, SteelDark, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.2f, new Vector3(w + 0.4f, h + 0.4f, 0.3f), q);
             Box(mb, Steel, at + new Vector3(0, bottom - 0.15f, 0) + facing * 0.4f, new Vector3(w, 0.1f, 1.0f), q); // the walkway the poster men stand on
             Boards.Upright(boards, at + new Vector3(0, bottom + h * 0.5f, 0) - facing * 0.04f, w, h, facing, Sponsors.Uv(k), Color.White);
+            // three lamps on arms over the board's top edge
+            for (int l = -1; l <= 1; l++)
+            {
+                Vector3 arm = at + right * (l * w * 0.33f) + new Vector3(0, bottom + h + 0.35f, 0);
+                Box(mb, SteelDark, arm + facing * 0.45f, new Vector3(0.12f, 0.12f, 1.0f), q);
+                Box(lamps, LampWhite, arm + facing * 0.95f + new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.15f, 0.35f), q);
+            }
             k += 3;
         }
     }

@@ -23,46 +23,49 @@ public static class DerbyLevels
     /// <summary>
     /// Opponents to wreck per wave; the cars of a wave match its count. A moving player's car pays its own
     /// speed for every contact and deals twice that, so the opponents' total health sets what a level
-    /// costs the player: the count grows with the level, and so does the number of cars on the floor
-    /// at once, which is what catches a player standing still.
+    /// costs the player, whatever the driving. Within that budget the curve puts mostly three (level 13: four) cars
+    /// on the floor at once, several lighter cars rather than a few tough ones: the more cars are about,
+    /// the more often one rams the player, and a garage scene (14 s in which nobody rams) comes only
+    /// after a full wave. Level 1 is a single wave; from level 10 a third wave adds a second garage scene.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 1, 1 },
-        2 => new[] { 2, 1 },
-        3 => new[] { 2, 1 },
-        4 => new[] { 2, 2 },
+        1 => new[] { 3 },
+        2 => new[] { 3, 1 },
+        3 => new[] { 3, 2 },
+        4 => new[] { 3, 2 },
         5 => new[] { 2, 2 },
         6 => new[] { 3, 1 },
-        7 => new[] { 2, 2 },
-        8 => new[] { 2, 1, 1 },
-        9 => new[] { 2, 2, 1 },
-        10 => new[] { 2, 2, 1 },
-        11 => new[] { 2, 2, 1 },
-        12 => new[] { 2, 2, 1 },
-        _ => new[] { 3, 2, 2 },
+        7 => new[] { 3, 2 },
+        8 => new[] { 3, 3 },
+        9 => new[] { 3, 3 },
+        10 => new[] { 3, 2, 1 },
+        11 => new[] { 3, 3, 1 },
+        12 => new[] { 3, 2, 2 },
+        _ => new[] { 4, 3 },
     };
 
     /// <summary>
-    /// Opponents' full health by level. From level 2 a car outlasts a ram or two on a player standing still
-    /// (it takes two and a half times its own speed then, the player five times), so a player who does
-    /// nothing is worn down; within a level count, later levels are tougher.
+    /// Opponents' full health by level: the wave sizes above times this is about twice what the level costs
+    /// a player who keeps moving (level 1 about a quarter of the starting car's health, levels 10-12 about
+    /// three quarters). From level 2 a car outlasts a ram on a player standing still (it takes two and a half
+    /// times its own speed then, the player five times), so a player who does nothing is worn down.
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 18f,
-        2 => 26f,
-        3 => 28f,
-        4 => 26f,
+        1 => 14f,
+        2 => 22f,
+        3 => 19f,
+        4 => 21f,
         5 => 28f,
         6 => 31f,
-        7 => 31f,
-        8 => 36f,
-        9 => 29f,
-        10 => 30f,
-        11 => 31f,
-        12 => 30f,
-        _ => 28f,
+        7 => 24f,
+        8 => 20f,
+        9 => 22f,
+        10 => 24f,
+        11 => 19f,
+        12 => 20f,
+        _ => 27f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries
