@@ -250,6 +250,8 @@ static class LevelRun
                 }
             }
         }
+        var end = player.Transform.Position;
+        note += string.Create(CultureInfo.InvariantCulture, $" [player ended at {end.X:0.0},{end.Y:0.0},{end.Z:0.0}, up {player.Transform.Up.Y:0.0}]");
         return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note);
     }
 
