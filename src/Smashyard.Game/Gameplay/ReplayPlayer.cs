@@ -100,23 +100,29 @@ public sealed class ReplayPlayer : Script
         IsPlaying = false;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"ReplayPlayer: {(skipped ? "skipped" : "played to the end")} (the player's car missing in {_playerMissing} of {_frames} frames) at step {(int)Cursor} of {Recorder?.Count ?? 0}"));
-        ReplayCamera?.Owner.SetActive(false);
+        if (ReplayCamera != null && ReplayCamera.IsAlive) ReplayCamera.Owner.SetActive(false);
         _cover.Uncover();
-        Overlay?.SetActive(false);
-        if (HudCanvas != null) HudCanvas.Enabled = true;
+        if (Overlay != null && Overlay.IsAlive) Overlay.SetActive(false);
+        if (HudCanvas != null && HudCanvas.IsAlive) HudCanvas.Enabled = true;
         for (int i = 0; i < _hidden.Count; i++) if (_hidden[i].IsAlive) _hidden[i].Enabled = true;
         _hidden.Clear();
         for (int i = 0; i < _hiddenEffects.Count; i++) if (_hiddenEffects[i].IsAlive) _hiddenEffects[i].Enabled = true;
         _hiddenEffects.Clear();
-        if (_ghosts != null) SceneObject.Destroy(_ghosts);
-        if (_sparks != null) SceneObject.Destroy(_sparks.Owner);
+        if (_ghosts != null && _ghosts.IsAlive) SceneObject.Destroy(_ghosts);
+        if (_sparks != null && _sparks.IsAlive) SceneObject.Destroy(_sparks.Owner);
         _ghosts = null;
         _sparks = null;
         _slots.Clear();
-        if (Recorder != null) Recorder.recording = true;
+        if (Recorder != null && Recorder.IsAlive) Recorder.recording = true;
         // the held scale back only if nobody changed it meanwhile
         if (Time.Scale == 0f) Time.Scale = _heldScale;
     }
+
+    /// <summary>
+    /// When this is switched off or goes with its scene mid-playback (a scene load, a quit): the playback ends as a
+    /// skip would, so the time scale is never left at 0 for what comes next.
+    /// </summary>
+    protected override void OnDisable() => End(skipped: true);
 
     /// <summary>Every frame, on real time: the cursor through the record, the stand-ins and the camera.</summary>
     protected override void OnFrame()

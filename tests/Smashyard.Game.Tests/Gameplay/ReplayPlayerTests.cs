@@ -241,4 +241,26 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.Equal(new HashSet<int> { 0, 2 }, shots);
         Time.Scale = 1f;
     }
+
+    // a scene load or a quit in the middle of a playback: what comes next must not start at time scale 0
+    [Fact]
+    public void A_playback_cut_short_by_its_object_going_gives_the_time_scale_back()
+    {
+        _f.MakeCar(HealthScript.PlayerTag);
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 60; i++) rec.RecordStep();
+        var (replay, _) = Player(rec);
+        Time.Scale = 0.4f;
+        replay.OnReplayPressed();
+        _f.Runtime.RunFrame();
+        Assert.True(replay.IsPlaying);
+        Assert.Equal(0f, Time.Scale);
+        SceneObject.Destroy(replay.Owner);
+        _f.Runtime.RunFrame();
+        Assert.False(replay.IsPlaying);
+        Assert.Equal(0.4f, Time.Scale);
+        Assert.Null(SceneObject.Find("ReplayCars"));
+        Time.Scale = 1f;
+    }
 }
