@@ -68,6 +68,13 @@ public sealed class ImpactCamera : Script
         var side = Vector3.Cross(Vector3.UnitY, flat);
         _focus = point + new Vector3(0f, 0.6f, 0f);
         var at = point + side * sideDistance - flat * 1.5f + new Vector3(0f, sideHeight, 0f);
+        // a hit against the wall or a tyre stack has scenery on one side: film it from the other, and from in
+        // front of whatever still stands in the way
+        var other = point - side * sideDistance - flat * 1.5f + new Vector3(0f, sideHeight, 0f);
+        var from = point + new Vector3(0f, 1f, 0f);
+        float clearAt = CameraLine.Clear(from, at), clearOther = CameraLine.Clear(from, other);
+        if (clearOther > clearAt + 0.01f) at = other;
+        at = CameraLine.Unblocked(from, at);
         // a slow drift along the hit while it plays, so the frozen moment still moves
         _dolly = flat * 1.2f;
         var tr = SideCamera!.Transform;

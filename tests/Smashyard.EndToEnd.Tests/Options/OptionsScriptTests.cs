@@ -28,6 +28,8 @@ public sealed class OptionsScriptTests
         string settings = File.ReadAllText(Path.Combine(data, "settings.json"));
         Assert.Contains("\"master\": 80", settings);
         Assert.Contains("\"showFps\": true", settings);
+        Assert.Contains("\"renderScale\": 80", settings);
+        Assert.Contains("\"skidMarkSeconds\": 60", settings);
         Assert.Contains("\"Nitro\": \"Space\"", settings);
         Assert.Contains("\"chaseDistance\": 7.5", settings);
         Assert.Contains("\"shake\": false", settings);

@@ -69,6 +69,9 @@ public sealed class CarLightsTests : IDisposable
             day[i] = Alpha(mesh, at + 4, 1);
             Assert.True(day[i] > 0f, $"{cars[i].Design.Name}: no halo by day");
             Assert.Equal(0f, Alpha(mesh, at + 4 * 13, 1));
+            // and folded to a point, so its clear ellipse costs no fill
+            for (int k = at + CarLightMeshes.PoolStart; k < at + CarLightMeshes.SlotVertices; k++)
+                Assert.Equal(mesh.Vertices[at + CarLightMeshes.PoolStart], mesh.Vertices[k]);
         }
 
         Skies.ApplyLighting(night: true);

@@ -133,4 +133,24 @@ public sealed class ImpactCameraTests : IDisposable
             Assert.False(idle.Enabled); // off before, so not ours to switch on
         }
     }
+
+    // a hit by a wall: the side view is taken from the open side, and never from behind a wall
+    [Theory]
+    [InlineData(new[] { 3f }, -99f, 0f)]      // a wall on the right: from the left
+    [InlineData(new[] { -3f }, 0f, 99f)]      // on the left: from the right
+    [InlineData(new[] { -3f, 3f }, -3f, 3f)]  // walls both sides: in front of one of them
+    public void The_side_view_of_a_hit_by_a_wall_is_filmed_from_the_open_side(float[] walls, float minX, float maxX)
+    {
+        foreach (float x in walls)
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(x + MathF.Sign(x) * 0.5f, 2f, 10f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 4f, 40f));
+        }
+        Run(0.05f);
+        Assert.True(Hit());
+        float eyeX = _side.Transform.Position.X;
+        Assert.InRange(eyeX, minX, maxX);
+        Assert.True(MathF.Abs(eyeX) > 1f, $"camera at {_side.Transform.Position}: on top of the hit");
+    }
 }

@@ -47,6 +47,9 @@ public sealed class CarDamageLook : Script
     int[] _seen = Array.Empty<int>();
     float _shown = 1f;
     bool _burnt;
+    int _paintedFrame = int.MinValue / 2;
+    /// <summary>Frames between repaints that follow dents alone (a change of health repaints at once).</summary>
+    const int RepaintEvery = 6;
 
     /// <summary>The health fraction the look last showed (0..1).</summary>
     public float ShownFraction => _shown;
@@ -91,7 +94,8 @@ public sealed class CarDamageLook : Script
     {
         if (_health == null) return;
         float f = Fraction(_health);
-        bool dirty = f != _shown;
+        bool healthChanged = f != _shown;
+        bool dirty = healthChanged;
         if (f > _shown + 1e-4f) TakeBackDents((1f - f) / (1f - _shown));
         for (int i = 0; i < panels.Length && !dirty; i++)
         {
@@ -99,7 +103,8 @@ public sealed class CarDamageLook : Script
             if (mesh != null && mesh.Version != _seen[i]) dirty = true;
         }
         _shown = f;
-        if (dirty) Paint(f);
+        // a car pushed against another dents again every physics step; its paint need not follow every one
+        if (dirty && (healthChanged || Time.FrameCount - _paintedFrame >= RepaintEvery)) Paint(f);
         bool burnt = wrecked != null && wrecked.ActiveSelf;
         if (burnt && !_burnt) Burn();
         _burnt = burnt;
@@ -165,6 +170,7 @@ public sealed class CarDamageLook : Script
     /// <summary>Paints scratches, soot and cracks for health fraction <paramref name="f"/> and the dents as they are now.</summary>
     void Paint(float f)
     {
+        _paintedFrame = Time.FrameCount;
         float wear = 1f - f;
         // soot starts once about a third of the health is gone and covers most of the body near the end
         float soot = Smooth(0.3f, 0.97f, wear);

@@ -133,6 +133,12 @@ public sealed class CarLightBatch
             float k = dayShare[i] + (1f - dayShare[i]) * night;
             c[at + i] = new Color32(sc.R, sc.G, sc.B, (byte)(sc.A * k));
         }
+        // by day the pool is clear: fold it to a point, or its big invisible ellipse would still be filled pixel by pixel
+        if (night < 0.02f)
+        {
+            int pool = at + CarLightMeshes.PoolStart;
+            for (int i = pool; i < at + CarLightMeshes.SlotVertices; i++) v[i] = v[pool];
+        }
         _mesh.MarkChanged();
     }
 
@@ -175,6 +181,8 @@ public static class CarLightMeshes
     const int LampVertices = 4 + 1 + Ring;
     /// <summary>Vertices per car: four lamps and the headlight pool.</summary>
     public const int SlotVertices = 4 * LampVertices + 1 + PoolRing;
+    /// <summary>Where the headlight pool's vertices start within a slot.</summary>
+    public const int PoolStart = 4 * LampVertices;
 
     static readonly Color HeadFace = Color.Hex("#FFF9E0"), HeadHalo = Color.Hex("#FFF1C4");
     static readonly Color TailFace = Color.Hex("#FF3B3B"), TailHalo = Color.Hex("#FF2A1F");
@@ -216,12 +224,12 @@ public static class CarLightMeshes
         // the headlights' pool on the ground ahead, only in the dark
         var s = design.Shape;
         int centre = v.Count;
-        Vector3 mid = new(0f, 0.04f, s.HalfLength + 4.2f);
+        Vector3 mid = new(0f, 0.04f, s.HalfLength + 3.2f);
         v.Add(mid); c.Add(Pool.WithAlpha(0.3f).ToColor32()); share.Add(0f);
         for (int i = 0; i < PoolRing; i++)
         {
             float a = -MathF.Tau * i / PoolRing; // clockwise seen from above
-            v.Add(mid + new Vector3(MathF.Cos(a) * 2.3f, 0f, MathF.Sin(a) * 4.4f));
+            v.Add(mid + new Vector3(MathF.Cos(a) * 1.7f, 0f, MathF.Sin(a) * 3.3f));
             c.Add(Pool.WithAlpha(0f).ToColor32()); share.Add(0f);
         }
         for (int i = 0; i < PoolRing; i++) { t.Add(centre); t.Add(centre + 1 + i); t.Add(centre + 1 + (i + 1) % PoolRing); }
