@@ -56,4 +56,34 @@ public sealed class SkidMarkTests
         world.Run(10f);
         Assert.Equal((11, 190), (marks.LiveQuads, Darkest(marks)));
     }
+
+    // the renderer culls the marks by the mesh's bounds: a mark outside them vanishes while in view
+    [Fact]
+    public void The_bounds_hold_every_mark_laid_however_far_apart_and_through_a_ring_resize()
+    {
+        using var world = new VehicleWorld();
+        var settings = SkidMarkSettings.Current;
+        settings.Quads = 64;
+        var marks = SkidMarks.FindOrCreate();
+        world.Run(0.02f);
+        for (int round = 0; round < 2; round++)
+        {
+            int last = Strip(marks, -1, 5f, 8);
+            last = marks.Add(last, new Vector3(60f, 2f, -40f), Vector3.UnitY, Vector3.UnitX, 1f); // a jump starts a new strip
+            Strip(marks, last, -40f, 3);
+            world.Run(0.02f);
+            var b = marks.Mesh!.Bounds;
+            int laid = 0;
+            foreach (var v in marks.Mesh.Vertices)
+            {
+                if (v == Vector3.Zero) continue; // a slot never written
+                laid++;
+                Assert.True(v.X >= b.Min.X - 1e-4f && v.Y >= b.Min.Y - 1e-4f && v.Z >= b.Min.Z - 1e-4f && v.X <= b.Max.X + 1e-4f && v.Y <= b.Max.Y + 1e-4f && v.Z <= b.Max.Z + 1e-4f,
+                    $"round {round}: mark corner {v} outside the bounds {b.Min}..{b.Max}");
+            }
+            Assert.True(laid > 40, $"round {round}: only {laid} corners laid");
+            settings.Quads = 128; // a new ring: the marks go, the bounds must follow the new ones
+            world.Run(0.02f);
+        }
+    }
 }

@@ -35,7 +35,7 @@ public static class Program
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Parallel }, i =>
         {
             var (level, seed, idle) = jobs[i];
-            results[i] = LevelRun.Play(o.Mode, level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && !idle);
+            results[i] = LevelRun.Play(o.Mode, level, seed, o.Car, idle ? o.IdleMinutes : o.Minutes, autopilot: !idle, trace: o.Trace && (!idle || Environment.GetEnvironmentVariable("PLAY_TRACE_IDLE") == "1"));
             if (o.Verbose) Console.Error.WriteLine($"level {level} seed {seed} {(idle ? "idle" : "auto")}: {results[i]}");
         });
 

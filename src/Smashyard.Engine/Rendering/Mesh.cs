@@ -26,6 +26,9 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Sets the bounds an owner keeps itself, cheaper than <see cref="RecalculateBounds"/>'s walk over every vertex (they must hold every drawn vertex).</summary>
+    public void SetBounds(in Bounds bounds) => Bounds = bounds;
+
     public void RecalculateBounds()
     {
         if (Vertices.Length == 0) { Bounds = default; return; }

@@ -36,7 +36,7 @@ public sealed class ReplayPlayer : Script
     Vector3 _lastPlayer;
     Quaternion _lastPlayerRotation = Quaternion.Identity;
     int _hitStep = -1;
-    Vector3 _hit;
+    Vector3 _hit, _hitEye;
     SceneObject? _ghosts;
     ParticleEmitter? _sparks;
     long _nextHit;
@@ -88,6 +88,7 @@ public sealed class ReplayPlayer : Script
         _frames = _playerMissing = 0;
         for (int n = 0; n < rec.Count && ps >= 0; n++)
             if (rec.TryGetPose(n, ps, out _lastPlayer, out _lastPlayerRotation, out _)) break;
+        _hitEye = HitEye(rec, ps);
         Show(0);
     }
 
@@ -100,23 +101,29 @@ public sealed class ReplayPlayer : Script
         IsPlaying = false;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"ReplayPlayer: {(skipped ? "skipped" : "played to the end")} (the player's car missing in {_playerMissing} of {_frames} frames) at step {(int)Cursor} of {Recorder?.Count ?? 0}"));
-        ReplayCamera?.Owner.SetActive(false);
+        if (ReplayCamera != null && ReplayCamera.IsAlive) ReplayCamera.Owner.SetActive(false);
         _cover.Uncover();
-        Overlay?.SetActive(false);
-        if (HudCanvas != null) HudCanvas.Enabled = true;
+        if (Overlay != null && Overlay.IsAlive) Overlay.SetActive(false);
+        if (HudCanvas != null && HudCanvas.IsAlive) HudCanvas.Enabled = true;
         for (int i = 0; i < _hidden.Count; i++) if (_hidden[i].IsAlive) _hidden[i].Enabled = true;
         _hidden.Clear();
         for (int i = 0; i < _hiddenEffects.Count; i++) if (_hiddenEffects[i].IsAlive) _hiddenEffects[i].Enabled = true;
         _hiddenEffects.Clear();
-        if (_ghosts != null) SceneObject.Destroy(_ghosts);
-        if (_sparks != null) SceneObject.Destroy(_sparks.Owner);
+        if (_ghosts != null && _ghosts.IsAlive) SceneObject.Destroy(_ghosts);
+        if (_sparks != null && _sparks.IsAlive) SceneObject.Destroy(_sparks.Owner);
         _ghosts = null;
         _sparks = null;
         _slots.Clear();
-        if (Recorder != null) Recorder.recording = true;
+        if (Recorder != null && Recorder.IsAlive) Recorder.recording = true;
         // the held scale back only if nobody changed it meanwhile
         if (Time.Scale == 0f) Time.Scale = _heldScale;
     }
+
+    /// <summary>
+    /// When this is switched off or goes with its scene mid-playback (a scene load, a quit): the playback ends as a
+    /// skip would, so the time scale is never left at 0 for what comes next.
+    /// </summary>
+    protected override void OnDisable() => End(skipped: true);
 
     /// <summary>Every frame, on real time: the cursor through the record, the stand-ins and the camera.</summary>
     protected override void OnFrame()
@@ -166,7 +173,7 @@ public sealed class ReplayPlayer : Script
         switch (shot)
         {
             case 1:
-                eye = _hit + new Vector3(6.5f, 3f, -3f); look = _hit + new Vector3(0, 0.6f, 0); break;
+                eye = _hitEye; look = _hit + new Vector3(0, 0.6f, 0); break;
             case 0:
             {
                 var fwd = Vector3.Transform(Vector3.UnitZ, _lastPlayerRotation);
@@ -187,6 +194,35 @@ public sealed class ReplayPlayer : Script
         cam.Position = eye;
         var dir = look - eye;
         if (dir.LengthSquared() > 1e-6f) cam.Rotation = VectorMath.LookRotation(Vector3.Normalize(dir), VectorMath.Up);
+    }
+
+    /// <summary>
+    /// Where the camera beside the hardest hit stands: square to the player's path through it, on the side that is
+    /// open, else on the side the player's car is not heading for (it drove right past the lens).
+    /// </summary>
+    Vector3 HitEye(ReplayRecorder rec, int playerSlot)
+    {
+        var from = _hit + new Vector3(0f, 1f, 0f);
+        if (_hitStep < 0 || playerSlot < 0 || !rec.TryGetPose(_hitStep, playerSlot, out _, out var rot, out _))
+            return CameraLine.Unblocked(from, _hit + new Vector3(6.5f, 3f, -3f));
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        fwd = new Vector3(fwd.X, 0f, fwd.Z);
+        fwd = fwd.LengthSquared() > 1e-4f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var side = Vector3.Cross(Vector3.UnitY, fwd);
+        var lift = new Vector3(0f, 3f, 0f);
+        Vector3 a = _hit + side * 7f - fwd * 2f + lift, b = _hit - side * 7f - fwd * 2f + lift;
+        float clearA = CameraLine.Clear(from, a), clearB = CameraLine.Clear(from, b);
+        bool useA;
+        if (MathF.Abs(clearA - clearB) > 0.5f) useA = clearA > clearB;
+        else
+        {
+            // where the player's car is when the slow part ends
+            int later = Math.Min(rec.Count - 1, _hitStep + (int)(hitWindow * 50f));
+            var away = _hit;
+            for (int n = later; n > _hitStep; n--) if (rec.TryGetPose(n, playerSlot, out away, out _, out _)) break;
+            useA = Vector3.DistanceSquared(a, away) >= Vector3.DistanceSquared(b, away);
+        }
+        return CameraLine.Unblocked(from, useA ? a : b);
     }
 
     /// <summary>Sparks for every recorded hit up to kept step <paramref name="n"/> not sparked yet (hits are noted in step order).</summary>

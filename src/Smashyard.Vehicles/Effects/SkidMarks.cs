@@ -33,6 +33,9 @@ public sealed class SkidMarks : Script
     float _lifetime = float.PositiveInfinity, _nextFade;
     bool _dirty;
     Mesh? _mesh;
+    // a box around every corner written since the ring was made: it only grows (faded quads collapse onto a
+    // corner inside it), so it always holds what is drawn, without a walk over the whole ring each frame
+    Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
 
     /// <summary>Quads laid since creation.</summary>
     public int QuadsLaid { get; private set; }
@@ -85,6 +88,7 @@ public sealed class SkidMarks : Script
         }
         // numbers laid before stay out of the new ring, so a wheel's last quad starts a new strip
         _oldest = _laid;
+        _min = new Vector3(float.PositiveInfinity); _max = new Vector3(float.NegativeInfinity);
         _mesh.Vertices = _verts; _mesh.Normals = _normals; _mesh.Colors = _colors; _mesh.Triangles = _tris;
         _dirty = true;
     }
@@ -133,6 +137,8 @@ public sealed class SkidMarks : Script
     {
         int v = q * 4;
         _verts[v] = l0; _verts[v + 1] = r0; _verts[v + 2] = l1; _verts[v + 3] = r1;
+        _min = Vector3.Min(Vector3.Min(_min, Vector3.Min(l0, r0)), Vector3.Min(l1, r1));
+        _max = Vector3.Max(Vector3.Max(_max, Vector3.Max(l0, r0)), Vector3.Max(l1, r1));
         _alpha[q] = alpha;
         var c = new Color32(20, 20, 20, alpha);
         for (int i = 0; i < 4; i++) { _normals[v + i] = normal; _colors[v + i] = c; }
@@ -154,7 +160,7 @@ public sealed class SkidMarks : Script
         }
         if (!_dirty) return;
         _dirty = false;
-        _mesh.RecalculateBounds();
+        _mesh.SetBounds(_min.X <= _max.X ? Bounds.FromMinMax(_min, _max) : default);
         _mesh.MarkChanged();
     }
 

@@ -16,7 +16,9 @@ public sealed class SignsAndCrowdTests
             Assert.True(seen.Add(name), $"two boards for {name}");
             // a letter the font lacks would be dropped without a word
             foreach (char c in name) Assert.True(BlockFont.Has(c), $"{name}: no glyph for '{c}'");
-            Assert.True(BlockFont.Measure(name, 3) <= Sponsors.BoardWidth - 66, $"{name} does not fit its board");
+            // at the scale it is painted: a name a letter too long runs off its board into the next one
+            Assert.True(BlockFont.Measure(name, Sponsors.LetterScale(name)) <= Sponsors.TextRoom, $"{name} does not fit its board");
+            Assert.True(Sponsors.LetterScale(name) >= 3, $"{name} is painted too small to read");
             // the board's window of the picture: its ground colour and enough pixels of others (lettering, logo)
             var uv = Sponsors.Uv(b);
             int x0 = (int)(uv.X * Sponsors.Width), y0 = (int)((1f - uv.W) * Sponsors.Height);

@@ -241,4 +241,57 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.Equal(new HashSet<int> { 0, 2 }, shots);
         Time.Scale = 1f;
     }
+
+    // a scene load or a quit in the middle of a playback: what comes next must not start at time scale 0
+    [Fact]
+    public void A_playback_cut_short_by_its_object_going_gives_the_time_scale_back()
+    {
+        _f.MakeCar(HealthScript.PlayerTag);
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 60; i++) rec.RecordStep();
+        var (replay, _) = Player(rec);
+        Time.Scale = 0.4f;
+        replay.OnReplayPressed();
+        _f.Runtime.RunFrame();
+        Assert.True(replay.IsPlaying);
+        Assert.Equal(0f, Time.Scale);
+        SceneObject.Destroy(replay.Owner);
+        _f.Runtime.RunFrame();
+        Assert.False(replay.IsPlaying);
+        Assert.Equal(0.4f, Time.Scale);
+        Assert.Null(SceneObject.Find("ReplayCars"));
+        Time.Scale = 1f;
+    }
+
+    // the player's car drives on through the hit and veers off: the camera beside the hit stands on the far side
+    [Fact]
+    public void The_camera_beside_the_hit_stands_clear_of_the_player_s_car_driving_on()
+    {
+        var player = _f.MakeCar(HealthScript.PlayerTag);
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        player.Root.Transform.Rotation = VectorMath.Euler(0, 90, 0); // driving along +x
+        for (int i = 0; i < 150; i++)
+        {
+            float x = -15f + i * 0.25f;
+            player.Root.Transform.Position = new Vector3(x, 0, x > 0 ? -MathF.Min(2.5f, x * 0.4f) : 0f);
+            if (i == 60) rec.NoteHit(new Vector3(0, 0.5f, 0), 0.9f, Vector3.UnitX);
+            rec.RecordStep();
+        }
+        var (replay, camObj) = Player(rec);
+        replay.OnReplayPressed();
+        var ghost = SceneObject.Find("ReplayPlayerCar")!.Transform;
+        int hitFrames = 0;
+        for (int f = 0; f < 60 * 8 && replay.IsPlaying; f++)
+        {
+            _f.Runtime.RunFrame();
+            if (!replay.IsPlaying || replay.Shot != 1) continue;
+            hitFrames++;
+            float d = Vector3.Distance(camObj.Transform.Position, ghost.Position);
+            Assert.True(d > 5f, $"camera {d:0.0} m from the car at step {replay.Cursor:0}");
+        }
+        Assert.True(hitFrames > 0);
+        Time.Scale = 1f;
+    }
 }

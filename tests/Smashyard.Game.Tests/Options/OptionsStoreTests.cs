@@ -234,6 +234,8 @@ public sealed class OptionsAudioTests : GameFixture
             return rs.TrueForAll(r => r.Enabled);
         }
 
+        var skylineDay = env.BuildingsDay.Transform.Find("SkylineDay")!.Owner;
+        var daySky = env.BuildingsDay.Transform.Find("DaySky")!.Owner;
         var store = Smashyard.Game.Options.OptionsStore.Current;
         var skids = Smashyard.Vehicles.SkidMarkSettings.Current;
         // preset -> crowd drawn, skyline drawn, ground shadows drawn, skid-mark life and ring
@@ -246,10 +248,12 @@ public sealed class OptionsAudioTests : GameFixture
             store.Options.ApplyPreset(preset);
             store.NotifyChanged();
             Rt.RunFrame();
-            Assert.Equal((crowd, skyline, shadow, life, quads), (Drawn(env.Crowd!), Drawn(env.BuildingsDay), shadows.Enabled, skids.Lifetime, skids.Quads));
+            Assert.Equal((crowd, skyline, shadow, life, quads), (Drawn(env.Crowd!), Drawn(skylineDay), shadows.Enabled, skids.Lifetime, skids.Quads));
+            Assert.True(Drawn(daySky), $"{preset}: the world's sun shadows and the clouds go with the day, never with the detail");
         }
         // a set first switched on later (the night skyline of a night level) takes the option then
         env.BuildingsNight.SetActive(true);
-        Assert.False(Drawn(env.BuildingsNight));
+        Assert.False(Drawn(env.BuildingsNight.Transform.Find("SkylineNight")!.Owner));
+        Assert.True(Drawn(env.BuildingsNight.Transform.Find("FloodlightPools")!.Owner)); // the night's light stays
     }
 }

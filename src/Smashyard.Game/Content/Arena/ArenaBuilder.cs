@@ -148,7 +148,7 @@ public static class ArenaBuilder
     /// </summary>
     static void TyreStack(MeshBuilder mb, Vector3 groundPos, int k)
     {
-        const int seg = 8; const float h = 0.333f;
+        const int seg = 7; const float h = 0.333f;
         var painted = k % 3 == 0 ? TyreRed : k % 3 == 1 ? TyreWhite : TyreBlack;
         mb.ResetMatrix();
         for (int i = 0; i < 3; i++)
@@ -185,11 +185,17 @@ public static class ArenaBuilder
             var q = c.Rotation;
             Vector3 axis = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, q);
             int n = Math.Max(1, (int)MathF.Round(length / 6f));
+            float bottom = c.Center.Y - c.Size.Y * 0.5f, top = bottom + c.Size.Y;
             for (int i = 0; i <= n; i++)
-                Box(mb, Steel, c.Center + axis * (-length * 0.5f + length * i / n), new Vector3(0.12f, c.Size.Y, 0.12f), q);
-            float bottom = c.Center.Y - c.Size.Y * 0.5f;
-            foreach (float y in new[] { bottom + c.Size.Y - 0.05f, bottom + c.Size.Y * 0.5f })
-                Box(mb, SteelDark, c.Center with { Y = y }, alongX ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length), q);
+            {
+                Vector3 foot = (c.Center + axis * (-length * 0.5f + length * i / n)) with { Y = bottom };
+                Beam(mb, Steel, foot, foot with { Y = top }, 0.12f);
+            }
+            foreach (float y in new[] { top - 0.05f, bottom + c.Size.Y * 0.5f })
+            {
+                Vector3 mid = c.Center with { Y = y };
+                Beam(mb, SteelDark, mid - axis * (length * 0.5f), mid + axis * (length * 0.5f), 0.08f);
+            }
         }
     }
 
@@ -354,13 +360,26 @@ public static class ArenaBuilder
         into[2] = centre + new Vector3(half, 0, half); into[3] = centre + new Vector3(-half, 0, half);
     }
 
-    /// <summary>A square beam of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    /// <summary>
+    /// A square beam of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>: four sides, no
+    /// end caps (they are hidden where beams meet, and a third of a box's triangles).
+    /// </summary>
     static void Beam(MeshBuilder mb, Color c, Vector3 a, Vector3 b, float thickness)
     {
         Vector3 d = b - a;
         float len = d.Length();
         if (len < 1e-4f) return;
-        Box(mb, c, (a + b) * 0.5f, new Vector3(thickness, len, thickness), VectorMath.FromToRotation(Vector3.UnitY, d / len));
+        var q = VectorMath.FromToRotation(Vector3.UnitY, d / len);
+        Vector3 u = Vector3.Transform(Vector3.UnitX, q) * (thickness * 0.5f), w = Vector3.Transform(Vector3.UnitZ, q) * (thickness * 0.5f);
+        mb.Color = c;
+        mb.ResetMatrix();
+        // corners round the axis in turn; each side a-b at the foot, clockwise seen from outside
+        Span<Vector3> ring = stackalloc Vector3[] { -u - w, u - w, u + w, -u + w };
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 p0 = ring[i], p1 = ring[(i + 1) % 4];
+            mb.Quad(a + p0, b + p0, b + p1, a + p1);
+        }
     }
 
     static readonly GarageLook GarageColours = new(GarageWall, GarageWall, GarageRoof, ConcreteDark, DoorSlat, DoorSlatDark) { Trim = (Hazard, HazardDark, LampWhite) };

@@ -113,17 +113,24 @@ public static class CitySets
                 MeshKit.Box(lamps, Beacon, new Vector3(pc.X, pc.Y + 1.6f, pc.Z), new Vector3(0.8f, 0.8f, 0.8f));
             }
         }
-        foreach (var b in blocks) shadows.Box(b.Center, b.Size, alpha: 0.28f);
-        dayBatch.For(mats.World, 12000).Merge(shadows.Build());
-        Clouds.Build(dayBatch.For(mats.Lamps, 12000), seed: 5, count: 9, minRadius: 150f, maxRadius: 240f, Skies.DaySun);
-        dayBatch.Build("BuildingsDay", day.Transform);
-        nightBatch.Build("BuildingsNight", night.Transform);
+        // the blocks (with their own shadows) apart from the world's sun shadows and the clouds: a lower crowd and
+        // props detail hides the skyline only
+        var blockShadows = new SunShadows(Skies.DaySun);
+        foreach (var b in blocks) blockShadows.Box(b.Center, b.Size, alpha: 0.28f);
+        dayBatch.For(mats.World, 12000).Merge(blockShadows.Build());
+        var sky = new StaticBatch();
+        sky.For(mats.World, 12000).Merge(shadows.Build());
+        Clouds.Build(sky.For(mats.Lamps, 12000), seed: 5, count: 9, minRadius: 150f, maxRadius: 240f, Skies.DaySun);
+        var skylineDay = new SceneObject("SkylineDay", day.Transform);
+        var skylineNight = new SceneObject("SkylineNight", night.Transform);
+        dayBatch.Build("BuildingsDay", skylineDay.Transform);
+        sky.Build("DaySky", new SceneObject("DaySky", day.Transform).Transform);
+        nightBatch.Build("BuildingsNight", skylineNight.Transform);
         night.SetActive(false);
         day.AddComponent<SkyLighting>(s => s.night = false);
         night.AddComponent<SkyLighting>(s => s.night = true);
-        // the skyline is the first decoration to go at a lower crowd and props detail (its light still follows the sky)
-        Game.Options.DetailGroup.Mark(day, Game.Options.DetailLevel.High);
-        Game.Options.DetailGroup.Mark(night, Game.Options.DetailLevel.High);
+        Game.Options.DetailGroup.Mark(skylineDay, Game.Options.DetailLevel.High);
+        Game.Options.DetailGroup.Mark(skylineNight, Game.Options.DetailLevel.High);
         return (day, night);
     }
 

@@ -30,6 +30,16 @@ public static class Sponsors
     /// <summary>The sponsors' names, board by board.</summary>
     public static string Name(int board) => Boards[board % Count].Name;
 
+    /// <summary>Room for the lettering beside the logo, in pixels.</summary>
+    public const int TextRoom = BoardWidth - 66;
+
+    /// <summary>The largest block-font scale at which <paramref name="name"/> fits beside the logo (2 at the least).</summary>
+    public static int LetterScale(string name)
+    {
+        for (int s = 4; s > 2; s--) if (BlockFont.Measure(name, s) <= TextRoom) return s;
+        return 2;
+    }
+
     /// <summary>The picture's corners (u0, v0, u1, v1) of a board, v up as the quads take it.</summary>
     public static Vector4 Uv(int board)
     {
@@ -63,9 +73,9 @@ public static class Sponsors
         p.FillRect(new Rect(x, y, 3, BoardHeight), frame); p.FillRect(new Rect(x + BoardWidth - 3, y, 3, BoardHeight), frame);
         var c = new Vector2(x + 32, y + BoardHeight * 0.5f);
         DrawLogo(p, b.Logo, c, b.Mark, b.Back);
-        int scale = b.Name.Length > 9 ? 3 : 4;
+        int scale = LetterScale(b.Name);
         int textW = BlockFont.Measure(b.Name, scale);
-        int tx = x + 60 + Math.Max(0, (BoardWidth - 66 - textW) / 2), ty = y + (BoardHeight - 7 * scale) / 2;
+        int tx = x + 60 + Math.Max(0, (TextRoom - textW) / 2), ty = y + (BoardHeight - 7 * scale) / 2;
         BlockFont.Draw(t, b.Name, tx + 2, ty + 2, scale, Color.Lerp(b.Back, Color.Black, 0.45f).ToColor32());
         BlockFont.Draw(t, b.Name, tx, ty, scale, b.Ink.ToColor32());
     }
