@@ -221,6 +221,26 @@ public sealed class CarDamageLookTests : IDisposable
     }
 
     [Fact]
+    public void A_car_held_switched_off_before_its_first_frame_looks_whole_until_it_plays()
+    {
+        // the racing garage's next opponent: its health script is off, so its health has never been set
+        var car = _f.MakeCar(HealthScript.EnemyTag, 100f);
+        car.Health.Enabled = false;
+        var look = car.Root.GetComponent<CarDamageLook>()!;
+        var paint = (Color32[])look.panels[0].SharedMesh!.Colors.Clone();
+        _f.Run(0.2f);
+        Assert.Equal(0f, car.Health.currentHealth);
+        Assert.Equal(paint, look.panels[0].SharedMesh!.Colors);
+        car.Health.Enabled = true;
+        _f.Run(0.1f);
+        Assert.Equal(100f, car.Health.currentHealth);
+        Assert.Equal(paint, look.panels[0].SharedMesh!.Colors);
+        car.Health.currentHealth = 10f;
+        _f.Run(1f / 60f);
+        Assert.NotEqual(paint, look.panels[0].SharedMesh!.Colors);
+    }
+
+    [Fact]
     public void Hits_and_their_repaint_allocate_nothing_in_steady_play()
     {
         var car = _f.MakeCar(HealthScript.PlayerTag, 100f);
