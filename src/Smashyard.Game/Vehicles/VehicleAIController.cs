@@ -12,8 +12,9 @@ namespace Smashyard.Game;
 /// Built on the shared driving pieces (<see cref="Steering"/>, <see cref="StallTimer"/>,
 /// <see cref="PendingTimers"/>); what is its own is the rule set: route or player by distance, reverse
 /// on touching a car, forward 1.5 s after each parting. Beyond those rules it also gets itself unstuck:
-/// a car staying put under throttle (nose in a wall) for 1.2 s backs off as if it had touched a car,
-/// and one standing still in reverse drives forward.
+/// a car staying put under throttle (nose in a wall) for 0.9 s backs off for 1.5 s as if it had touched
+/// a car, one standing still in reverse drives forward, and one that has not left a spot for 2 s whatever
+/// it pressed (astride a wreck, on its side, pinned) is set back on its wheels a little higher.
 /// </summary>
 public sealed class VehicleAIController : Script
 {

@@ -122,13 +122,17 @@ public sealed class CarDamageLookTests : IDisposable
         var hull = look.panels[0].SharedMesh!.Colors;
         float was = 0f, now = 0f;
         for (int j = 0; j < hull.Length; j++) { was += Luma(pristineHull[j]); now += Luma(hull[j]); }
-        var cabin = look.panels[1].SharedMesh!.Colors;
+        var cabinMesh = look.panels[1].SharedMesh!;
+        var cabin = cabinMesh.Colors;
         int cracked = 0;
         foreach (var crack in look.cracks)
         {
-            bool differs = false;
-            for (int j = crack.Start; j < crack.Start + crack.Count; j++) differs |= Luma(cabin[j]) > Luma(pristineCabin[j]) + 0.3f;
-            if (differs) cracked++;
+            bool pale = false;
+            for (int j = crack.Start; j < crack.Start + crack.Count; j++) pale |= Luma(cabin[j]) > Luma(pristineCabin[j]) + 0.3f;
+            // drawn only while shown: whole glass spends no triangles on crack lines
+            bool drawn = cabinMesh.Triangles.Length > crack.FirstIndex;
+            Assert.Equal(pale, drawn);
+            if (pale) cracked++;
         }
         return (1f - now / was, cracked);
     }
@@ -172,7 +176,7 @@ public sealed class CarDamageLookTests : IDisposable
         var damage = car.Root.GetComponent<EnemyDamage>()!;
         var side = new Vector3(mesh.Bounds.Max.X, 0.6f, 0f);
         damage.HandleImpact(Contact.Create(car.Root, new Vector3(-15f, 0, 0), new[] { new ContactPoint(side, Vector3.UnitX) }));
-        _f.Run(1f / 60f);
+        _f.Run(0.1f); // repaints that follow dents alone may wait a few frames
         int scratched = 0;
         for (int j = 0; j < paint.Length; j++)
         {

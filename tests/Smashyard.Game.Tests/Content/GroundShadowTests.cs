@@ -114,6 +114,15 @@ public sealed class GroundShadowTests : IDisposable
             Assert.True(off.Length() < 0.9f, $"{(night ? "night" : "day")}: the patch left the car ({off.Length():0.00} m)");
             if (!night) dayShift = off.Length();
             else Assert.True(off.Length() < dayShift * 0.6f, "the high moon shifts the patch as far as the low sun");
+            // the soft rim runs out downwind, farther than upwind, and longest under the low sun
+            var mesh = _rt.FindService<GroundShadowBatch>()!.Mesh!;
+            float down = 0f, up = 0f;
+            for (int i = s.Slot * ShadowMeshes.PatchVertices; i < (s.Slot + 1) * ShadowMeshes.PatchVertices; i++)
+            {
+                float d = Vector3.Dot(mesh.Vertices[i] - s.PatchCentre, away);
+                down = MathF.Max(down, d); up = MathF.Max(up, -d);
+            }
+            Assert.True(down > up + (night ? 0.2f : 1f), $"{(night ? "night" : "day")}: the rim reaches {down:0.00} m downwind and {up:0.00} m upwind");
         }
     }
 

@@ -128,8 +128,9 @@ public static class CarBodyMeshes
                 ShapedBox(mb, armoured ? design.Accent : Glass, glassCentre, glassSize, 2, 1, 3, CabinMap);
                 return mb.Build($"{design.Name} cabin shell");
             }
+            // its top lies under the roof panel: one cell there
             ShapedPanels(mb, armoured ? design.Accent : Glass, glassCentre, glassSize,
-                Cells(glassSize.X, CabinCell), Cells(glassSize.Y, CabinCell), Cells(glassSize.Z, CabinCell), CabinMap);
+                Cells(glassSize.X, CabinCell), Cells(glassSize.Y, CabinCell), Cells(glassSize.Z, CabinCell), CabinMap, coarseTop: true);
             // the roof panel sits on the glasshouse in body colour
             float roofW = cabinWidth * (1f - s.Tumblehome) + 0.04f;
             Vector3 RoofMap(Vector3 v) => v;

@@ -20,6 +20,8 @@ public sealed class CarDamageLook : Script
     /// <summary>The cabin's crack lines (indices into <see cref="cabinPanel"/>'s mesh).</summary>
     public GlassCrack[] cracks = Array.Empty<GlassCrack>();
     public int cabinPanel = 1;
+    /// <summary>The cabin's triangle lists with the first k windows' cracks (k = 0 .. cracks); null draws every crack line always.</summary>
+    public int[][]? crackTriangles;
     /// <summary>Where the engine sits along the car (local z): soot gathers round it.</summary>
     public float engineZ;
     /// <summary>Top of the hull (local y): at the wreck, what stands above it caves in.</summary>
@@ -78,6 +80,7 @@ public sealed class CarDamageLook : Script
                 _blotch[i][j] = MeshKit.Hash(new Vector3(MathF.Round(p.X * 2.6f), MathF.Round(p.Y * 2.6f), MathF.Round(p.Z * 2.6f)), 41);
                 _grain[i][j] = MeshKit.Hash(p, 43);
             }
+            if (i == cabinPanel && mesh != null) ShowCracks(mesh, 0);
             _seen[i] = mesh?.Version ?? 0;
             // the wreck gets copies of these meshes, which take the car's shape at the moment it is wrecked
             if (i < wreckPanels.Length && wreckPanels[i] != null && mesh != null)
@@ -137,8 +140,11 @@ public sealed class CarDamageLook : Script
                 col[j] = c.ToColor32();
             }
             if (i == cabinPanel)
+            {
                 foreach (var crack in cracks)
                     for (int j = crack.Start; j < Math.Min(crack.Start + crack.Count, n); j++) col[j] = Crack.ToColor32();
+                ShowCracks(to, cracks.Length);
+            }
             to.RecalculateBounds();
             to.MarkChanged();
         }
@@ -196,15 +202,29 @@ public sealed class CarDamageLook : Script
                 col[j] = c.ToColor32();
             }
             if (i == cabinPanel)
+            {
+                int shown = 0;
                 foreach (var crack in cracks)
                 {
-                    bool show = f < crack.Below;
+                    if (!(f < crack.Below)) continue;
+                    shown++;
                     int end = Math.Min(crack.Start + crack.Count, n);
-                    for (int j = crack.Start; j < end; j++) if (show) col[j] = Crack.ToColor32();
+                    for (int j = crack.Start; j < end; j++) col[j] = Crack.ToColor32();
                 }
+                ShowCracks(mesh, shown);
+            }
             mesh.MarkChanged();
             _seen[i] = mesh.Version;
         }
+    }
+
+    /// <summary>Draws the first <paramref name="windows"/> windows' crack lines and none of the others.</summary>
+    void ShowCracks(Mesh cabin, int windows)
+    {
+        var sets = crackTriangles;
+        if (sets == null || sets.Length == 0) return;
+        var t = sets[Math.Clamp(windows, 0, sets.Length - 1)];
+        if (!ReferenceEquals(cabin.Triangles, t)) { cabin.Triangles = t; cabin.MarkChanged(); }
     }
 
     static float Smooth(float from, float to, float x)

@@ -22,7 +22,7 @@ public static class CarModelBuilder
     public const string EnemyTag = "Enemy";
     public const string HealthTag = "Health";
 
-    sealed record MeshSet(Mesh Hull, Mesh Cabin, GlassCrack[] Cracks, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
+    sealed record MeshSet(Mesh Hull, Mesh Cabin, GlassCrack[] Cracks, int[][] CrackTriangles, Mesh WheelFront, Mesh WheelRear, Mesh Nitro, Mesh LevelEnd, Mesh Wreck);
     static readonly Dictionary<CarDesign, MeshSet> Cache = new();
     // shared by every car: the deformer leaves the "Health" mesh alone, so nothing writes to it
     static readonly Lazy<Mesh> HealthBar = new(HealthBarMesh);
@@ -110,6 +110,7 @@ public static class CarModelBuilder
             look.panels = new[] { body, cabin };
             look.cabinPanel = 1;
             look.cracks = meshes.Cracks;
+            look.crackTriangles = meshes.CrackTriangles;
             look.engineZ = engineZ;
             look.hullTop = s.HullTop;
             look.wrecked = wrecked;
@@ -129,7 +130,7 @@ public static class CarModelBuilder
             var rim = design.Dressing != DerbyDressing.None ? Color.Hex("#6B6B6B") : Color.Hex("#C8CCD2");
             var front = CarBodyMeshes.Wheel(design.Wheels.FrontRadius, design.Wheels.Width, rim);
             var rear = design.Wheels.RearRadius == design.Wheels.FrontRadius ? front : CarBodyMeshes.Wheel(design.Wheels.RearRadius, design.Wheels.Width * 1.2f, rim);
-            set = new MeshSet(hull, cabin, cracks, front, rear, CarEffectMeshes.Nitro(design), CarEffectMeshes.LevelEnd(design),
+            set = new MeshSet(hull, cabin, cracks, GlassCracks.TriangleSets(cabin, cracks), front, rear, CarEffectMeshes.Nitro(design), CarEffectMeshes.LevelEnd(design),
                 CarEffectMeshes.Wreck(design));
             Cache[design] = set;
             return set;

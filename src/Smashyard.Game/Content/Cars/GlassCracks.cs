@@ -5,16 +5,19 @@ namespace Smashyard.Game.Content.Cars;
 
 /// <summary>
 /// The crack lines of one window: a run of <see cref="Count"/> vertices from <see cref="Start"/> in the
-/// cabin mesh, shown once the car's health fraction falls below <see cref="Below"/>.
+/// cabin mesh, whose triangles start at index <see cref="FirstIndex"/> of its triangle list, shown once the
+/// car's health fraction falls below <see cref="Below"/>.
 /// </summary>
-public readonly record struct GlassCrack(int Start, int Count, float Below);
+public readonly record struct GlassCrack(int Start, int Count, int FirstIndex, float Below);
 
 /// <summary>
 /// Star-shaped crack lines over the windscreen, the rear screen and the two side windows: thin quads a
 /// centimetre proud of the glass, built in the glasshouse's box and bent by the same map as the glass,
 /// so they lie on it and dent with it. They are built in the glass colour, which hides them (same
 /// colour, same facing); the damage look paints them pale when the car is badly hurt. The end screens
-/// go first, the side windows only near the end.
+/// go first, the side windows only near the end: the windows come in falling order of their health
+/// fraction, so the ones showing are always a leading run, and their triangles a leading run of the
+/// cracks' triangles at the end of the mesh (<see cref="TriangleSets"/>).
 /// </summary>
 public static class GlassCracks
 {
@@ -45,7 +48,7 @@ public static class GlassCracks
         {
             var (origin, across, outward, width, below) = faces[f];
             float height = size.Y;
-            int start = mb.VertexCount;
+            int start = mb.VertexCount, firstIndex = mb.TriangleCount * 3;
             var tmp = new MeshBuilder { Color = glass };
             Vector2 c = new((Next(rnd) - 0.5f) * 0.4f * width, (0.38f + Next(rnd) * 0.22f) * height);
             float rs = MathF.Min(0.42f * width, 0.75f), rt = 0.42f * height;
@@ -69,9 +72,22 @@ public static class GlassCracks
             for (int i = 0; i < v.Length; i++) v[i] = map(v[i]);
             mb.ResetMatrix();
             mb.Merge(lines);
-            result[f] = new GlassCrack(start, mb.VertexCount - start, below);
+            result[f] = new GlassCrack(start, mb.VertexCount - start, firstIndex, below);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The cabin's triangle list with the first k windows' cracks, for k = 0 to the number of windows: a car
+    /// draws only the cracks it shows, so whole glass costs no triangles for them. Shared by every car of a design.
+    /// </summary>
+    public static int[][] TriangleSets(Mesh cabin, GlassCrack[] cracks)
+    {
+        var t = cabin.Triangles;
+        var sets = new int[cracks.Length + 1][];
+        for (int k = 0; k <= cracks.Length; k++)
+            sets[k] = k == cracks.Length ? t : t[..cracks[k].FirstIndex];
+        return sets;
     }
 
     /// <summary>A thin quad from <paramref name="a"/> to <paramref name="b"/> (face coordinates), facing out of the face.</summary>

@@ -22,6 +22,16 @@ public sealed class GroundShadow : Script
     /// <summary>The height the patch is cast from: the body's middle, so a low sun slides the patch out from under the car.</summary>
     public const float CastHeight = 0.4f;
 
+    /// <summary>The height whose shadow the patch's soft rim is drawn out to (about a car's roof).</summary>
+    public const float TrailHeight = 1.2f;
+
+    /// <summary>How far (x, z) the patch's rim runs out downwind of the light; capped for a sun near the horizon.</summary>
+    public static Vector2 SunTrail(Vector3 sunDirection)
+    {
+        float down = MathF.Max(0.35f, -sunDirection.Y);
+        return new Vector2(sunDirection.X, sunDirection.Z) * (TrailHeight / down);
+    }
+
     /// <summary>How far (x, z) the patch lies from under the car for a sun shining along <paramref name="sunDirection"/>; capped for a sun near the horizon.</summary>
     public static Vector3 SunShift(Vector3 sunDirection)
     {
@@ -86,7 +96,7 @@ public sealed class GroundShadow : Script
         float yaw = fwd.LengthSquared() > 1e-6f ? MathF.Atan2(fwd.X, fwd.Z) : 0f;
         float grow = 1f + (1f - k) * 0.5f;
         PatchCentre = new Vector3(p.X, ground + Lift, p.Z) + SunShift(RenderSettings.SunDirection);
-        batch.Write(_slot, _shape, PatchCentre, yaw, grow, a);
+        batch.Write(_slot, _shape, PatchCentre, yaw, grow, a, SunTrail(RenderSettings.SunDirection));
     }
 
     /// <summary>The static ground's height under <paramref name="p"/>: a ray down past the car's own body; other cars and loose props do not count.</summary>
@@ -166,18 +176,31 @@ public sealed class GroundShadowBatch
     }
 
     /// <summary>Writes <paramref name="shape"/> turned by <paramref name="yaw"/> (radians), scaled in the ground plane and faded to <paramref name="alpha"/> into a slot.</summary>
-    public void Write(int slot, Mesh shape, Vector3 centre, float yaw, float scale, float alpha)
+    /// <remarks>
+    /// <paramref name="trail"/> (x, z) draws the clear rim out downwind of a low light, the most on the side facing
+    /// along it: the dark middle stays under the body and the shadow's soft edge runs long.
+    /// </remarks>
+    public void Write(int slot, Mesh shape, Vector3 centre, float yaw, float scale, float alpha, Vector2 trail = default)
     {
         if (_mesh == null || slot < 0 || slot >= _used.Length) return;
         int at = slot * ShadowMeshes.PatchVertices;
         var v = _mesh.Vertices; var c = _mesh.Colors;
         float cs = MathF.Cos(yaw) * scale, sn = MathF.Sin(yaw) * scale;
         var src = shape.Vertices; var srcC = shape.Colors;
+        float trailLen = trail.Length();
+        Vector2 along = trailLen > 1e-4f ? trail / trailLen : Vector2.Zero;
         for (int i = 0; i < ShadowMeshes.PatchVertices; i++)
         {
             var q = src[i];
             // yaw about +y, the engine's turn: local +z goes to (sin, cos)
-            v[at + i] = new Vector3(centre.X + q.X * cs + q.Z * sn, centre.Y, centre.Z - q.X * sn + q.Z * cs);
+            float rx = q.X * cs + q.Z * sn, rz = -q.X * sn + q.Z * cs;
+            if (trailLen > 0f && srcC[i].A == 0)
+            {
+                float r = MathF.Sqrt(rx * rx + rz * rz);
+                float w = r > 1e-4f ? MathF.Max(0f, (rx * along.X + rz * along.Y) / r) : 0f;
+                rx += trail.X * w; rz += trail.Y * w;
+            }
+            v[at + i] = new Vector3(centre.X + rx, centre.Y, centre.Z + rz);
             var sc = srcC[i];
             c[at + i] = new Color32(sc.R, sc.G, sc.B, (byte)(sc.A * alpha));
         }

@@ -73,7 +73,8 @@ public static class MeshKit
     /// without normals of its own meaning: callers strip them so the renderer lights every triangle by its
     /// face, which is what makes a dent read as crumpled facets.
     /// </summary>
-    public static void ShapedPanels(MeshBuilder into, Color color, Vector3 center, Vector3 size, int nx, int ny, int nz, Func<Vector3, Vector3> map)
+    /// <param name="coarseTop">The top face as one cell too (a face that something else covers, like the glasshouse under its roof).</param>
+    public static void ShapedPanels(MeshBuilder into, Color color, Vector3 center, Vector3 size, int nx, int ny, int nz, Func<Vector3, Vector3> map, bool coarseTop = false)
     {
         nx = Math.Max(1, nx); ny = Math.Max(1, ny); nz = Math.Max(1, nz);
         var v = new List<Vector3>();
@@ -84,7 +85,7 @@ public static class MeshKit
         PanelFace(v, t, center + new Vector3(h.X, -h.Y, h.Z), new Vector3(0, size.Y, 0), new Vector3(-size.X, 0, 0), ny, nx);  // +z
         PanelFace(v, t, center + new Vector3(-h.X, -h.Y, h.Z), new Vector3(0, size.Y, 0), new Vector3(0, 0, -size.Z), ny, nz); // -x
         PanelFace(v, t, center + new Vector3(h.X, -h.Y, -h.Z), new Vector3(0, size.Y, 0), new Vector3(0, 0, size.Z), ny, nz);  // +x
-        PanelFace(v, t, center + new Vector3(-h.X, h.Y, -h.Z), new Vector3(0, 0, size.Z), new Vector3(size.X, 0, 0), nz, nx);  // +y
+        PanelFace(v, t, center + new Vector3(-h.X, h.Y, -h.Z), new Vector3(0, 0, size.Z), new Vector3(size.X, 0, 0), coarseTop ? 1 : nz, coarseTop ? 1 : nx);  // +y
         PanelFace(v, t, center + new Vector3(-h.X, -h.Y, h.Z), new Vector3(0, 0, -size.Z), new Vector3(size.X, 0, 0), 1, 1);   // -y
         var verts = v.ToArray();
         for (int i = 0; i < verts.Length; i++) verts[i] = map(verts[i]);

@@ -11,9 +11,11 @@ namespace Smashyard.Game.Content.Preview;
 /// nearly wrecked (100, 55, 25 and 3 % health) and wrecked, each knocked about as hard as its health says,
 /// seen from about the chase camera's distance. For judging the damage look by eye.
 /// </summary>
-public sealed class DamagePreviewScene : ISceneBuilder
+public class DamagePreviewScene : ISceneBuilder
 {
-    public string SceneName => "DamagePreview";
+    public virtual string SceneName => "DamagePreview";
+    /// <summary>Where the camera stands and what it looks at.</summary>
+    protected virtual (Vector3 at, Vector3 lookAt) View => (new Vector3(23.4f, 3.8f, -44.5f), new Vector3(23.4f, 0.6f, -31f));
 
     public void Build()
     {
@@ -36,9 +38,16 @@ public sealed class DamagePreviewScene : ISceneBuilder
         }
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.Transform.Position = new Vector3(23.4f, 3.8f, -44.5f);
-        cam.Transform.LookAt(new Vector3(23.4f, 0.6f, -31f));
+        cam.Transform.Position = View.at;
+        cam.Transform.LookAt(View.lookAt);
     }
+}
+
+/// <summary>"DamageCloseUp": the same line-up, close on the nearly wrecked car and the wreck.</summary>
+public sealed class DamageCloseUpScene : DamagePreviewScene
+{
+    public override string SceneName => "DamageCloseUp";
+    protected override (Vector3 at, Vector3 lookAt) View => (new Vector3(28.8f, 2.4f, -37.5f), new Vector3(28.8f, 0.6f, -31f));
 }
 
 /// <summary>Knocks its car about, on its second frame (after the damage look has recorded the whole car), and sets its health; a negative health wrecks it.</summary>
