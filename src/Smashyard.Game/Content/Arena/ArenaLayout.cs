@@ -17,6 +17,8 @@ public static class ArenaLayout
     public const float SpineHalfLength = 25f;
     /// <summary>Top of the invisible catch fence standing on the outer walls.</summary>
     public const float FenceHeight = 4.5f;
+    /// <summary>Top of the invisible net over the fence (no posts: nothing of it is drawn).</summary>
+    public const float NetHeight = 15f;
 
     // pure data, made once for the process; Lazy so parallel runtimes share one copy
     static readonly Lazy<EnvironmentLayout> Made = new(Create);
@@ -66,11 +68,20 @@ public static class ArenaLayout
         c.Add(StaticColliderDesc.Box("FenceNorthEast", new Vector3((gr + east) * 0.5f, fy, wz), new Vector3(east - gr, fh, t)) with { Invisible = true });
         c.Add(StaticColliderDesc.Box("FenceWest", new Vector3(-wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)) with { Invisible = true });
         c.Add(StaticColliderDesc.Box("FenceEast", new Vector3(wx, fy, 0), new Vector3(t, fh, 2 * HalfZ + 2 * t)) with { Invisible = true });
+        // Catch net: a car launched off a prop or another car at speed clears the fence by metres (seen 8.5 m
+        // over the east wall, and onto the south stand): the net takes the outer walls, the garage door gap
+        // included, up to NetHeight.
+        float ny = FenceHeight + (NetHeight - FenceHeight) * 0.5f, nh = NetHeight - FenceHeight;
+        c.Add(StaticColliderDesc.Box("CatchNetSouth", new Vector3(0, ny, -wz), new Vector3(2 * HalfX + 2 * t, nh, t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("CatchNetNorth", new Vector3(0, ny, wz), new Vector3(2 * HalfX + 2 * t, nh, t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("CatchNetWest", new Vector3(-wx, ny, 0), new Vector3(t, nh, 2 * HalfZ + 2 * t)) with { Invisible = true });
+        c.Add(StaticColliderDesc.Box("CatchNetEast", new Vector3(wx, ny, 0), new Vector3(t, nh, 2 * HalfZ + 2 * t)) with { Invisible = true });
         int k = 0;
         foreach (var (center, yaw, inward) in Corners())
         {
             c.Add(StaticColliderDesc.Box($"CornerWall{k}", center, new Vector3(t, h, CornerWallLength), yaw));
             c.Add(StaticColliderDesc.Box($"CornerFence{k}", center with { Y = fy }, new Vector3(t, fh, CornerWallLength), yaw) with { Invisible = true });
+            c.Add(StaticColliderDesc.Box($"CornerNet{k}", center with { Y = ny }, new Vector3(t, nh, CornerWallLength), yaw) with { Invisible = true });
             var tyres = center + new Vector3(inward.X, 0, inward.Y) * 1.5f;
             c.Add(StaticColliderDesc.Box($"CornerTyres{k}", tyres with { Y = 0.5f }, new Vector3(1.0f, 1.0f, CornerWallLength - 2f), yaw));
             k++;

@@ -42,6 +42,7 @@ public static class CarWiring
             h.BackCameraObject = m.BackCameraObject;
         });
         m.Root.AddComponent<ImpactFeedback>();
+        m.Root.AddComponent<CarRecovery>();
         Gameplay.PlayerRadar.Add(m.Root);
         return m;
     }
