@@ -46,6 +46,7 @@ public sealed class ReplayPlayer : Script
     readonly List<ParticleEmitter> _hiddenEffects = new();
     readonly List<ParticleEmitter> _effectScratch = new();
     readonly CameraCover _cover = new();
+    readonly Quaternion[] _turns = new Quaternion[4];
 
     /// <summary>The replay's sparks (one world-space emitter for every recorded hit); null when no playback runs.</summary>
     public ParticleEmitter? Sparks => _sparks;
@@ -56,7 +57,8 @@ public sealed class ReplayPlayer : Script
     sealed class StandIn
     {
         public Transform Root = null!;
-        public readonly Transform[] Wheels = new Transform[4];
+        public CarLook? Look;
+        public readonly List<StandInMesh.Merged> WheelMeshes = new();
         public readonly List<MeshRenderer> Intact = new(), Wreck = new();
         public ParticleEmitter Smoke = null!, Fire = null!;
     }
@@ -152,7 +154,11 @@ public sealed class ReplayPlayer : Script
             g.Root.Owner.SetActive(present);
             if (!present) continue;
             g.Root.SetPositionAndRotation(at, rot);
-            for (int w = 0; w < 4; w++) g.Wheels[w].LocalRotation = rec.WheelRotation(n, s, w);
+            if (g.WheelMeshes.Count > 0)
+            {
+                for (int w = 0; w < 4; w++) _turns[w] = rec.WheelRotation(n, s, w);
+                for (int k = 0; k < g.WheelMeshes.Count; k++) StandInMesh.PoseWheels(g.WheelMeshes[k], g.Look!, _turns);
+            }
             for (int k = 0; k < g.Intact.Count; k++) g.Intact[k].Enabled = !wrecked;
             for (int k = 0; k < g.Wreck.Count; k++) g.Wreck[k].Enabled = wrecked;
             g.Smoke.Emitting = smoking || wrecked;
@@ -271,22 +277,19 @@ public sealed class ReplayPlayer : Script
         for (int s = 0; s < rec.Slots; s++)
         {
             var look = rec.SlotLook(s);
-            var g = new StandIn { Root = new SceneObject(look?.IsPlayer == true ? "ReplayPlayerCar" : $"ReplayCar{s}", _ghosts.Transform).Transform };
-            for (int w = 0; w < 4; w++)
-            {
-                g.Wheels[w] = new SceneObject($"ReplayWheel{w}", g.Root).Transform;
-                if (look != null) g.Wheels[w].LocalPosition = look.WheelPivots[w];
-            }
+            var g = new StandIn { Root = new SceneObject(look?.IsPlayer == true ? "ReplayPlayerCar" : $"ReplayCar{s}", _ghosts.Transform).Transform, Look = look };
             if (look != null)
-                // one mesh per place, show and material: a car of a dozen parts would cost a dozen draw calls a frame
-                foreach (var (group, mesh) in StandInMesh.For(look))
+                // a mesh per show and material for the body and one for the four wheels: a part or a wheel apiece
+                // would cost a dozen draw calls a car in a frame with thirteen cars
+                foreach (var merged in StandInMesh.For(look))
                 {
-                    var o = new SceneObject("ReplayPart", group.Wheel >= 0 ? g.Wheels[group.Wheel] : g.Root);
-                    o.AddComponent<MeshFilter>().SharedMesh = mesh;
+                    var o = new SceneObject(merged.IsWheels ? "ReplayWheels" : "ReplayPart", g.Root);
+                    o.AddComponent<MeshFilter>().SharedMesh = merged.Mesh;
                     var r = o.AddComponent<MeshRenderer>();
-                    r.SharedMaterial = group.Material;
-                    if (group.IntactOnly) g.Intact.Add(r);
-                    if (group.WreckOnly) { g.Wreck.Add(r); r.Enabled = false; }
+                    r.SharedMaterial = merged.Group.Material;
+                    if (merged.IsWheels) g.WheelMeshes.Add(merged);
+                    if (merged.Group.IntactOnly) g.Intact.Add(r);
+                    if (merged.Group.WreckOnly) { g.Wreck.Add(r); r.Enabled = false; }
                 }
             var smokeAt = look?.SmokeAt ?? new Vector3(0f, 1f, 0f);
             g.Smoke = Effect(g.Root, "ReplaySmoke", smokeAt, e => e.Use(ParticlePreset.Smoke));

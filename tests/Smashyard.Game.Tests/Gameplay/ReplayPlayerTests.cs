@@ -305,6 +305,9 @@ public sealed class ReplayPlayerTests : IDisposable
         player.Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
         var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
         _f.Runtime.RunFrame();
+        // a front wheel rolled and steered, a rear one rolled: the wheels' shared mesh must turn each on its own
+        player.Controller.frontLeftWheel!.LocalRotation = VectorMath.Euler(40f, 20f, 0f);
+        player.Controller.rearRightWheel!.LocalRotation = VectorMath.Euler(-75f, 0f, 0f);
         for (int i = 0; i < 60; i++) rec.RecordStep();
         var look = rec.SlotLook(SlotOf(rec, player))!;
         // every triangle corner the live car draws of its recorded parts, in the world
@@ -324,7 +327,7 @@ public sealed class ReplayPlayerTests : IDisposable
         var ghost = SceneObject.Find("ReplayCars")!.Transform.GetChild(SlotOf(rec, player));
         var drawn = new List<MeshRenderer>();
         ghost.Owner.GetComponentsInChildren(drawn);
-        var kinds = look.Parts.Select(p => (p.Wheel, p.WreckOnly, p.IntactOnly, p.Material)).Distinct().Count();
+        var kinds = look.Parts.Select(p => (p.Wheel >= 0, p.WreckOnly, p.IntactOnly, p.Material)).Distinct().Count();
         Assert.Equal(kinds, drawn.Count);
         Assert.True(drawn.Count < look.Parts.Count);
 
