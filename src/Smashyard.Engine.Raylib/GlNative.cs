@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Smashyard.Engine.Raylib;
 
-/// <summary>The few OpenGL 1.1 entry points rlgl does not wrap (depth-only clears, winding, depth function).</summary>
+/// <summary>The few OpenGL 1.1 entry points rlgl does not wrap (depth-only clears, winding, depth function, flush).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x0100, ColorBufferBit = 0x4000;
@@ -14,4 +14,5 @@ internal static partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glClear")] public static partial void Clear(uint mask);
     [LibraryImport(Lib, EntryPoint = "glFrontFace")] public static partial void FrontFace(uint mode);
     [LibraryImport(Lib, EntryPoint = "glDepthFunc")] public static partial void DepthFunc(uint func);
+    [LibraryImport(Lib, EntryPoint = "glFlush")] public static partial void Flush();
 }

@@ -213,6 +213,10 @@ internal sealed unsafe class SceneRenderer
         SortNearToFar(_solid, _solidDist);
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _solid.Count; i++) DrawOpaque(_solid[i]);
+        // A software renderer shades a frame's pixels only when its commands are flushed, and the swap waits
+        // for that: handing the solid pass (most of the pixels) over now lets its threads shade it while
+        // this thread goes on with the rest of the frame.
+        GlNative.Flush();
         Rlgl.EnableColorBlend();
         for (int i = 0; i < _late.Count; i++) DrawOpaque(_late[i]);
         if (cam.Clear == CameraClear.Sky)
