@@ -38,6 +38,9 @@ public sealed class CarRecovery : Script
     /// <summary>How often the car was recovered, and why the last time.</summary>
     public int Recoveries { get; private set; }
     public RecoveryCause LastCause { get; private set; }
+    readonly int[] _byCause = new int[4];
+    /// <summary>How often the car was recovered for <paramref name="cause"/>.</summary>
+    public int RecoveriesFor(RecoveryCause cause) => _byCause[(int)cause];
 
     /// <summary>On creation: the car's controller, body and health on the same object.</summary>
     protected override void OnCreate()
@@ -106,6 +109,7 @@ public sealed class CarRecovery : Script
         _body.AngularVelocity = System.Numerics.Vector3.Zero;
         _watch.Reset();
         Recoveries++;
+        _byCause[(int)cause]++;
         LastCause = cause;
         Log.Info($"car recovery of {Name} ({cause}): ({was.X:0.0}, {was.Y:0.0}, {was.Z:0.0}) -> ({spot.X:0.0}, {spot.Z:0.0})");
         if (playerCar) Toast.Show(Notice);
