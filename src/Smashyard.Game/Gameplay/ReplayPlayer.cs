@@ -278,16 +278,15 @@ public sealed class ReplayPlayer : Script
                 if (look != null) g.Wheels[w].LocalPosition = look.WheelPivots[w];
             }
             if (look != null)
-                foreach (var p in look.Parts)
+                // one mesh per place, show and material: a car of a dozen parts would cost a dozen draw calls a frame
+                foreach (var (group, mesh) in StandInMesh.For(look))
                 {
-                    var o = new SceneObject("ReplayPart", p.Wheel >= 0 ? g.Wheels[p.Wheel] : g.Root);
-                    Matrix4x4.Decompose(p.Local, out var scale, out var rot, out var pos);
-                    o.Transform.LocalPosition = pos; o.Transform.LocalRotation = rot; o.Transform.LocalScale = scale;
-                    o.AddComponent<MeshFilter>().SharedMesh = p.Mesh;
+                    var o = new SceneObject("ReplayPart", group.Wheel >= 0 ? g.Wheels[group.Wheel] : g.Root);
+                    o.AddComponent<MeshFilter>().SharedMesh = mesh;
                     var r = o.AddComponent<MeshRenderer>();
-                    r.SharedMaterial = p.Material;
-                    if (p.IntactOnly) g.Intact.Add(r);
-                    if (p.WreckOnly) { g.Wreck.Add(r); r.Enabled = false; }
+                    r.SharedMaterial = group.Material;
+                    if (group.IntactOnly) g.Intact.Add(r);
+                    if (group.WreckOnly) { g.Wreck.Add(r); r.Enabled = false; }
                 }
             var smokeAt = look?.SmokeAt ?? new Vector3(0f, 1f, 0f);
             g.Smoke = Effect(g.Root, "ReplaySmoke", smokeAt, e => e.Use(ParticlePreset.Smoke));

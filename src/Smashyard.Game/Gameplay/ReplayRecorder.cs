@@ -222,6 +222,9 @@ public sealed class CarLook
     }
 
     public readonly List<Part> Parts = new();
+    /// <summary>A replay's stand-in meshes of these parts (see <see cref="StandInMesh"/>), kept for the next playback.</summary>
+    public List<MergedPart>? Merged;
+    public readonly record struct MergedPart(StandInMesh.Group Group, List<int> Parts, Mesh Mesh, long Stamp);
     public readonly Vector3[] WheelPivots = new Vector3[4];
     public bool IsPlayer;
     /// <summary>Where the car's damage smoke (and a wreck's engine-bay fire) starts, relative to the car.</summary>

@@ -56,6 +56,8 @@ public sealed class HealthScript : Script
     public int WreckedFrame { get; private set; } = -1;
 
     public float HealthFraction => currentHealth / startingHealth;
+    /// <summary>True once the first frame has set <see cref="currentHealth"/> (a car held disabled, like the racing garage's, has not).</summary>
+    public bool HasStarted { get; private set; }
     /// <summary>Strictly below zero.</summary>
     public bool IsWrecked => currentHealth < 0f;
 
@@ -97,6 +99,7 @@ public sealed class HealthScript : Script
     protected override void OnFirstFrame()
     {
         currentHealth = startingHealth;
+        HasStarted = true;
         if (Scenes.ActiveSceneName == Constant.GameplayScreen) Menu = SceneObject.FindFirst<GamePlayHud>();
     }
 

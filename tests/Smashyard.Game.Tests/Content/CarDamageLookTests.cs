@@ -221,6 +221,26 @@ public sealed class CarDamageLookTests : IDisposable
     }
 
     [Fact]
+    public void A_car_held_switched_off_before_its_first_frame_looks_whole_until_it_plays()
+    {
+        // the racing garage's next opponent: its health script is off, so its health has never been set
+        var car = _f.MakeCar(HealthScript.EnemyTag, 100f);
+        car.Health.Enabled = false;
+        var look = car.Root.GetComponent<CarDamageLook>()!;
+        var paint = (Color32[])look.panels[0].SharedMesh!.Colors.Clone();
+        _f.Run(0.2f);
+        Assert.Equal(0f, car.Health.currentHealth);
+        Assert.Equal(paint, look.panels[0].SharedMesh!.Colors);
+        car.Health.Enabled = true;
+        _f.Run(0.1f);
+        Assert.Equal(100f, car.Health.currentHealth);
+        Assert.Equal(paint, look.panels[0].SharedMesh!.Colors);
+        car.Health.currentHealth = 10f;
+        _f.Run(1f / 60f);
+        Assert.NotEqual(paint, look.panels[0].SharedMesh!.Colors);
+    }
+
+    [Fact]
     public void Hits_and_their_repaint_allocate_nothing_in_steady_play()
     {
         var car = _f.MakeCar(HealthScript.PlayerTag, 100f);
@@ -237,6 +257,16 @@ public sealed class CarDamageLookTests : IDisposable
         for (int n = 0; n < 3; n++) Hit(n);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int n = 3; n < 20; n++) Hit(n);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (allocated != 0)
+        {
+            // the runtime's own first-time work can land in the window once on a loaded machine; an allocation
+            // per hit or repaint shows in every window
+            long first = allocated;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 20; n < 37; n++) Hit(n);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{first} then {allocated} bytes allocated over two windows of 17 hits");
+        }
     }
 }

@@ -136,7 +136,8 @@ public sealed class ReplayPlayerTests : IDisposable
         var (replay, _) = Player(rec);
         replay.OnReplayPressed();
         var ghost = SceneObject.Find("ReplayCars")!.Transform.GetChild(SlotOf(rec, player));
-        var wreckMeshes = rec.SlotLook(SlotOf(rec, player))!.Parts.Where(p => p.WreckOnly).Select(p => p.Mesh).ToHashSet();
+        // the stand-in draws the wreck parts merged: its wreck-only meshes
+        var wreckMeshes = StandInMesh.For(rec.SlotLook(SlotOf(rec, player))!).Where(m => m.Group.WreckOnly).Select(m => m.Mesh).ToHashSet();
         Assert.NotEmpty(wreckMeshes);
         var shown = new List<MeshRenderer>();
         int frames = 0;
@@ -294,4 +295,69 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.True(hitFrames > 0);
         Time.Scale = 1f;
     }
+
+    // a stand-in draws its car's parts folded into a mesh per place, show and material: the same triangles where the
+    // live car has them, few draw calls, and the same meshes (refilled, not remade) for the next playback
+    [Fact]
+    public void A_stand_in_draws_its_car_s_triangles_where_the_car_has_them_in_few_meshes_kept_for_the_next_playback()
+    {
+        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(3, 0, 4));
+        player.Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
+        var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
+        _f.Runtime.RunFrame();
+        for (int i = 0; i < 60; i++) rec.RecordStep();
+        var look = rec.SlotLook(SlotOf(rec, player))!;
+        // every triangle corner the live car draws of its recorded parts, in the world
+        var live = new List<Vector3>();
+        var liveRenderers = new List<MeshRenderer>();
+        player.Root.GetComponentsInChildren(liveRenderers);
+        foreach (var r in liveRenderers.Where(r => r.Enabled))
+        {
+            var mesh = r.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+            if (!look.Parts.Any(p => ReferenceEquals(p.Mesh, mesh))) continue;
+            var m = r.Owner.Transform.LocalToWorld;
+            foreach (int t in mesh.Triangles) live.Add(Vector3.Transform(mesh.Vertices[t], m));
+        }
+        Assert.NotEmpty(live);
+        var (replay, _) = Player(rec);
+        replay.OnReplayPressed();
+        var ghost = SceneObject.Find("ReplayCars")!.Transform.GetChild(SlotOf(rec, player));
+        var drawn = new List<MeshRenderer>();
+        ghost.Owner.GetComponentsInChildren(drawn);
+        var kinds = look.Parts.Select(p => (p.Wheel, p.WreckOnly, p.IntactOnly, p.Material)).Distinct().Count();
+        Assert.Equal(kinds, drawn.Count);
+        Assert.True(drawn.Count < look.Parts.Count);
+
+        var ghostPoints = new List<Vector3>();
+        foreach (var r in drawn.Where(r => r.Enabled))
+        {
+            var mesh = r.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+            var m = r.Owner.Transform.LocalToWorld;
+            foreach (int t in mesh.Triangles) ghostPoints.Add(Vector3.Transform(mesh.Vertices[t], m));
+        }
+        Assert.Equal(live.Count, ghostPoints.Count);
+        static string Key(Vector3 v) => $"{MathF.Round(v.X, 3)},{MathF.Round(v.Y, 3)},{MathF.Round(v.Z, 3)}";
+        Assert.Equal(live.Select(Key).OrderBy(k => k), ghostPoints.Select(Key).OrderBy(k => k));
+
+        var meshes = drawn.Select(r => r.Owner.GetComponent<MeshFilter>()!.SharedMesh!).ToList();
+        replay.OnReplaySkipPressed();
+        _f.Runtime.RunFrame();
+        // a dent since: the next playback refills the same meshes with it
+        var body = player.Intact.Transform.GetChild(0).Owner.GetComponent<MeshFilter>()!.Mesh!;
+        body.Vertices[0] += new Vector3(0f, -0.3f, 0f);
+        body.MarkChanged();
+        var dentAt = Vector3.Transform(body.Vertices[0], player.Intact.Transform.GetChild(0).LocalToWorld);
+        replay.OnReplayPressed();
+        drawn.Clear();
+        SceneObject.Find("ReplayCars")!.Transform.GetChild(SlotOf(rec, player)).Owner.GetComponentsInChildren(drawn);
+        Assert.Equal(meshes, drawn.Select(r => r.Owner.GetComponent<MeshFilter>()!.SharedMesh!));
+        Assert.Contains(drawn.Where(r => r.Enabled), r =>
+        {
+            var m = r.Owner.Transform.LocalToWorld;
+            return r.Owner.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Any(v => Vector3.Distance(Vector3.Transform(v, m), dentAt) < 1e-3f);
+        });
+        replay.OnReplaySkipPressed();
+        Time.Scale = 1f;
+    }
+
 }

@@ -120,7 +120,7 @@ public static class CitySets
         dayBatch.For(mats.World, 12000).Merge(blockShadows.Build());
         var sky = new StaticBatch();
         sky.For(mats.World, 12000).Merge(shadows.Build());
-        Clouds.Build(sky.For(mats.Lamps, 12000), seed: 5, count: 9, minRadius: 150f, maxRadius: 240f, Skies.DaySun);
+        Clouds.Build(sky.For(mats.Lamps, 12000), seed: 5, count: 7, minRadius: 150f, maxRadius: 240f, Skies.DaySun);
         var skylineDay = new SceneObject("SkylineDay", day.Transform);
         var skylineNight = new SceneObject("SkylineNight", night.Transform);
         dayBatch.Build("BuildingsDay", skylineDay.Transform);

@@ -23,7 +23,7 @@ public static class Clouds
             Vector3 c = new(MathF.Sin(a) * r, 85f + (float)rng.NextDouble() * 35f, MathF.Cos(a) * r);
             // clouds drift in a row across the wind
             Vector3 along = new(MathF.Cos(a), 0, -MathF.Sin(a));
-            int puffs = 3 + rng.Next(4);
+            int puffs = 3 + rng.Next(3);
             float size = 7f + (float)rng.NextDouble() * 6f;
             for (int p = 0; p < puffs; p++)
             {
@@ -38,7 +38,7 @@ public static class Clouds
     static void Puff(MeshBuilder into, Vector3 centre, float radius, float baseY, Vector3 toSun)
     {
         var tmp = new MeshBuilder();
-        tmp.Sphere(Vector3.Zero, 1f, rings: 4, segments: 7);
+        tmp.Sphere(Vector3.Zero, 1f, rings: 3, segments: 6);
         var m = tmp.Build();
         var v = m.Vertices;
         for (int i = 0; i < v.Length; i++)

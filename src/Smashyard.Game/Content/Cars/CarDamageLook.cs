@@ -152,7 +152,8 @@ public sealed class CarDamageLook : Script
 
     static float Fraction(HealthScript h)
     {
-        if (!(h.startingHealth > 0f)) return 1f;
+        // a car held switched off since it was built (the racing garage's next opponent) has no health yet: it is whole
+        if (!h.HasStarted || !(h.startingHealth > 0f)) return 1f;
         float f = h.currentHealth / h.startingHealth;
         return float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : 1f;
     }
