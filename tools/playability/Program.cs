@@ -72,7 +72,7 @@ public static class Program
         Console.WriteLine(string.Create(inv, $"longest_opponent_stall_s = {longestStall:0.0}"));
         // a run still going at the end is a level that can never end; recoveries say how often the player's car was set back on its wheels
         Console.WriteLine($"unfinished_runs = {results.Count(r => r.Outcome == Outcome.Unfinished)} of {results.Length}");
-        Console.WriteLine($"player_car_recoveries = {results.Sum(r => r.Recoveries)} in {results.Count(r => r.Recoveries > 0)} runs");
+        Console.WriteLine($"player_car_recoveries = {results.Sum(r => r.Recoveries)} in {results.Count(r => r.Recoveries > 0)} runs (stuck {results.Sum(r => r.Stuck)}, off the ground {results.Sum(r => r.OffGround)}, outside {results.Sum(r => r.Outside)})");
         Console.Error.WriteLine(string.Create(inv, $"({jobs.Count} runs in {wall.Elapsed.TotalSeconds:0} s wall)"));
         return 0;
     }
@@ -137,6 +137,9 @@ enum Outcome { Won, Lost, Unfinished }
 sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams, double LongestStall, string StallNote = "")
 {
     public int Recoveries { get; init; }
+    public int Stuck { get; init; }
+    public int OffGround { get; init; }
+    public int Outside { get; init; }
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, {Recoveries} recoveries, longest stall {LongestStall:0.0} s {StallNote}");
 }
@@ -228,9 +231,9 @@ static class LevelRun
                 if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {player.GetComponent<VehicleController>()!.speed:0}"));
             }
             lastHealth = health.currentHealth;
-            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0 };
+            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
-                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0 };
+                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
 
             if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % (int.TryParse(Environment.GetEnvironmentVariable("PLAY_TRACE_EVERY"), out var ev) ? ev : 30) == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
@@ -257,7 +260,7 @@ static class LevelRun
         }
         var end = player.Transform.Position;
         note += string.Create(CultureInfo.InvariantCulture, $" [player ended at {end.X:0.0},{end.Y:0.0},{end.Z:0.0}, up {player.Transform.Up.Y:0.0}]");
-        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0 };
+        return new RunResult(Outcome.Unfinished, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
     }
 
     static void Trace(string tag, double t, SceneObject player, HealthScript health, List<SceneObject> enemies)

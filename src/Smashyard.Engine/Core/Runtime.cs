@@ -665,7 +665,8 @@ public sealed partial class Runtime : IDisposable
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
         ActiveScene = name;
         Log.Debug($"scene '{name}' opening");
-        SceneOpening?.Invoke(name);
+        try { SceneOpening?.Invoke(name); }
+        catch (Exception e) { Log.Error($"a handler of scene '{name}' opening failed: {e}"); }
         BeginBuild();
         try { builder(); }
         catch (Exception e) { Log.Error($"building scene '{name}' failed: {e}"); }

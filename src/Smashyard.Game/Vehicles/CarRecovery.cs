@@ -12,6 +12,9 @@ namespace Smashyard.Game;
 /// alone. Health is neither given nor taken. Only where the level has a navigation grid (the arena's
 /// drivable area) and only while the car is in play: not during the countdown, a garage scene, a dialog, the
 /// replay or after the wreck.
+/// On an opponent only the last rule holds, and later (<see cref="OpponentOutsideSeconds"/>): its own driver
+/// frees it from walls and wrecks, but nothing brings back a car that has strayed past the walls, say into
+/// a garage whose door has shut behind it, and a level waiting for its wreck could never end.
 /// </summary>
 public sealed class CarRecovery : Script
 {
@@ -20,6 +23,11 @@ public sealed class CarRecovery : Script
     public const float OutOfBoundsMargin = 1f;
     /// <summary>How high (units) over the floor a recovered car is put down, to settle on its springs.</summary>
     public const float DropHeight = 0.4f;
+    /// <summary>Seconds an opponent may be outside before it is brought back: longer than a drive out of the garage.</summary>
+    public const float OpponentOutsideSeconds = 8f;
+
+    /// <summary>(editor-set) The player's car: every rule and the notice. Off for an opponent: only outside the arena.</summary>
+    public bool playerCar = true;
 
     VehicleController? _car;
     PhysicsBody? _body;
@@ -30,6 +38,9 @@ public sealed class CarRecovery : Script
     /// <summary>How often the car was recovered, and why the last time.</summary>
     public int Recoveries { get; private set; }
     public RecoveryCause LastCause { get; private set; }
+    readonly int[] _byCause = new int[4];
+    /// <summary>How often the car was recovered for <paramref name="cause"/>.</summary>
+    public int RecoveriesFor(RecoveryCause cause) => _byCause[(int)cause];
 
     /// <summary>On creation: the car's controller, body and health on the same object.</summary>
     protected override void OnCreate()
@@ -45,8 +56,10 @@ public sealed class CarRecovery : Script
         var grid = NavGrid.Current;
         if (grid == null || _car == null || _body == null) return;
         var at = Transform.Position;
-        bool pushing = _car.throttle >= 0.1f || _car.brake >= 0.1f;
-        var cause = _watch.Tick(InPlay(), at, pushing, OnWheels(), RecoverySpot.Inside(grid, at, OutOfBoundsMargin), Time.DeltaTime);
+        bool inside = RecoverySpot.Inside(grid, at, OutOfBoundsMargin);
+        var cause = playerCar
+            ? _watch.Tick(InPlay(), at, _car.throttle >= 0.1f || _car.brake >= 0.1f, OnWheels(), inside, Time.DeltaTime)
+            : _watch.Tick(InPlay(), at, pushing: false, onWheels: true, inside, Time.DeltaTime, OpponentOutsideSeconds);
         if (cause != RecoveryCause.None) Recover(grid, cause);
     }
 
@@ -80,6 +93,11 @@ public sealed class CarRecovery : Script
     {
         var was = Transform.Position;
         SceneObject.FindAllWithTag(HealthScript.EnemyTag, _cars);
+        if (!playerCar)
+        {
+            var player = SceneObject.FindWithTag(HealthScript.PlayerTag);
+            if (player != null) _cars.Add(player);
+        }
         var world = PhysicsWorld.Current;
         if (!RecoverySpot.TryFind(grid, world, was, _cars, _body, out var spot))
         {
@@ -91,8 +109,9 @@ public sealed class CarRecovery : Script
         _body.AngularVelocity = System.Numerics.Vector3.Zero;
         _watch.Reset();
         Recoveries++;
+        _byCause[(int)cause]++;
         LastCause = cause;
-        Log.Info($"car recovery ({cause}): ({was.X:0.0}, {was.Y:0.0}, {was.Z:0.0}) -> ({spot.X:0.0}, {spot.Z:0.0})");
-        Toast.Show(Notice);
+        Log.Info($"car recovery of {Name} ({cause}): ({was.X:0.0}, {was.Y:0.0}, {was.Z:0.0}) -> ({spot.X:0.0}, {spot.Z:0.0})");
+        if (playerCar) Toast.Show(Notice);
     }
 }

@@ -25,7 +25,7 @@ public struct RecoveryWatch
     /// One frame's look: <paramref name="allowed"/> is false while the level holds the car (countdown, garage
     /// scene, dialog, replay, wreck), which forgets everything seen so far.
     /// </summary>
-    public RecoveryCause Tick(bool allowed, Vector3 position, bool pushing, bool onWheels, bool inside, float dt)
+    public RecoveryCause Tick(bool allowed, Vector3 position, bool pushing, bool onWheels, bool inside, float dt, float outsideSeconds = Seconds)
     {
         if (!allowed) { Reset(); return RecoveryCause.None; }
         if (!_anchored || Vector3.DistanceSquared(position, _anchor) > HeadwayRadius * HeadwayRadius)
@@ -39,7 +39,7 @@ public struct RecoveryWatch
         else if (pushing) _stuck += dt;
         _off = onWheels ? 0f : _off + dt;
         _out = inside ? 0f : _out + dt;
-        if (_out >= Seconds) return RecoveryCause.OutOfBounds;
+        if (_out >= outsideSeconds) return RecoveryCause.OutOfBounds;
         if (_off >= Seconds) return RecoveryCause.OffTheGround;
         if (_stuck >= Seconds) return RecoveryCause.Stuck;
         return RecoveryCause.None;

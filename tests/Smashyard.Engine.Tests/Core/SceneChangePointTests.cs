@@ -25,6 +25,17 @@ public sealed class SceneChangePointTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_scene_opening_handler_is_logged_and_the_scene_still_opens()
+    {
+        Scenes.Register("Level", () => new SceneObject("LevelRoot"));
+        _rt.SceneOpening += _ => throw new InvalidOperationException("handler fault");
+        Scenes.Load("Level");
+        _rt.RunFrame();
+        Assert.NotNull(SceneObject.Find("LevelRoot"));
+        Assert.True(Log.Contains("handler fault"));
+    }
+
+    [Fact]
     public void A_memory_release_asked_in_a_frame_collects_the_oldest_generation_by_the_frame_end_when_the_host_allows_it()
     {
         _rt.ReleasesMemoryAtLoads = true;

@@ -143,4 +143,18 @@ public class CarRecoveryTests : IDisposable
             Assert.Equal(26f, at.X, 0.01f);
         }
     }
+
+    [Fact]
+    public void An_opponent_outside_the_arena_is_brought_back_later_and_only_then()
+    {
+        var grid = MakeArena();
+        var car = _f.MakeCar(HealthScript.EnemyTag, position: new Vector3(26, 0, 2)); // shut in behind the walls
+        car.Controller.controlEnabled = true;
+        var recovery = car.Root.GetComponent<CarRecovery>()!;
+        _f.Run(RecoveryWatch.Seconds + 0.5f);
+        Assert.Equal(0, recovery.Recoveries); // a car on its way out of the garage is not snatched
+        _f.Run(CarRecovery.OpponentOutsideSeconds - RecoveryWatch.Seconds);
+        Assert.Equal(1, recovery.Recoveries);
+        Assert.True(RecoverySpot.Inside(grid, car.Root.Transform.Position, 0f), $"{car.Root.Transform.Position}");
+    }
 }

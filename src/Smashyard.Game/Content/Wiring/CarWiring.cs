@@ -77,6 +77,7 @@ public static class CarWiring
             h.Wheel = m.Wheel;
         });
         m.Root.AddComponent<ImpactFeedback>();
+        m.Root.AddComponent<CarRecovery>(r => r.playerCar = false);
         return m;
     }
 
