@@ -16,8 +16,8 @@ internal sealed unsafe class FontCache
     public const int OutlineRadius = 5;
     /// <summary>The smallest drawn size (pixels) at which the outline atlas matches the offset copies (below it they stay one pixel out).</summary>
     public const float OutlineAtlasMinSize = 14f;
-    // room around each glyph for the outline's growth and for the filter at the smaller mip levels
-    const int Padding = OutlineRadius * 2;
+    // room around each glyph of the outline atlas for the growth and for the filter at the smaller mip levels
+    const int OutlinePadding = OutlineRadius * 2;
     Font _regular, _bold, _regularOutline, _boldOutline;
     bool _ownRegular, _ownBold, _hasRegularOutline, _hasBoldOutline;
 
@@ -39,31 +39,36 @@ internal sealed unsafe class FontCache
         if (!_ownBold) { _bold = _regular; _boldOutline = _regularOutline; _hasBoldOutline = _hasRegularOutline; }
     }
 
-    // As raylib's LoadFontEx, with more padding between the glyphs, plus a second atlas of the same layout
-    // with every glyph grown by the outline radius: an outline is then one quad a glyph instead of eight.
+    // The font as raylib loads it, plus an outline font: the same glyphs in an atlas with more room between
+    // them, each grown by the outline radius, so an outline is one quad a glyph instead of eight.
     static bool TryLoad(string path, int[] cps, out Font font, out Font outline, out bool hasOutline)
     {
         font = default; outline = default; hasOutline = false;
         if (!File.Exists(path)) return false;
+        font = RL.LoadFontEx(path, BaseSize, cps, cps.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        Finish(ref font.Texture);
+        hasOutline = TryLoadOutline(path, cps, out outline);
+        return true;
+    }
+
+    static bool TryLoadOutline(string path, int[] cps, out Font outline)
+    {
+        outline = default;
         byte[] file;
         try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"font {path}: {e.Message}"); return false; }
-        Raylib_cs.Image atlas;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"font {path}: {e.Message}; outlines drawn as offset copies"); return false; }
         fixed (byte* data = file) fixed (int* codepoints = cps)
         {
             var glyphs = RL.LoadFontData(data, file.Length, BaseSize, codepoints, cps.Length, FontType.Default);
             if (glyphs == null) return false;
             Rectangle* recs = null;
-            atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, Padding, 0);
-            font = new Font { BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = RL.LoadTextureFromImage(atlas) };
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, OutlinePadding, 0);
+            outline = new Font { BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = OutlinePadding, Glyphs = glyphs, Recs = recs, Texture = Grown(atlas) };
+            RL.UnloadImage(atlas);
         }
-        if (font.Texture.Id == 0) { RL.UnloadImage(atlas); RL.UnloadFont(font); font = default; return false; }
-        Finish(ref font.Texture);
-        outline = font;
-        outline.Texture = Grown(atlas);
-        hasOutline = outline.Texture.Id != 0;
-        if (hasOutline) Finish(ref outline.Texture);
-        RL.UnloadImage(atlas);
+        if (outline.Texture.Id == 0) { RL.UnloadFont(outline); outline = default; return false; }
+        Finish(ref outline.Texture);
         return true;
     }
 
@@ -110,9 +115,8 @@ internal sealed unsafe class FontCache
 
     public void Unload()
     {
-        // the outline fonts share the glyph tables; only their textures are their own
-        if (_hasRegularOutline && _ownRegular) RL.UnloadTexture(_regularOutline.Texture);
-        if (_hasBoldOutline && _ownBold) RL.UnloadTexture(_boldOutline.Texture);
+        if (_hasRegularOutline && _ownRegular) RL.UnloadFont(_regularOutline);
+        if (_hasBoldOutline && _ownBold) RL.UnloadFont(_boldOutline);
         if (_ownRegular) RL.UnloadFont(_regular);
         if (_ownBold) RL.UnloadFont(_bold);
         _ownRegular = _ownBold = _hasRegularOutline = _hasBoldOutline = false;
