@@ -56,6 +56,31 @@ public static class SafeFile
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
     }
 
+    /// <summary>
+    /// Reads a whole regular file of at most <paramref name="maxBytes"/> bytes into <paramref name="buffer"/>,
+    /// growing it when it is too small, and returns the length read: for a caller that reads the same file
+    /// again and again (the backup copy of a file written during play) without a new array each time.
+    /// Throws as <see cref="ReadAll"/> does.
+    /// </summary>
+    public static int ReadInto(string path, int maxBytes, ref byte[] buffer)
+    {
+        using var fs = OpenRead(path, maxBytes);
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length >= maxBytes + 1) throw new FileRefusedException($"{path} grew over the {maxBytes} bytes allowed while it was read");
+                Array.Resize(ref buffer, Math.Min(Math.Max(length * 2, 4096), maxBytes + 1));
+            }
+            int n = fs.Read(buffer, length, buffer.Length - length);
+            if (n <= 0) break;
+            length += n;
+            if (length > maxBytes) throw new FileRefusedException($"{path} grew over the {maxBytes} bytes allowed while it was read");
+        }
+        return length;
+    }
+
     // the size was checked on open, but a file can grow while it is read
     static byte[] ReadCapped(FileStream fs, string path, int maxBytes)
     {
@@ -77,7 +102,8 @@ public static class SafeFile
     public static FileStream CreateNew(string path)
     {
         DeleteEntry(path);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // unbuffered: every caller hands over the whole file in one write, and a buffer would be a new 4 KB each time
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         return new FileStream(path, options);
     }

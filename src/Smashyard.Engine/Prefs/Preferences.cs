@@ -42,6 +42,12 @@ public sealed partial class Preferences
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     Dictionary<string, Entry>? _backup;
     readonly ArrayBufferWriter<byte> _out = new(4096);
+    // a best score or coins change mid-level writes the file during play: the writer, the old file's
+    // bytes for the backup and the side paths are kept so such a write allocates next to nothing
+    Utf8JsonWriter? _writer;
+    byte[] _backupBytes = new byte[4096];
+    string? _sidePathsFor;
+    string _dirPath = ".", _tmpPath = "", _bakPath = "", _bakTmpPath = "";
     string? _path;
     bool _dirty;
     bool _mainIsGood;
@@ -240,15 +246,26 @@ public sealed partial class Preferences
         Save();
     }
 
+    void SidePaths(string path)
+    {
+        if (ReferenceEquals(_sidePathsFor, path)) return;
+        _sidePathsFor = path;
+        _dirPath = Path.GetDirectoryName(path) ?? ".";
+        _tmpPath = path + ".tmp";
+        _bakPath = path + ".bak";
+        _bakTmpPath = path + ".bak.tmp";
+    }
+
     void WriteFile(string path)
     {
-        string dir = Path.GetDirectoryName(path) ?? ".";
+        SidePaths(path);
+        string dir = _dirPath;
         DataFolder.Ensure(dir);
         ReadOnlySpan<byte> bytes = Serialize();
         if (bytes.Length > MaxFileBytes)
             throw new FileRefusedException($"the preferences would take {bytes.Length} bytes, over the {MaxFileBytes} a file may hold");
 
-        string tmp = path + ".tmp";
+        string tmp = _tmpPath;
         try
         {
             using (var fs = SafeFile.CreateNew(tmp))
@@ -275,23 +292,23 @@ public sealed partial class Preferences
 
     void CopyToBackup(string path)
     {
-        byte[] old;
-        try { old = SafeFile.ReadAll(path, MaxFileBytes); }
+        int length;
+        try { length = SafeFile.ReadInto(path, MaxFileBytes, ref _backupBytes); }
         catch (FileRefusedException e)
         {
             // something else was put in its place since it was read: it is no backup
             L.Warning($"preferences backup not refreshed: {LogText.Escape(e.Message)}");
             return;
         }
-        string bakTmp = path + ".bak.tmp";
+        string bakTmp = _bakTmpPath;
         try
         {
             using (var fs = SafeFile.CreateNew(bakTmp))
             {
-                fs.Write(old);
+                fs.Write(_backupBytes, 0, length);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(bakTmp, path + ".bak", overwrite: true);
+            File.Move(bakTmp, _bakPath, overwrite: true);
         }
         catch
         {
@@ -303,7 +320,9 @@ public sealed partial class Preferences
     ReadOnlySpan<byte> Serialize()
     {
         _out.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(_out, new JsonWriterOptions { Indented = true }))
+        if (_writer == null) _writer = new Utf8JsonWriter(_out, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_out);
+        var w = _writer;
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
@@ -324,6 +343,7 @@ public sealed partial class Preferences
             }
             w.WriteEndObject();
             w.WriteEndObject();
+            w.Flush();
         }
         return _out.WrittenSpan;
     }

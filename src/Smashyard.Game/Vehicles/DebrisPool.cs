@@ -39,8 +39,10 @@ public sealed class DebrisPool : Script
     long _serial;
     uint _rng = 0x2545F491u;
 
-    static readonly Vector3[] Sizes = { new(1.4f, 0.22f, 0.3f), new(0.95f, 0.08f, 0.62f), new(0.5f, 0.07f, 0.5f) };
-    static readonly Color[] Tints = { Color.Hex("#3A3D44"), Color.Hex("#8C3B2E"), Color.Hex("#C8CCD2") };
+    // thick enough that a part lying flat still shows an edge to a chase camera looking along the floor, and a
+    // bumper light enough to stand out from the dirt and the soot round a wreck
+    static readonly Vector3[] Sizes = { new(1.4f, 0.24f, 0.3f), new(0.95f, 0.13f, 0.62f), new(0.5f, 0.11f, 0.5f) };
+    static readonly Color[] Tints = { Color.Hex("#60656E"), Color.Hex("#A03A2A"), Color.Hex("#D6DAE0") };
 
     /// <summary>Makes a pool of <paramref name="capacity"/> parts under a new "DebrisPool" object (at scene build).</summary>
     public static DebrisPool Create(int capacity = 18, Transform? parent = null)

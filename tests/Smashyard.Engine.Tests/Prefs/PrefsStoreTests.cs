@@ -27,6 +27,30 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_write_during_play_keeps_the_file_before_it_as_the_backup_whatever_its_size()
+    {
+        // the writer, the backup's read buffer and the side paths are reused from write to write: a file
+        // that grows past the first buffer, then shrinks again, must still be backed up byte for byte
+        PrefsStore.Open(_dir);
+        int[] keys = { 3, 400, 900, 2 };
+        byte[]? previous = null;
+        for (int round = 0; round < keys.Length; round++)
+        {
+            PrefsStore.DeleteAll();
+            for (int k = 0; k < keys[round]; k++) PrefsStore.SetInt("Key" + k, round * 1000 + k);
+            PrefsStore.SetInt("HigheScore", round);
+            _rt.RunFrame();
+            Assert.False(PrefsStore.IsDirty);
+            if (previous != null) Assert.Equal(previous, File.ReadAllBytes(BackupFile));
+            previous = File.ReadAllBytes(MainFile);
+            using var doc = JsonDocument.Parse(previous);
+            var values = doc.RootElement.GetProperty("values");
+            Assert.Equal(keys[round] + 1, values.EnumerateObject().Count());
+            Assert.Equal(round, values.GetProperty("HigheScore").GetProperty("int").GetInt32());
+        }
+    }
+
+    [Fact]
     public void Values_keep_their_type_across_a_save_and_a_reopen()
     {
         PrefsStore.Open(_dir);

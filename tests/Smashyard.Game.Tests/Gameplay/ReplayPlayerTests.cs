@@ -298,10 +298,12 @@ public sealed class ReplayPlayerTests : IDisposable
 
     // a stand-in draws its car's parts folded into a mesh per place, show and material: the same triangles where the
     // live car has them, few draw calls, and the same meshes (refilled, not remade) for the next playback
-    [Fact]
-    public void A_stand_in_draws_its_car_s_triangles_where_the_car_has_them_in_few_meshes_kept_for_the_next_playback()
+    [Theory]
+    [InlineData(HealthScript.PlayerTag)]
+    [InlineData(HealthScript.EnemyTag)]
+    public void A_stand_in_draws_its_car_s_triangles_where_the_car_has_them_in_few_meshes_kept_for_the_next_playback(string tag)
     {
-        var player = _f.MakeCar(HealthScript.PlayerTag, position: new Vector3(3, 0, 4));
+        var player = _f.MakeCar(tag, position: new Vector3(3, 0, 4));
         player.Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
         var rec = new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>(r => r.recording = false);
         _f.Runtime.RunFrame();
