@@ -31,6 +31,22 @@ internal sealed unsafe class SceneRenderer
     int _sInvVP, _sCamPos, _sTop, _sHorizon, _sBottom, _sSunDir, _sSunColor, _sRotation, _sStars;
     int _particleIndex;
 
+    // opaque items: a static batch by index, a merged group by MergedItem + index, any other renderer by ~index
+    const int MergedItem = 1 << 28;
+    // meshes up to this many triangle corners are merged per material (a wheel has about 200, a cabin 500-650)
+    const int MaxMergedCorners = 700;
+
+    sealed class MergeGroup
+    {
+        public Material? Material;
+        public readonly List<MeshRenderer> Members = new();
+        public readonly GpuMesh Gpu = new();
+        public float Dist;
+        public void Add(MeshRenderer r, float dist) { if (Members.Count == 0 || dist < Dist) Dist = dist; Members.Add(r); }
+    }
+    readonly List<MergeGroup> _groups = new();
+    int _groupCount;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
@@ -77,6 +93,7 @@ internal sealed unsafe class SceneRenderer
     {
         _static.Release();
         foreach (var m in _particleMeshes) m.Release();
+        foreach (var g in _groups) g.Gpu.Release();
         _fullscreen?.Release();
         _fullscreen = null;
         for (int i = 0; i < _programs.Length; i++) { _programs[i]?.Unload(); _programs[i] = null!; }
@@ -175,8 +192,7 @@ internal sealed unsafe class SceneRenderer
         // Solid draws (no texture, every alpha 1, so blending would leave them as they are) go first,
         // unblended and nearest first, so the depth test rejects hidden pixels before they are shaded.
         // Draws that blend at their edges (vertex-alpha patches, textured cut-outs) follow in the order
-        // they always had, over what lies under them. Static batches are listed by index, the other
-        // renderers by ~index into _dynamic.
+        // they always had, over what lies under them.
         // Neighbouring cells in view that lie next to each other in their material's buffer are one draw:
         // _spanLen[i] is the number of cells drawn from cell i on; a span sorts by its nearest cell.
         _solid.Clear(); _solidDist.Clear(); _late.Clear(); _dynamic.Clear();
@@ -218,10 +234,13 @@ internal sealed unsafe class SceneRenderer
             }
             var gpu = Upload(mesh);
             if (gpu == null) continue;
-            if (StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f)) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
+            bool solid = StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f);
+            if (solid && gpu.VertexCount <= MaxMergedCorners) { Group(mat).Add(r, dist); continue; }
+            if (solid) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
             else _late.Add(~_dynamic.Count);
             _dynamic.Add(r);
         }
+        MergeGroups();
         SortNearToFar(_solid, _solidDist);
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _solid.Count; i++) DrawOpaque(_solid[i]);
@@ -253,9 +272,54 @@ internal sealed unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>The frame's merge group of a material (a few materials a frame: a walk, no allocation once they exist).</summary>
+    MergeGroup Group(Material mat)
+    {
+        for (int i = 0; i < _groupCount; i++) if (_groups[i].Material == mat) return _groups[i];
+        if (_groupCount == _groups.Count) _groups.Add(new MergeGroup());
+        var g = _groups[_groupCount++];
+        g.Material = mat;
+        return g;
+    }
+
+    /// <summary>
+    /// Small solid meshes in view that share a material (a car's wheels and cabin, loose props) are put into
+    /// world space here and drawn as one mesh: a few hundred corners each cost less to move than a draw.
+    /// </summary>
+    void MergeGroups()
+    {
+        for (int i = 0; i < _groupCount; i++)
+        {
+            var g = _groups[i];
+            if (g.Members.Count == 1)
+            {
+                _solid.Add(~_dynamic.Count); _solidDist.Add(g.Dist);
+                _dynamic.Add(g.Members[0]);
+            }
+            else
+            {
+                _scratch.Reset();
+                for (int m = 0; m < g.Members.Count; m++)
+                {
+                    var r = g.Members[m];
+                    _scratch.Append(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.Transform.LocalToWorld, true);
+                }
+                g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
+                _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
+            }
+            g.Members.Clear();
+        }
+        _groupCount = 0;
+    }
+
     void DrawOpaque(int item)
     {
-        if (item >= 0)
+        if (item >= MergedItem)
+        {
+            var g = _groups[item - MergedItem];
+            DrawGpu(g.Gpu, g.Material!, Matrix4x4.Identity, identity: true, 0, g.Gpu.VertexCount);
+        }
+        else if (item >= 0)
         {
             var b = _static.Batches[item];
             var last = _static.Batches[item + _spanLen[item] - 1];
