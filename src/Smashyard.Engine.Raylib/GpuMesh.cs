@@ -61,11 +61,14 @@ internal sealed unsafe class GpuMesh
         return id;
     }
 
-    public void Draw()
+    public void Draw() => Draw(0, VertexCount);
+
+    /// <summary>Draws the vertices first .. first + count - 1 (whole triangles).</summary>
+    public void Draw(int first, int count)
     {
-        if (_vao == 0 || VertexCount == 0) return;
+        if (_vao == 0 || count <= 0) return;
         Rlgl.EnableVertexArray(_vao);
-        Rlgl.DrawVertexArray(0, VertexCount);
+        Rlgl.DrawVertexArray(first, count);
         Rlgl.DisableVertexArray();
     }
 

@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer
     readonly MeshProgram[] _programs = new MeshProgram[4];
     MeshProgram? _current;
     Material? _currentMaterial;
-    readonly List<int> _solid = new(), _late = new();
+    readonly List<int> _solid = new(), _late = new(), _spanLen = new();
     readonly List<float> _solidDist = new();
     readonly List<MeshRenderer> _dynamic = new();
     Shader _sky;
@@ -177,14 +177,26 @@ internal sealed unsafe class SceneRenderer
         // Draws that blend at their edges (vertex-alpha patches, textured cut-outs) follow in the order
         // they always had, over what lies under them. Static batches are listed by index, the other
         // renderers by ~index into _dynamic.
+        // Neighbouring cells in view that lie next to each other in their material's buffer are one draw:
+        // _spanLen[i] is the number of cells drawn from cell i on; a span sorts by its nearest cell.
         _solid.Clear(); _solidDist.Clear(); _late.Clear(); _dynamic.Clear();
         var batches = _static.Batches;
+        while (_spanLen.Count < batches.Count) _spanLen.Add(0);
+        int open = -1, openAt = -1;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!Visible(b.Bounds)) continue;
-            if (b.Solid) { _solid.Add(i); _solidDist.Add(Vector3.DistanceSquared(b.Bounds.Center, camPos)); }
-            else _late.Add(i);
+            if (!Visible(b.Bounds)) { open = -1; continue; }
+            float d = Vector3.DistanceSquared(b.Bounds.Center, camPos);
+            if (open >= 0 && b.Solid && batches[open].Solid && b.Gpu == batches[open].Gpu && b.First == batches[i - 1].First + batches[i - 1].Count)
+            {
+                _spanLen[open]++;
+                if (d < _solidDist[openAt]) _solidDist[openAt] = d;
+                continue;
+            }
+            _spanLen[i] = 1;
+            if (b.Solid) { open = i; openAt = _solid.Count; _solid.Add(i); _solidDist.Add(d); }
+            else { open = -1; _late.Add(i); }
         }
         _transparent.Clear(); _transparentDist.Clear();
         var renderers = runtime.ActiveRenderers;
@@ -246,7 +258,8 @@ internal sealed unsafe class SceneRenderer
         if (item >= 0)
         {
             var b = _static.Batches[item];
-            DrawGpu(b.Gpu, b.Material, Matrix4x4.Identity, identity: true);
+            var last = _static.Batches[item + _spanLen[item] - 1];
+            DrawGpu(b.Gpu, b.Material, Matrix4x4.Identity, identity: true, b.First, last.First + last.Count - b.First);
         }
         else
         {
@@ -259,10 +272,10 @@ internal sealed unsafe class SceneRenderer
     {
         var gpu = Upload(mesh);
         if (gpu == null) return;
-        DrawGpu(gpu, mat, world, identity: false);
+        DrawGpu(gpu, mat, world, identity: false, 0, gpu.VertexCount);
     }
 
-    void DrawGpu(GpuMesh gpu, Material mat, in Matrix4x4 world, bool identity)
+    void DrawGpu(GpuMesh gpu, Material mat, in Matrix4x4 world, bool identity, int first, int count)
     {
         bool textured = mat.Texture != null;
         // the alpha test can only matter where some pixel's alpha can fall below its threshold
@@ -272,8 +285,8 @@ internal sealed unsafe class SceneRenderer
         if (program != _current) { _current = program; _currentMaterial = null; Rlgl.EnableShader(program.Id); }
         if (mat != _currentMaterial) { program.SetMaterial(mat, textured ? _textures.Get(mat.Texture).Id : _textures.White.Id); _currentMaterial = mat; }
         if (!identity || !program.IdentityModel) program.SetModel(world, identity);
-        gpu.Draw();
-        DrawCalls++; Triangles += gpu.VertexCount / 3;
+        gpu.Draw(first, count);
+        DrawCalls++; Triangles += count / 3;
     }
 
     GpuMesh? Upload(Mesh mesh)

@@ -10,16 +10,19 @@ internal sealed class StaticBatcher
 {
     public const float CellSize = 48f;
 
+    /// <summary>One cell of a material: a range of the material's vertex buffer, shared by its cells.</summary>
     public sealed class Batch
     {
         public required Material Material;
-        public readonly GpuMesh Gpu = new();
+        public required GpuMesh Gpu;
+        public int First, Count;
         public Bounds Bounds;
         /// <summary>No texture and every alpha 1: drawn unblended in any order (nearest first).</summary>
         public bool Solid;
     }
 
     readonly List<Batch> _batches = new();
+    readonly List<GpuMesh> _buffers = new();
     readonly HashSet<MeshRenderer> _members = new();
     int _setVersion = -1;
     long _signature;
@@ -76,15 +79,27 @@ internal sealed class StaticBatcher
                 _members.Add(r);
             }
             var split = !IsSolid(mat) ? CellSplit.None : mat.VertexColors ? CellSplit.ByCellTranslucentLast : CellSplit.ByCell;
-            foreach (var run in TriangleCells.Sort(scratch, sorted, CellSize, split))
+            // the opaque cells share one buffer (neighbouring cells in view are drawn as one range); the run of
+            // blending triangles, always last, gets its own, so the opaque cells keep the draw without alpha test
+            var runs = TriangleCells.Sort(scratch, sorted, CellSize, split);
+            int opaqueEnd = 0;
+            foreach (var run in runs) if (run.Opaque) opaqueEnd = run.FirstVertex + run.VertexCount;
+            GpuMesh? opaque = opaqueEnd > 0 ? Upload(sorted, 0, opaqueEnd) : null;
+            foreach (var run in runs)
             {
-                var b = new Batch { Material = mat, Bounds = run.Bounds, Solid = run.Opaque };
-                int first = run.FirstVertex, count = run.VertexCount;
-                b.Gpu.Upload(sorted.Pos.AsSpan(first, count), sorted.Nrm.AsSpan(first, count), sorted.Col.AsSpan(first, count), sorted.Uv.AsSpan(first, count), count, dynamic: false);
-                _batches.Add(b);
+                var gpu = run.Opaque ? opaque! : Upload(sorted, run.FirstVertex, run.VertexCount);
+                _batches.Add(new Batch { Material = mat, Gpu = gpu, First = run.Opaque ? run.FirstVertex : 0, Count = run.VertexCount, Bounds = run.Bounds, Solid = run.Opaque });
             }
         }
         Log.Debug($"static batching: {_members.Count} renderers merged into {_batches.Count} batches");
+    }
+
+    GpuMesh Upload(MeshExpander sorted, int first, int count)
+    {
+        var gpu = new GpuMesh();
+        gpu.Upload(sorted.Pos.AsSpan(first, count), sorted.Nrm.AsSpan(first, count), sorted.Col.AsSpan(first, count), sorted.Uv.AsSpan(first, count), count, dynamic: false);
+        _buffers.Add(gpu);
+        return gpu;
     }
 
     /// <summary>A material whose pixels never blend by its own colour or texture (vertex alpha aside).</summary>
@@ -92,7 +107,8 @@ internal sealed class StaticBatcher
 
     public void Release()
     {
-        foreach (var b in _batches) b.Gpu.Release();
+        foreach (var g in _buffers) g.Release();
+        _buffers.Clear();
         _batches.Clear();
         _members.Clear();
     }

@@ -13,7 +13,7 @@ internal enum CellSplit
     None,
 }
 
-/// <summary>Groups expanded triangles by the square ground cell (x, z) their centre falls in.</summary>
+/// <summary>Groups expanded triangles by the square ground cell (x, z) their centre falls in, cells in Z-order.</summary>
 internal static class TriangleCells
 {
     /// <summary>One group's triangles in the sorted arrays and the bounds of their corners; <see cref="Opaque"/> is false for the run of blending triangles.</summary>
@@ -42,10 +42,11 @@ internal static class TriangleCells
                 || (split == CellSplit.ByCellTranslucentLast && (source.Col[v].A < 255 || source.Col[v + 1].A < 255 || source.Col[v + 2].A < 255));
             if (late) { keys[t] = Late; continue; }
             var c = (source.Pos[v] + source.Pos[v + 1] + source.Pos[v + 2]) / 3f;
-            // a triangle with a corner at infinity or NaN goes to a cell of its own rather than nowhere
-            long cx = float.IsFinite(c.X) && float.IsFinite(c.Z) ? (long)MathF.Floor(Math.Clamp(c.X / cellSize, -1e9f, 1e9f)) : int.MinValue;
-            long cz = float.IsFinite(c.X) && float.IsFinite(c.Z) ? (long)MathF.Floor(Math.Clamp(c.Z / cellSize, -1e9f, 1e9f)) : int.MinValue;
-            keys[t] = (cx << 32) ^ (cz & 0xffffffffL);
+            // a triangle with a corner at infinity or NaN goes to a cell of its own (key 0, first) rather than nowhere
+            if (!float.IsFinite(c.X) || !float.IsFinite(c.Z)) { keys[t] = 0; continue; }
+            uint cx = (uint)((long)MathF.Floor(Math.Clamp(c.X / cellSize, -1e9f, 1e9f)) + (1L << 30));
+            uint cz = (uint)((long)MathF.Floor(Math.Clamp(c.Z / cellSize, -1e9f, 1e9f)) + (1L << 30));
+            keys[t] = Interleave(cx, cz);
         }
         // Array.Sort is not stable: each run of equal keys is put back in triangle order afterwards
         Array.Sort(keys, order);
@@ -72,5 +73,21 @@ internal static class TriangleCells
             runs.Add(new Run(first, sorted.Count - first, Bounds.FromMinMax(min, max), keys[s] != Late));
         }
         return runs;
+    }
+
+    // Z-order of the cells (x bits even, z bits odd, 31 bits each): cells near each other on the ground lie
+    // near each other in the sorted arrays, so the cells in view form a few long ranges that can be drawn
+    // as one call each
+    static long Interleave(uint x, uint z) => (long)(Spread(x) | (Spread(z) << 1));
+
+    static ulong Spread(uint v)
+    {
+        ulong x = v & 0x7fffffffu;
+        x = (x | (x << 16)) & 0x0000ffff0000ffffUL;
+        x = (x | (x << 8)) & 0x00ff00ff00ff00ffUL;
+        x = (x | (x << 4)) & 0x0f0f0f0f0f0f0f0fUL;
+        x = (x | (x << 2)) & 0x3333333333333333UL;
+        x = (x | (x << 1)) & 0x5555555555555555UL;
+        return x;
     }
 }
