@@ -17,6 +17,10 @@ internal sealed unsafe class SceneRenderer
     readonly List<MeshRenderer> _transparent = new();
     readonly List<float> _transparentDist = new();
     readonly List<GpuMesh> _particleMeshes = new();
+    readonly OrphanedHandles<GpuMesh> _meshCopies = new(g => g.Release());
+    // frames until the next sweep of GPU copies whose meshes are gone
+    int _sweepIn, _sweptSetVersion = -1;
+    const int SweepEveryFrames = 300;
     readonly Vector4[] _planes = new Vector4[6];
     readonly Texture2D _softDot;
     // indexed by MeshProgram.Index(textured, alphaTest)
@@ -92,6 +96,7 @@ internal sealed unsafe class SceneRenderer
     public void Unload()
     {
         _static.Release();
+        _meshCopies.ReleaseAll();
         foreach (var m in _particleMeshes) m.Release();
         foreach (var g in _groups) g.Gpu.Release();
         _fullscreen?.Release();
@@ -116,6 +121,7 @@ internal sealed unsafe class SceneRenderer
             while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
             _cameras.Insert(at, c);
         }
+        if (--_sweepIn <= 0 || runtime.StaticSetVersion != _sweptSetVersion) { _sweptSetVersion = runtime.StaticSetVersion; SweepOrphans(); }
         _static.Refresh(runtime, _scratch);
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(runtime, _cameras[i], width, height);
@@ -353,9 +359,16 @@ internal sealed unsafe class SceneRenderer
         DrawCalls++; Triangles += count / 3;
     }
 
+    void SweepOrphans()
+    {
+        _sweepIn = SweepEveryFrames;
+        int meshes = _meshCopies.Sweep(), pictures = _textures.Sweep();
+        if (meshes + pictures > 0) Log.Debug($"renderer: freed the GPU copies of {meshes} meshes and {pictures} pictures no longer in use");
+    }
+
     GpuMesh? Upload(Mesh mesh)
     {
-        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; }
+        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
         if (gpu.UploadedVersion != mesh.Version)
         {
             _scratch.Reset();

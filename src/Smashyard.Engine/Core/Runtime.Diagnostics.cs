@@ -25,6 +25,13 @@ public sealed partial class Runtime
             throw new SceneChangeWhileDrawingException(change, objectName, Phase);
     }
 
+    /// <summary>As above for a change to a component ("enabling Foo on"): the text is only made when it is thrown, so enabling and disabling scripts in play allocates nothing.</summary>
+    internal void GuardSceneChange(string verb, Component component, string preposition, string objectName)
+    {
+        if (CheckDrawPasses && Phase is FramePhase.Render or FramePhase.Gui)
+            throw new SceneChangeWhileDrawingException($"{verb} {component.GetType().Name} {preposition}", objectName, Phase);
+    }
+
     // ----- script failures: the first in full, the repeats counted -----
 
     /// <summary>Real seconds between summary lines of a failure that keeps repeating.</summary>

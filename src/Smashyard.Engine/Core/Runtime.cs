@@ -504,7 +504,7 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyComponent(Component c)
     {
         if (c is Transform) throw new InvalidOperationException($"cannot destroy the transform of '{c.Name}'; destroy the object instead");
-        GuardSceneChange($"destroying {c.GetType().Name} of", c.Name);
+        GuardSceneChange("destroying", c, "of", c.Name);
         if (c.DestroyQueued) return;
         c.DestroyQueued = true;
         _destroyComponents.Add(c);

@@ -90,7 +90,7 @@ public sealed class SceneObject
     {
         if (!IsAlive) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object '{Name}'");
         if (c is Transform) throw new InvalidOperationException($"'{Name}' already has its transform");
-        Runtime.GuardSceneChange($"adding {c.GetType().Name} to", Name);
+        Runtime.GuardSceneChange("adding", c, "to", Name);
         c.Attach(this);
         ComponentList.Add(c);
         c.InvokeAttached();

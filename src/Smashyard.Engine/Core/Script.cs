@@ -26,7 +26,7 @@ public abstract class Script : Component
         {
             if (_enabled == value) return;
             var rt = OwnerOrNull?.Runtime;
-            rt?.GuardSceneChange(value ? $"enabling {GetType().Name} on" : $"disabling {GetType().Name} on", Name);
+            rt?.GuardSceneChange(value ? "enabling" : "disabling", this, "on", Name);
             _enabled = value;
             rt?.ScriptEnabledChanged(this); // not attached yet: the flag is read when it is
         }

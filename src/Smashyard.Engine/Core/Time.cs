@@ -27,7 +27,8 @@ public static class Time
     /// <summary>True while physics callbacks run.</summary>
     public static bool InPhysicsStep => S.InPhysicsStep;
 
-    internal static double NowPrecise => S.NowPrecise;
+    /// <summary>Scaled seconds since start in full precision: for deadlines that must match a routine's waits.</summary>
+    public static double NowPrecise => S.NowPrecise;
     internal static double RealPrecise => S.RealPrecise;
 }
 

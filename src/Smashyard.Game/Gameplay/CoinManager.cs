@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Smashyard.Engine;
 
@@ -72,15 +71,34 @@ public sealed class CoinManager : Script
     public void Despawn(float duration)
     {
         Record();
-        if (IsActiveAndEnabled) StartRoutine(DespawnAfter(duration));
+        // a deadline per call, as a routine per call would keep: an earlier call still fires first. No
+        // routine: a coin burst despawns eight coins at once and would allocate each time.
+        if (IsActiveAndEnabled) AddDeadline(Time.NowPrecise + duration);
     }
 
-    IEnumerator DespawnAfter(float duration)
+    // pending despawn deadlines, soonest first; dropped when the script is switched off (as a routine stops)
+    double[] _deadlines = new double[1];
+    int _deadlineCount;
+
+    void AddDeadline(double at)
     {
-        yield return Wait.Seconds(duration);
+        if (_deadlineCount == _deadlines.Length) Array.Resize(ref _deadlines, _deadlines.Length * 2);
+        int i = _deadlineCount++;
+        while (i > 0 && _deadlines[i - 1] > at) { _deadlines[i] = _deadlines[i - 1]; i--; }
+        _deadlines[i] = at;
+    }
+
+    /// <summary>Every frame: a despawn whose time has come hides the object and puts it back.</summary>
+    protected override void OnFrame()
+    {
+        if (_deadlineCount == 0 || Time.NowPrecise < _deadlines[0]) return;
+        _deadlineCount--;
+        Array.Copy(_deadlines, 1, _deadlines, 0, _deadlineCount);
         Owner.SetActive(false);
         ReturnFirstPos();
     }
+
+    protected override void OnDisable() => _deadlineCount = 0;
 
     /// <summary>Stops the flight for good and restores the recorded pose.</summary>
     public void ReturnFirstPos()

@@ -79,8 +79,12 @@ public sealed partial class GamePlayHud : Script, RewardedVideoListenrer
         StartPart.OnFirstFrame();
     }
 
-    /// <summary>Every frame: the back key, once the objective dialog has been closed.</summary>
-    protected override void OnFrame() => PausePart.OnFrame();
+    /// <summary>Every frame: the back key, once the objective dialog has been closed; the extra-points popup's time.</summary>
+    protected override void OnFrame()
+    {
+        PausePart.OnFrame();
+        _score?.OnFrame();
+    }
 
     /// <summary>While enabled the HUD hears the advertising service's completion event itself.</summary>
     protected override void OnEnable() => RevivePart.Subscribe();

@@ -15,7 +15,7 @@ public sealed class CoinBurst : Script
     /// <summary>(editor-set) Seconds (scaled) each coin shows before it is hidden for good.</summary>
     public float Lifetime = 1.2f;
 
-    readonly List<CoinManager> _coins = new();
+    readonly List<CoinManager> _coins = new(8);
     bool _shown;
 
     /// <summary>Every frame until fired: the wreck check, then (a frame later, with the coins live) their despawns.</summary>

@@ -62,4 +62,44 @@ public sealed class ExtrasAllocationTests : IDisposable
             Assert.True(allocated == 0, $"{first} then {allocated} bytes allocated over two windows of 240 frames");
         }
     }
+
+    [Fact]
+    public void A_coin_burst_after_the_first_allocates_nothing_from_the_wreck_to_the_last_coin_hidden()
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        var canvas = SceneObject.CreateUi("HUD");
+        canvas.AddComponent<Canvas>();
+        var counter = SceneObject.CreateUi("Coins", canvas.Transform);
+        counter.Tag = CoinManager.TargetTag;
+        counter.RectTransform!.Place(new Vector2(1, 0), new Vector2(-100, 50), new Vector2(100, 40));
+        var wrecks = new SceneObject[2];
+        var coins = new List<CoinManager>[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var car = new SceneObject("Wrecked" + i);
+            car.Transform.Position = new Vector3(i * 8f, 0, 20f);
+            wrecks[i] = new SceneObject("WreckLook", car.Transform);
+            wrecks[i].SetActive(false);
+            CoinBurstBuilder.Add(car.Transform, wrecks[i], 1.5f);
+            coins[i] = new List<CoinManager>();
+            car.GetComponentsInChildren(coins[i], includeInactive: true);
+        }
+        _f.Run(0.5f);
+        // the first burst warms the paths up
+        wrecks[0].SetActive(true);
+        _f.Run(2f);
+        Assert.All(coins[0], c => Assert.True(c.isDespawned && !c.Owner.ActiveSelf));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        wrecks[1].SetActive(true);
+        _f.Run(0.5f);
+        bool flying = true;
+        foreach (var c in coins[1]) flying &= c.Owner.ActiveSelf && !c.isDespawned;
+        _f.Run(1.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(flying, "the second burst's coins did not fly");
+        Assert.All(coins[1], c => Assert.True(c.isDespawned && !c.Owner.ActiveSelf));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Smashyard.Engine;
 
@@ -8,7 +7,6 @@ namespace Smashyard.Game;
 internal sealed class HudScore
 {
     const float ExtraPointsSeconds = 1.5f;
-    static readonly WaitSeconds ExtraPointsWait = Wait.Seconds(ExtraPointsSeconds);
     readonly GamePlayHud _hud;
 
     public HudScore(GamePlayHud hud) => _hud = hud;
@@ -31,17 +29,23 @@ internal sealed class HudScore
         }
     }
 
+    // when the shown popup goes again (scaled seconds), or below 0 with none shown: a deadline the HUD's
+    // frame checks rather than a routine, since every hit on an opponent shows the popup
+    double _extraPointsHideAt = -1;
+
     public void Extra_Points()
     {
         if (_hud.extraPoints == null || _hud.extraPoints.ActiveSelf || !_hud.IsActiveAndEnabled) return;
-        _hud.StartRoutine(Hit_Points());
+        _hud.extraPoints.SetActive(true);
+        _extraPointsHideAt = Time.NowPrecise + ExtraPointsSeconds;
     }
 
-    IEnumerator Hit_Points()
+    /// <summary>Every frame of the HUD: hides the popup once its time is up.</summary>
+    public void OnFrame()
     {
-        _hud.extraPoints!.SetActive(true);
-        yield return ExtraPointsWait;
-        _hud.extraPoints.SetActive(false);
+        if (_extraPointsHideAt < 0 || Time.NowPrecise < _extraPointsHideAt) return;
+        _extraPointsHideAt = -1;
+        _hud.extraPoints?.SetActive(false);
     }
 
     public void ShowSurvivalPanels()
@@ -53,5 +57,9 @@ internal sealed class HudScore
     }
 
     // the popup's routine stops with the HUD; left on it would never show a hit again
-    public void OnDisable() => _hud.extraPoints?.SetActive(false);
+    public void OnDisable()
+    {
+        _extraPointsHideAt = -1;
+        _hud.extraPoints?.SetActive(false);
+    }
 }
