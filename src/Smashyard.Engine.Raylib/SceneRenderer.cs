@@ -17,6 +17,10 @@ internal sealed unsafe class SceneRenderer
     readonly List<MeshRenderer> _transparent = new();
     readonly List<float> _transparentDist = new();
     readonly List<GpuMesh> _particleMeshes = new();
+    readonly OrphanedHandles<GpuMesh> _meshCopies = new(g => g.Release());
+    // frames until the next sweep of GPU copies whose meshes are gone
+    int _sweepIn, _sweptSetVersion = -1;
+    const int SweepEveryFrames = 300;
     readonly Vector4[] _planes = new Vector4[6];
     readonly Texture2D _softDot;
     // indexed by MeshProgram.Index(textured, alphaTest)
@@ -30,6 +34,22 @@ internal sealed unsafe class SceneRenderer
     GpuMesh? _fullscreen;
     int _sInvVP, _sCamPos, _sTop, _sHorizon, _sBottom, _sSunDir, _sSunColor, _sRotation, _sStars;
     int _particleIndex;
+
+    // opaque items: a static batch by index, a merged group by MergedItem + index, any other renderer by ~index
+    const int MergedItem = 1 << 28;
+    // meshes up to this many triangle corners are merged per material (a wheel has about 200, a cabin 500-650)
+    const int MaxMergedCorners = 700;
+
+    sealed class MergeGroup
+    {
+        public Material? Material;
+        public readonly List<MeshRenderer> Members = new();
+        public readonly GpuMesh Gpu = new();
+        public float Dist;
+        public void Add(MeshRenderer r, float dist) { if (Members.Count == 0 || dist < Dist) Dist = dist; Members.Add(r); }
+    }
+    readonly List<MergeGroup> _groups = new();
+    int _groupCount;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -76,7 +96,9 @@ internal sealed unsafe class SceneRenderer
     public void Unload()
     {
         _static.Release();
+        _meshCopies.ReleaseAll();
         foreach (var m in _particleMeshes) m.Release();
+        foreach (var g in _groups) g.Gpu.Release();
         _fullscreen?.Release();
         _fullscreen = null;
         for (int i = 0; i < _programs.Length; i++) { _programs[i]?.Unload(); _programs[i] = null!; }
@@ -99,6 +121,7 @@ internal sealed unsafe class SceneRenderer
             while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
             _cameras.Insert(at, c);
         }
+        if (--_sweepIn <= 0 || runtime.StaticSetVersion != _sweptSetVersion) { _sweptSetVersion = runtime.StaticSetVersion; SweepOrphans(); }
         _static.Refresh(runtime, _scratch);
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(runtime, _cameras[i], width, height);
@@ -175,8 +198,7 @@ internal sealed unsafe class SceneRenderer
         // Solid draws (no texture, every alpha 1, so blending would leave them as they are) go first,
         // unblended and nearest first, so the depth test rejects hidden pixels before they are shaded.
         // Draws that blend at their edges (vertex-alpha patches, textured cut-outs) follow in the order
-        // they always had, over what lies under them. Static batches are listed by index, the other
-        // renderers by ~index into _dynamic.
+        // they always had, over what lies under them.
         // Neighbouring cells in view that lie next to each other in their material's buffer are one draw:
         // _spanLen[i] is the number of cells drawn from cell i on; a span sorts by its nearest cell.
         _solid.Clear(); _solidDist.Clear(); _late.Clear(); _dynamic.Clear();
@@ -218,10 +240,13 @@ internal sealed unsafe class SceneRenderer
             }
             var gpu = Upload(mesh);
             if (gpu == null) continue;
-            if (StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f)) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
+            bool solid = StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f);
+            if (solid && gpu.VertexCount <= MaxMergedCorners) { Group(mat).Add(r, dist); continue; }
+            if (solid) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
             else _late.Add(~_dynamic.Count);
             _dynamic.Add(r);
         }
+        MergeGroups();
         SortNearToFar(_solid, _solidDist);
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _solid.Count; i++) DrawOpaque(_solid[i]);
@@ -253,9 +278,54 @@ internal sealed unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>The frame's merge group of a material (a few materials a frame: a walk, no allocation once they exist).</summary>
+    MergeGroup Group(Material mat)
+    {
+        for (int i = 0; i < _groupCount; i++) if (_groups[i].Material == mat) return _groups[i];
+        if (_groupCount == _groups.Count) _groups.Add(new MergeGroup());
+        var g = _groups[_groupCount++];
+        g.Material = mat;
+        return g;
+    }
+
+    /// <summary>
+    /// Small solid meshes in view that share a material (a car's wheels and cabin, loose props) are put into
+    /// world space here and drawn as one mesh: a few hundred corners each cost less to move than a draw.
+    /// </summary>
+    void MergeGroups()
+    {
+        for (int i = 0; i < _groupCount; i++)
+        {
+            var g = _groups[i];
+            if (g.Members.Count == 1)
+            {
+                _solid.Add(~_dynamic.Count); _solidDist.Add(g.Dist);
+                _dynamic.Add(g.Members[0]);
+            }
+            else
+            {
+                _scratch.Reset();
+                for (int m = 0; m < g.Members.Count; m++)
+                {
+                    var r = g.Members[m];
+                    _scratch.Append(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.Transform.LocalToWorld, true);
+                }
+                g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
+                _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
+            }
+            g.Members.Clear();
+        }
+        _groupCount = 0;
+    }
+
     void DrawOpaque(int item)
     {
-        if (item >= 0)
+        if (item >= MergedItem)
+        {
+            var g = _groups[item - MergedItem];
+            DrawGpu(g.Gpu, g.Material!, Matrix4x4.Identity, identity: true, 0, g.Gpu.VertexCount);
+        }
+        else if (item >= 0)
         {
             var b = _static.Batches[item];
             var last = _static.Batches[item + _spanLen[item] - 1];
@@ -289,9 +359,16 @@ internal sealed unsafe class SceneRenderer
         DrawCalls++; Triangles += count / 3;
     }
 
+    void SweepOrphans()
+    {
+        _sweepIn = SweepEveryFrames;
+        int meshes = _meshCopies.Sweep(), pictures = _textures.Sweep();
+        if (meshes + pictures > 0) Log.Debug($"renderer: freed the GPU copies of {meshes} meshes and {pictures} pictures no longer in use");
+    }
+
     GpuMesh? Upload(Mesh mesh)
     {
-        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; }
+        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
         if (gpu.UploadedVersion != mesh.Version)
         {
             _scratch.Reset();

@@ -6,7 +6,7 @@ namespace Smashyard.Engine.Raylib;
 internal sealed unsafe class TextureCache
 {
     sealed class Entry { public RlTexture Texture; public int Version = int.MinValue; public bool Point; }
-    readonly List<Entry> _all = new();
+    readonly OrphanedHandles<Entry> _all = new(Unload);
     RlTexture _white;
 
     /// <summary>A 1 x 1 white texture for plain colours.</summary>
@@ -30,7 +30,7 @@ internal sealed unsafe class TextureCache
         {
             e = new Entry();
             t.NativeHandle = e;
-            _all.Add(e);
+            _all.Track(t, e);
         }
         if (e.Version != t.Version || e.Texture.Id == 0)
         {
@@ -55,10 +55,18 @@ internal sealed unsafe class TextureCache
         return e.Texture;
     }
 
+    static void Unload(Entry e)
+    {
+        if (e.Texture.Id != 0) Rlgl.UnloadTexture(e.Texture.Id);
+        e.Texture = default;
+    }
+
+    /// <summary>Frees the textures of pictures nothing refers to any more; returns how many.</summary>
+    public int Sweep() => _all.Sweep();
+
     public void ReleaseAll()
     {
-        foreach (var e in _all) if (e.Texture.Id != 0) Rlgl.UnloadTexture(e.Texture.Id);
-        _all.Clear();
+        _all.ReleaseAll();
         if (_white.Id != 0) Rlgl.UnloadTexture(_white.Id);
         _white = default;
     }

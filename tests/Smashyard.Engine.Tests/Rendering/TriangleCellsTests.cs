@@ -78,6 +78,34 @@ public class TriangleCellsTests
         Assert.Equal(expected, got);
     }
 
+    [Fact]
+    public void CellsNearEachOtherOnTheGroundAreNeighbourRuns()
+    {
+        // the renderer draws runs that are next to each other in the buffer as one range, which only pays
+        // when a block of cells in view is a block of runs: a 2 x 2 block (x, z in 0..1) beside a strip
+        // running off along z must come as four runs in a row, not interleaved with the strip
+        var cells = new[] { (0, 2), (1, 1), (0, 3), (0, 0), (1, 0), (0, 1), (0, 4) };
+        var m = new MeshExpander();
+        m.Ensure(cells.Length * 3);
+        foreach (var (cx, cz) in cells)
+            for (int v = 0; v < 3; v++)
+            {
+                int i = m.Count++;
+                m.Pos[i] = new Vector3(cx * 10f + 4f + v, 0f, cz * 10f + 4f + (v == 2 ? 1f : 0f));
+                m.Col[i] = new Color32(255, 255, 255);
+            }
+        var runs = TriangleCells.Sort(m, new MeshExpander(), 10f, CellSplit.ByCell);
+        Assert.Equal(cells.Length, runs.Count);
+        var block = new List<int>();
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var c = runs[r].Bounds.Center;
+            if (c.X < 20f && c.Z < 20f) block.Add(r);
+        }
+        Assert.Equal(4, block.Count);
+        Assert.Equal(block[0] + 3, block[3]);
+    }
+
     static bool Contains(Bounds b, Vector3 p)
     {
         var lo = b.Min - new Vector3(1e-4f); var hi = b.Max + new Vector3(1e-4f);
