@@ -140,10 +140,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     // ----- bodies -----
 
+    // touching pairs a body has room for from the start (a static floor may carry every car at once), and
+    // bodies an island has room for (a pile-up of every car)
+    const int DynamicPairRoom = 16, StaticPairRoom = 16, IslandRoom = 32;
+
     internal void AddBody(PhysicsBody b)
     {
         if (b.Rb != null) return;
         var rb = _world.CreateRigidBody();
+        JitterBodyRoom.Give(rb, DynamicPairRoom, IslandRoom);
         rb.Tag = b;
         b.Rb = rb;
         b.Events = new BodyEvents(this, rb, _nextEndpointOrder++);
@@ -254,6 +259,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (body != null && body.Owner.ActiveInHierarchy) return; // the body takes it when it enters the world
         var rb = _world.CreateRigidBody();
         rb.MotionType = MotionType.Static;
+        JitterBodyRoom.Give(rb, StaticPairRoom, 0);
         var s = new StaticEndpoint(c, rb);
         rb.Tag = s;
         s.Events = new BodyEvents(this, rb, _nextEndpointOrder++);
