@@ -16,6 +16,27 @@ internal sealed unsafe class GpuMesh
     public int UploadedVersion = int.MinValue;
     /// <summary>The lowest vertex-colour alpha uploaded (0..1), so a draw knows whether its alpha test can ever discard.</summary>
     public float MinAlpha { get; private set; }
+    /// <summary>The engine mesh's arrays last uploaded whole, so a later edit of a few vertices can go up alone.</summary>
+    public int[]? UploadedTriangles;
+    public Vector3[]? UploadedVertices;
+    public Color32[]? UploadedColors;
+
+    /// <summary>Replaces the corners first .. first + count - 1 of what is uploaded (the count of corners stays).</summary>
+    public void UploadRange(int first, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count)
+    {
+        if (_vao == 0 || count <= 0 || first < 0 || first + count > VertexCount) return;
+        byte min = 255;
+        for (int i = 0; i < count; i++) if (col[i].A < min) min = col[i].A;
+        // the lowest alpha only ever goes down here (the rest is not looked at again): a safe choice of shader
+        MinAlpha = Math.Min(MinAlpha, min / 255f);
+        fixed (Vector3* p = pos) fixed (Vector3* n = nrm) fixed (Color32* c = col) fixed (Vector2* t = uv)
+        {
+            Rlgl.UpdateVertexBuffer(_pos, p, count * 12, first * 12);
+            Rlgl.UpdateVertexBuffer(_nrm, n, count * 12, first * 12);
+            Rlgl.UpdateVertexBuffer(_col, c, count * 4, first * 4);
+            Rlgl.UpdateVertexBuffer(_uv, t, count * 8, first * 8);
+        }
+    }
 
     public void Upload(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
     {
@@ -98,6 +119,23 @@ internal sealed class MeshExpander
         if (need <= Pos.Length) return;
         int n = Math.Max(need, Pos.Length * 2);
         Array.Resize(ref Pos, n); Array.Resize(ref Nrm, n); Array.Resize(ref Col, n); Array.Resize(ref Uv, n);
+    }
+
+    /// <summary>Appends the corners first .. first + count - 1 of a mesh that has normals, untransformed.</summary>
+    public void AppendCorners(Mesh m, int first, int count)
+    {
+        var t = m.Triangles;
+        var v = m.Vertices;
+        bool hasC = m.Colors.Length == v.Length, hasUv = m.UVs.Length == v.Length;
+        Ensure(count);
+        var white = new Color32(255, 255, 255);
+        for (int i = first; i < first + count; i++)
+        {
+            int k = t[i];
+            if ((uint)k >= (uint)v.Length) { Pos[Count] = default; Nrm[Count] = default; Col[Count] = white; Uv[Count] = default; Count++; continue; }
+            Pos[Count] = v[k]; Nrm[Count] = m.Normals[k]; Col[Count] = hasC ? m.Colors[k] : white; Uv[Count] = hasUv ? m.UVs[k] : default;
+            Count++;
+        }
     }
 
     /// <summary>Appends a mesh, optionally transformed into world space.</summary>

@@ -371,9 +371,30 @@ internal sealed unsafe class SceneRenderer
         if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
         if (gpu.UploadedVersion != mesh.Version)
         {
-            _scratch.Reset();
-            _scratch.Append(mesh, Matrix4x4.Identity, false);
-            gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: mesh.Version > 0);
+            var t = mesh.Triangles;
+            bool range = mesh.TakeChangedVertices(out int from, out int to);
+            // only the corners that use the edited vertices go up, when the rest on the GPU is still right
+            if (range && gpu.UploadedTriangles == t && gpu.UploadedVertices == mesh.Vertices && gpu.UploadedColors == mesh.Colors && gpu.VertexCount == t.Length - t.Length % 3
+                && mesh.Normals.Length == mesh.Vertices.Length)
+            {
+                int c0 = -1, c1 = -1;
+                for (int i = 0; i < gpu.VertexCount; i++)
+                    if ((uint)(t[i] - from) < (uint)(to - from)) { if (c0 < 0) c0 = i; c1 = i; }
+                if (c0 >= 0)
+                {
+                    c0 -= c0 % 3; c1 += 3 - c1 % 3;
+                    _scratch.Reset();
+                    _scratch.AppendCorners(mesh, c0, c1 - c0);
+                    gpu.UploadRange(c0, _scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count);
+                }
+            }
+            else
+            {
+                _scratch.Reset();
+                _scratch.Append(mesh, Matrix4x4.Identity, false);
+                gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: mesh.Version > 0);
+                gpu.UploadedTriangles = t; gpu.UploadedVertices = mesh.Vertices; gpu.UploadedColors = mesh.Colors;
+            }
             gpu.UploadedVersion = mesh.Version;
         }
         return gpu.VertexCount > 0 ? gpu : null;

@@ -57,6 +57,50 @@ public sealed class SkidMarkTests
         Assert.Equal((11, 190), (marks.LiveQuads, Darkest(marks)));
     }
 
+    // The renderer uploads only the vertices the ring says it edited: a copy kept that way (whole when the
+    // mesh says so) must match the mesh after strips, fading, a wrapped ring and a resize, or a stale quad
+    // would stay on screen.
+    [Fact]
+    public void A_copy_updated_only_by_the_marked_ranges_matches_the_ring()
+    {
+        using var world = new VehicleWorld();
+        var settings = SkidMarkSettings.Current;
+        settings.Lifetime = 1f;
+        settings.Quads = 64;
+        var marks = SkidMarks.FindOrCreate();
+        Vector3[] pos = Array.Empty<Vector3>(); Color32[] col = Array.Empty<Color32>();
+        int version = int.MinValue, ranges = 0;
+        void Sync()
+        {
+            var m = marks.Mesh!;
+            if (m.Version == version) return;
+            version = m.Version;
+            if (m.TakeChangedVertices(out int from, out int to) && pos.Length == m.VertexCount)
+            {
+                ranges++;
+                Array.Copy(m.Vertices, from, pos, from, to - from); Array.Copy(m.Colors, from, col, from, to - from);
+            }
+            else { pos = (Vector3[])m.Vertices.Clone(); col = (Color32[])m.Colors.Clone(); }
+        }
+        void Check() { Sync(); Assert.Equal(marks.Mesh!.Vertices, pos); Assert.Equal(marks.Mesh!.Colors, col); }
+
+        world.Run(0.02f); Check();
+        int a = -1, b = -1;
+        for (int f = 0; f < 120; f++)
+        {
+            // two wheels, one lays a quad every frame, the other every third; the ring of 64 wraps
+            a = marks.Add(a, new Vector3(0, 0, f * 0.5f), Vector3.UnitY, Vector3.UnitX, 1f);
+            if (f % 3 == 0) b = marks.Add(b, new Vector3(3, 0, f * 0.5f), Vector3.UnitY, Vector3.UnitX, 1f);
+            world.Run(0.02f); Check();
+        }
+        world.Run(1.5f); Check(); // everything faded and gone
+        settings.Quads = 128;
+        world.Run(0.02f); Check();
+        Strip(marks, -1, 0f, 10);
+        world.Run(0.02f); Check();
+        Assert.True(ranges > 50, $"only {ranges} partial updates: the ring marks its edits whole");
+    }
+
     // the renderer culls the marks by the mesh's bounds: a mark outside them vanishes while in view
     [Fact]
     public void The_bounds_hold_every_mark_laid_however_far_apart_and_through_a_ring_resize()

@@ -24,7 +24,34 @@ public sealed class Mesh
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Triangles.Length / 3;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged() { Version++; _changedAll = true; }
+
+    /// <summary>
+    /// Like <see cref="MarkChanged"/> when only the vertices firstVertex .. firstVertex + vertexCount - 1 were
+    /// edited (same arrays, same triangles), so the back end can upload just the corners that use them.
+    /// </summary>
+    public void MarkChanged(int firstVertex, int vertexCount)
+    {
+        Version++;
+        if (firstVertex < 0 || vertexCount <= 0 || firstVertex + vertexCount > Vertices.Length) { _changedAll = true; return; }
+        if (_changedFrom >= _changedTo) { _changedFrom = firstVertex; _changedTo = firstVertex + vertexCount; }
+        else { _changedFrom = Math.Min(_changedFrom, firstVertex); _changedTo = Math.Max(_changedTo, firstVertex + vertexCount); }
+    }
+
+    /// <summary>
+    /// For a back end that uploads every change it takes: the vertex range [from, to) edited since the last
+    /// call when only ranges were marked (false when the whole mesh may have changed or nothing was marked).
+    /// </summary>
+    public bool TakeChangedVertices(out int from, out int to)
+    {
+        bool range = !_changedAll && _changedFrom < _changedTo;
+        from = _changedFrom; to = _changedTo;
+        _changedAll = false; _changedFrom = _changedTo = 0;
+        return range;
+    }
+
+    bool _changedAll = true;
+    int _changedFrom, _changedTo;
 
     /// <summary>Sets the bounds an owner keeps itself, cheaper than <see cref="RecalculateBounds"/>'s walk over every vertex (they must hold every drawn vertex).</summary>
     public void SetBounds(in Bounds bounds) => Bounds = bounds;

@@ -31,7 +31,8 @@ public sealed class SkidMarks : Script
     int _laid, _oldest;
     int _settingsVersion = -1;
     float _lifetime = float.PositiveInfinity, _nextFade;
-    bool _dirty;
+    bool _dirty, _touchedAll = true;
+    int _touchedFrom = 1, _touchedTo;
     Mesh? _mesh;
     // a box around every corner written since the ring was made: it only grows (faded quads collapse onto a
     // corner inside it), so it always holds what is drawn, without a walk over the whole ring each frame
@@ -90,7 +91,7 @@ public sealed class SkidMarks : Script
         _oldest = _laid;
         _min = new Vector3(float.PositiveInfinity); _max = new Vector3(float.NegativeInfinity);
         _mesh.Vertices = _verts; _mesh.Normals = _normals; _mesh.Colors = _colors; _mesh.Triangles = _tris;
-        _dirty = true;
+        _dirty = true; _touchedAll = true;
     }
 
     /// <summary>
@@ -142,6 +143,14 @@ public sealed class SkidMarks : Script
         _alpha[q] = alpha;
         var c = new Color32(20, 20, 20, alpha);
         for (int i = 0; i < 4; i++) { _normals[v + i] = normal; _colors[v + i] = c; }
+        Touch(q);
+    }
+
+    // the ring slots edited since the renderer last took the mesh (empty when _touchedFrom > _touchedTo)
+    void Touch(int slot)
+    {
+        if (_touchedFrom > _touchedTo) _touchedFrom = _touchedTo = slot;
+        else { _touchedFrom = Math.Min(_touchedFrom, slot); _touchedTo = Math.Max(_touchedTo, slot); }
         _dirty = true;
     }
 
@@ -161,7 +170,10 @@ public sealed class SkidMarks : Script
         if (!_dirty) return;
         _dirty = false;
         _mesh.SetBounds(_min.X <= _max.X ? Bounds.FromMinMax(_min, _max) : default);
-        _mesh.MarkChanged();
+        // only the slots written this frame go up again (a new ring goes up whole)
+        if (_touchedAll || _touchedFrom > _touchedTo) _mesh.MarkChanged();
+        else _mesh.MarkChanged(_touchedFrom * 4, (_touchedTo - _touchedFrom + 1) * 4);
+        _touchedAll = false; _touchedFrom = 1; _touchedTo = 0;
     }
 
     void Age(float now)
@@ -186,7 +198,7 @@ public sealed class SkidMarks : Script
                 var c = new Color32(20, 20, 20, (byte)(_alpha[s] * left / fade));
                 _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = c;
             }
-            _dirty = true;
+            Touch(s);
         }
     }
 }
