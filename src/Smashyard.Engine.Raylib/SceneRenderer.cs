@@ -30,9 +30,28 @@ internal sealed unsafe class SceneRenderer
     readonly List<int> _solid = new(), _late = new(), _spanLen = new();
     readonly List<float> _solidDist = new();
     readonly List<MeshRenderer> _dynamic = new();
-    Shader _sky;
+    // the sky with and without its star field
+    readonly SkyProgram[] _skies = new SkyProgram[2];
+
+    sealed class SkyProgram
+    {
+        public Shader Shader;
+        public int InvVP, CamPos, Top, Horizon, Bottom, SunDir, SunColor, Rotation, Stars;
+
+        public static SkyProgram? TryLoad(bool stars)
+        {
+            var s = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragmentFor(stars));
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
+            return new SkyProgram
+            {
+                Shader = s,
+                InvVP = RL.GetShaderLocation(s, "uInvViewProj"), CamPos = RL.GetShaderLocation(s, "uCamPos"), Top = RL.GetShaderLocation(s, "uTop"),
+                Horizon = RL.GetShaderLocation(s, "uHorizon"), Bottom = RL.GetShaderLocation(s, "uBottom"), SunDir = RL.GetShaderLocation(s, "uSunDir"),
+                SunColor = RL.GetShaderLocation(s, "uSunColor"), Rotation = RL.GetShaderLocation(s, "uRotation"), Stars = RL.GetShaderLocation(s, "uStars"),
+            };
+        }
+    }
     GpuMesh? _fullscreen;
-    int _sInvVP, _sCamPos, _sTop, _sHorizon, _sBottom, _sSunDir, _sSunColor, _sRotation, _sStars;
     int _particleIndex;
 
     // opaque items: a static batch by index, a merged group by MergedItem + index, any other renderer by ~index
@@ -77,16 +96,18 @@ internal sealed unsafe class SceneRenderer
             if (program == null) ok = false;
             else _programs[i] = program;
         }
-        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!ok || _sky.Id == 0 || _sky.Id == Rlgl.GetShaderIdDefault())
+        for (int i = 0; i < _skies.Length; i++)
+        {
+            var sky = SkyProgram.TryLoad(stars: i == 1);
+            if (sky == null) ok = false;
+            else _skies[i] = sky;
+        }
+        if (!ok)
         {
             Log.Error("the 3D shaders did not compile; the scene will not be drawn (OpenGL 3.3 is needed)");
             Unload();
             return false;
         }
-        _sInvVP = RL.GetShaderLocation(_sky, "uInvViewProj"); _sCamPos = RL.GetShaderLocation(_sky, "uCamPos"); _sTop = RL.GetShaderLocation(_sky, "uTop");
-        _sHorizon = RL.GetShaderLocation(_sky, "uHorizon"); _sBottom = RL.GetShaderLocation(_sky, "uBottom"); _sSunDir = RL.GetShaderLocation(_sky, "uSunDir");
-        _sSunColor = RL.GetShaderLocation(_sky, "uSunColor"); _sRotation = RL.GetShaderLocation(_sky, "uRotation"); _sStars = RL.GetShaderLocation(_sky, "uStars");
         _fullscreen = new GpuMesh();
         var tri = new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) };
         _fullscreen.Upload(tri, new Vector3[3], new Color32[3], new Vector2[3], 3, false);
@@ -102,8 +123,7 @@ internal sealed unsafe class SceneRenderer
         _fullscreen?.Release();
         _fullscreen = null;
         for (int i = 0; i < _programs.Length; i++) { _programs[i]?.Unload(); _programs[i] = null!; }
-        if (_sky.Id != 0) RL.UnloadShader(_sky);
-        _sky = default;
+        for (int i = 0; i < _skies.Length; i++) { if (_skies[i] != null) RL.UnloadShader(_skies[i].Shader); _skies[i] = null!; }
     }
 
     public void Render(Runtime runtime, int width, int height)
@@ -403,29 +423,31 @@ internal sealed unsafe class SceneRenderer
     void DrawSky(in Matrix4x4 viewProj, Vector3 camPos, Color background)
     {
         var sky = RenderSettings.Skybox;
+        var p = _skies[sky != null && sky.Stars ? 1 : 0];
+        var sh = p.Shader;
         // at the far plane: the depth test (less or equal) keeps it behind everything drawn
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_sky.Id);
+        Rlgl.EnableShader(sh.Id);
         Matrix4x4.Invert(viewProj, out var inv);
-        RL.SetShaderValueMatrix(_sky, _sInvVP, Matrix4x4.Transpose(inv));
-        SetVec3(_sky, _sCamPos, camPos);
+        RL.SetShaderValueMatrix(sh, p.InvVP, Matrix4x4.Transpose(inv));
+        SetVec3(sh, p.CamPos, camPos);
         if (sky != null)
         {
-            SetVec3(_sky, _sTop, Rgb(sky.SkyTop)); SetVec3(_sky, _sHorizon, Rgb(sky.SkyHorizon)); SetVec3(_sky, _sBottom, Rgb(sky.SkyBottom));
-            RL.SetShaderValue(_sky, _sStars, sky.Stars ? 1f : 0f, ShaderUniformDataType.Float);
-            RL.SetShaderValue(_sky, _sRotation, sky.GetFloat("_Rotation") * Mathf.Deg2Rad, ShaderUniformDataType.Float);
+            SetVec3(sh, p.Top, Rgb(sky.SkyTop)); SetVec3(sh, p.Horizon, Rgb(sky.SkyHorizon)); SetVec3(sh, p.Bottom, Rgb(sky.SkyBottom));
+            if (p.Stars >= 0) RL.SetShaderValue(sh, p.Stars, sky.Stars ? 1f : 0f, ShaderUniformDataType.Float);
+            if (p.Rotation >= 0) RL.SetShaderValue(sh, p.Rotation, sky.GetFloat("_Rotation") * Mathf.Deg2Rad, ShaderUniformDataType.Float);
         }
         else
         {
             var b = Rgb(background);
-            SetVec3(_sky, _sTop, b); SetVec3(_sky, _sHorizon, b); SetVec3(_sky, _sBottom, b);
-            RL.SetShaderValue(_sky, _sStars, 0f, ShaderUniformDataType.Float);
-            RL.SetShaderValue(_sky, _sRotation, 0f, ShaderUniformDataType.Float);
+            SetVec3(sh, p.Top, b); SetVec3(sh, p.Horizon, b); SetVec3(sh, p.Bottom, b);
+            if (p.Stars >= 0) RL.SetShaderValue(sh, p.Stars, 0f, ShaderUniformDataType.Float);
+            if (p.Rotation >= 0) RL.SetShaderValue(sh, p.Rotation, 0f, ShaderUniformDataType.Float);
         }
-        SetVec3(_sky, _sSunDir, Vector3.Normalize(RenderSettings.SunDirection));
-        SetVec3(_sky, _sSunColor, sky != null ? Rgb(RenderSettings.SunColor) : Vector3.Zero);
+        SetVec3(sh, p.SunDir, Vector3.Normalize(RenderSettings.SunDirection));
+        SetVec3(sh, p.SunColor, sky != null ? Rgb(RenderSettings.SunColor) : Vector3.Zero);
         _fullscreen!.Draw();
         DrawCalls++;
         Rlgl.DisableShader();

@@ -97,6 +97,15 @@ internal static class Shaders
 
     // Pixels run in groups that take both sides of a branch that differs inside the group, so the
     // gradient picks its colour and exponent first and raises once.
+    /// <summary>The sky's pixel shader; the star field (every pixel pays for it on a software renderer, whether or not
+    /// a star is there) is compiled in only for skies that have stars.</summary>
+    public static string SkyFragmentFor(bool stars)
+    {
+        if (!stars) return SkyFragment;
+        int line = SkyFragment.IndexOf('\n') + 1; // after the #version line, which must come first
+        return SkyFragment[..line] + "#define STARS\n" + SkyFragment[line..];
+    }
+
     public const string SkyFragment = """
         #version 330
         in vec3 viewDir;
@@ -114,6 +123,7 @@ internal static class Shaders
             float y = dir.y;
             bool up = y >= 0.0;
             vec3 c = mix(uHorizon, up ? uTop : uBottom, pow(min(abs(y), 1.0), up ? 0.55 : 0.35));
+        #ifdef STARS
             if (uStars > 0.5 && y > 0.0) {
                 vec3 r = normalize(starDir);
                 vec3 cell = floor(r * 140.0);
@@ -125,6 +135,7 @@ internal static class Shaders
                     c += vec3(0.9, 0.92, 1.0) * smoothstep(0.6, 0.0, d) * (0.4 + 0.6 * b) * smoothstep(0.0, 0.15, y);
                 }
             }
+        #endif
             // the sun's disc (s to the 896th) and glow (s to the 12th) by squaring, not pow
             float s = max(dot(dir, -uSunDir), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
