@@ -38,8 +38,9 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<PairKey, PairState> _pairs = new(256);
     readonly List<PendingEvent> _events = new(128);
     readonly Stack<Contact> _contactPool = NewContactPool(64);
-    readonly Dictionary<long, int> _triggerPairs = new();
-    readonly List<long> _triggerGone = new(8);
+    // sized for every car in several triggers at once, so overlaps in play do not grow them
+    readonly Dictionary<long, int> _triggerPairs = new(128);
+    readonly List<long> _triggerGone = new(32);
     readonly List<IDynamicTreeProxy> _query = new(32);
     int _triggerStamp;
     int _eventEpoch = 1;

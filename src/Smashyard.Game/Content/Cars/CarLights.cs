@@ -71,49 +71,15 @@ public sealed class CarLights : Script
 /// </summary>
 public sealed class CarLightBatch
 {
-    SceneObject? _object;
-    Mesh? _mesh;
-    bool[] _used = Array.Empty<bool>();
-    int _generation;
+    readonly SlotMesh _slots = new("CarLights", "car lights", CarLightMeshes.SlotVertices, () => CarLightMeshes.Topology,
+        () => new Material("car lights") { VertexColors = true, Unlit = true, Transparent = true });
 
-    public int Generation => _generation;
-    public Mesh? Mesh => _object != null && _object.IsAlive ? _mesh : null;
-    public int UsedSlots { get; private set; }
-    public bool IsCurrent(int generation) => generation == _generation && _object != null && _object.IsAlive;
-
-    public int Claim(out int generation)
-    {
-        if (_object == null || !_object.IsAlive)
-        {
-            _generation++;
-            _used = new bool[8];
-            UsedSlots = 0;
-            _mesh = Rebuild(null, _used.Length);
-            _object = MeshObjects.Create("CarLights", _mesh, new Material("car lights") { VertexColors = true, Unlit = true, Transparent = true });
-        }
-        generation = _generation;
-        int slot = Array.IndexOf(_used, false);
-        if (slot < 0)
-        {
-            slot = _used.Length;
-            Array.Resize(ref _used, _used.Length * 2);
-            var grown = Rebuild(_mesh, _used.Length);
-            _object.GetComponent<MeshFilter>()!.SharedMesh = grown;
-            _mesh = grown;
-        }
-        _used[slot] = true;
-        UsedSlots++;
-        return slot;
-    }
-
-    public void Release(int slot)
-    {
-        if (_mesh == null || slot < 0 || slot >= _used.Length || !_used[slot]) return;
-        _used[slot] = false;
-        UsedSlots--;
-        Collapse(_mesh, slot);
-        _mesh.MarkChanged();
-    }
+    public int Generation => _slots.Generation;
+    public Mesh? Mesh => _slots.Mesh;
+    public int UsedSlots => _slots.UsedSlots;
+    public bool IsCurrent(int generation) => _slots.IsCurrent(generation);
+    public int Claim(out int generation) => _slots.Claim(out generation);
+    public void Release(int slot) => _slots.Release(slot);
 
     /// <summary>
     /// Writes a car's lights placed by <paramref name="world"/>. <paramref name="night"/> runs from 0 (day:
@@ -121,10 +87,11 @@ public sealed class CarLightBatch
     /// </summary>
     public void Write(int slot, Mesh shape, float[] dayShare, in Matrix4x4 world, float night)
     {
-        if (_mesh == null || slot < 0 || slot >= _used.Length) return;
-        if (night < 0f) { Collapse(_mesh, slot); _mesh.MarkChanged(); return; }
+        if (!_slots.Holds(slot)) return;
+        if (night < 0f) { _slots.Collapse(slot); return; }
+        var mesh = _slots.Mesh!;
         int at = slot * CarLightMeshes.SlotVertices;
-        var v = _mesh.Vertices; var c = _mesh.Colors;
+        var v = mesh.Vertices; var c = mesh.Colors;
         var src = shape.Vertices; var srcC = shape.Colors;
         for (int i = 0; i < CarLightMeshes.SlotVertices; i++)
         {
@@ -139,34 +106,7 @@ public sealed class CarLightBatch
             int pool = at + CarLightMeshes.PoolStart;
             for (int i = pool; i < at + CarLightMeshes.SlotVertices; i++) v[i] = v[pool];
         }
-        _mesh.MarkChanged();
-    }
-
-    static void Collapse(Mesh m, int slot)
-    {
-        int at = slot * CarLightMeshes.SlotVertices;
-        for (int i = 0; i < CarLightMeshes.SlotVertices; i++) { m.Vertices[at + i] = Vector3.Zero; m.Colors[at + i] = default; }
-    }
-
-    static Mesh Rebuild(Mesh? old, int slots)
-    {
-        int sv = CarLightMeshes.SlotVertices;
-        var topology = CarLightMeshes.Topology;
-        // two unused far corners keep the bounds round the whole play area, so the mesh is never culled while cars move
-        var v = new Vector3[slots * sv + 2];
-        var c = new Color32[v.Length];
-        if (old != null)
-        {
-            int keep = Math.Min(old.VertexCount - 2, slots * sv);
-            Array.Copy(old.Vertices, v, keep); Array.Copy(old.Colors, c, keep);
-        }
-        v[^2] = new Vector3(-1000f, -5f, -1000f); v[^1] = new Vector3(1000f, 50f, 1000f);
-        var t = new int[slots * topology.Length];
-        for (int s = 0; s < slots; s++)
-            for (int i = 0; i < topology.Length; i++) t[s * topology.Length + i] = s * sv + topology[i];
-        var m = new Mesh("car lights") { Vertices = v, Colors = c, Normals = new Vector3[v.Length], UVs = new Vector2[v.Length], Triangles = t };
-        m.RecalculateBounds();
-        return m;
+        mesh.MarkChanged();
     }
 }
 

@@ -120,59 +120,26 @@ public sealed class GroundShadow : Script
 /// </summary>
 public sealed class GroundShadowBatch
 {
-    SceneObject? _object;
+    readonly SlotMesh _slots = new("GroundShadows", "ground shadows", ShadowMeshes.PatchVertices, () => ShadowMeshes.Topology,
+        () => new Material("ground shadows") { VertexColors = true, Unlit = true, Transparent = true }, Vector3.UnitY);
     MeshRenderer? _renderer;
-    Mesh? _mesh;
-    bool[] _used = Array.Empty<bool>();
-    int _generation;
+    int _rendererOf = -1;
 
-    public int Generation => _generation;
+    public int Generation => _slots.Generation;
     /// <summary>The shared mesh (null before the first patch).</summary>
-    public Mesh? Mesh => _object != null && _object.IsAlive ? _mesh : null;
-    public int UsedSlots { get; private set; }
-    public bool IsCurrent(int generation) => generation == _generation && _object != null && _object.IsAlive;
-
-    public int Claim(out int generation)
-    {
-        if (_object == null || !_object.IsAlive)
-        {
-            _generation++;
-            _used = new bool[8];
-            UsedSlots = 0;
-            _mesh = Rebuild(null, _used.Length);
-            _object = MeshObjects.Create("GroundShadows", _mesh, new Material("ground shadows") { VertexColors = true, Unlit = true, Transparent = true });
-            _renderer = _object.GetComponent<MeshRenderer>();
-        }
-        generation = _generation;
-        int slot = Array.IndexOf(_used, false);
-        if (slot < 0)
-        {
-            slot = _used.Length;
-            Array.Resize(ref _used, _used.Length * 2);
-            var grown = Rebuild(_mesh, _used.Length);
-            _object.GetComponent<MeshFilter>()!.SharedMesh = grown;
-            _mesh = grown;
-        }
-        _used[slot] = true;
-        UsedSlots++;
-        return slot;
-    }
+    public Mesh? Mesh => _slots.Mesh;
+    public int UsedSlots => _slots.UsedSlots;
+    public bool IsCurrent(int generation) => _slots.IsCurrent(generation);
+    public int Claim(out int generation) => _slots.Claim(out generation);
+    public void Release(int slot) => _slots.Release(slot);
 
     /// <summary>Draws the shared mesh or not; returns <paramref name="on"/>.</summary>
     public bool Show(bool on)
     {
+        if (_rendererOf != _slots.Generation) { _renderer = _slots.Object?.GetComponent<MeshRenderer>(); _rendererOf = _slots.Generation; }
         var r = _renderer;
         if (r != null && r.Enabled != on) r.Enabled = on;
         return on;
-    }
-
-    public void Release(int slot)
-    {
-        if (_mesh == null || slot < 0 || slot >= _used.Length || !_used[slot]) return;
-        _used[slot] = false;
-        UsedSlots--;
-        Collapse(_mesh, slot);
-        _mesh.MarkChanged();
     }
 
     /// <summary>Writes <paramref name="shape"/> turned by <paramref name="yaw"/> (radians), scaled in the ground plane and faded to <paramref name="alpha"/> into a slot.</summary>
@@ -182,9 +149,10 @@ public sealed class GroundShadowBatch
     /// </remarks>
     public void Write(int slot, Mesh shape, Vector3 centre, float yaw, float scale, float alpha, Vector2 trail = default)
     {
-        if (_mesh == null || slot < 0 || slot >= _used.Length) return;
+        if (!_slots.Holds(slot)) return;
+        var mesh = _slots.Mesh!;
         int at = slot * ShadowMeshes.PatchVertices;
-        var v = _mesh.Vertices; var c = _mesh.Colors;
+        var v = mesh.Vertices; var c = mesh.Colors;
         float cs = MathF.Cos(yaw) * scale, sn = MathF.Sin(yaw) * scale;
         var src = shape.Vertices; var srcC = shape.Colors;
         float trailLen = trail.Length();
@@ -204,36 +172,7 @@ public sealed class GroundShadowBatch
             var sc = srcC[i];
             c[at + i] = new Color32(sc.R, sc.G, sc.B, (byte)(sc.A * alpha));
         }
-        _mesh.MarkChanged();
-    }
-
-    static void Collapse(Mesh m, int slot)
-    {
-        int at = slot * ShadowMeshes.PatchVertices;
-        for (int i = 0; i < ShadowMeshes.PatchVertices; i++) { m.Vertices[at + i] = Vector3.Zero; m.Colors[at + i] = default; }
-    }
-
-    static Mesh Rebuild(Mesh? old, int slots)
-    {
-        int pv = ShadowMeshes.PatchVertices;
-        var topology = ShadowMeshes.Topology;
-        // two unused far corners keep the bounds round the whole play area, so the mesh is never culled while patches move
-        var v = new Vector3[slots * pv + 2];
-        var c = new Color32[v.Length];
-        var n = new Vector3[v.Length];
-        Array.Fill(n, Vector3.UnitY);
-        if (old != null)
-        {
-            int keep = Math.Min(old.VertexCount - 2, slots * pv);
-            Array.Copy(old.Vertices, v, keep); Array.Copy(old.Colors, c, keep);
-        }
-        v[^2] = new Vector3(-1000f, -5f, -1000f); v[^1] = new Vector3(1000f, 50f, 1000f);
-        var t = new int[slots * topology.Length];
-        for (int s = 0; s < slots; s++)
-            for (int i = 0; i < topology.Length; i++) t[s * topology.Length + i] = s * pv + topology[i];
-        var m = new Mesh("ground shadows") { Vertices = v, Colors = c, Normals = n, UVs = new Vector2[v.Length], Triangles = t };
-        m.RecalculateBounds();
-        return m;
+        mesh.MarkChanged();
     }
 }
 
