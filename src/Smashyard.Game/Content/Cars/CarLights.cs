@@ -18,11 +18,11 @@ public sealed class CarLights : Script
     Mesh _shape = null!;
     float[] _dayShare = Array.Empty<float>();
     CarLightBatch? _batch;
-    int _slot = -1, _generation;
+    SlotLease _lease;
 
     /// <summary>How strongly the lights shine now: 0 (off) to 1 (full night glow).</summary>
     public float Glow { get; private set; }
-    public int Slot => _slot;
+    public int Slot => _lease.Slot;
 
     public static CarLights Attach(SceneObject car, CarDesign design, SceneObject intact)
     {
@@ -37,23 +37,19 @@ public sealed class CarLights : Script
 
     void GiveBack()
     {
-        if (_slot >= 0 && _batch != null && _batch.Generation == _generation) _batch.Release(_slot);
-        _slot = -1;
+        _lease.GiveBack(_batch?.Slots);
         Glow = 0f;
     }
 
     protected override void OnAfterFrame()
     {
-        var batch = Runtime.Current.GetOrAddService(() => new CarLightBatch());
-        if (_slot < 0 || !ReferenceEquals(batch, _batch) || !batch.IsCurrent(_generation))
-        {
-            _batch = batch;
-            _slot = batch.Claim(out _generation);
-        }
+        // one batch per runtime, and a script stays in its runtime: looked up once
+        var batch = _batch ??= Runtime.Current.GetOrAddService(() => new CarLightBatch());
+        int slot = _lease.Hold(batch.Slots);
         bool on = intact == null || intact.ActiveInHierarchy;
         float night = Darkness(RenderSettings.AmbientColor);
         Glow = on ? 0.25f + 0.75f * night : 0f;
-        batch.Write(_slot, _shape, _dayShare, Transform.LocalToWorld, on ? night : -1f);
+        batch.Write(slot, _shape, _dayShare, Transform.LocalToWorld, on ? night : -1f);
     }
 
     /// <summary>0 under a day's ambient light, 1 under a night's: the lights' glow follows how dark the scene is.</summary>
@@ -74,12 +70,10 @@ public sealed class CarLightBatch
     readonly SlotMesh _slots = new("CarLights", "car lights", CarLightMeshes.SlotVertices, () => CarLightMeshes.Topology,
         () => new Material("car lights") { VertexColors = true, Unlit = true, Transparent = true });
 
-    public int Generation => _slots.Generation;
+    /// <summary>The slots the cars hold (<see cref="SlotLease"/>).</summary>
+    public SlotMesh Slots => _slots;
     public Mesh? Mesh => _slots.Mesh;
     public int UsedSlots => _slots.UsedSlots;
-    public bool IsCurrent(int generation) => _slots.IsCurrent(generation);
-    public int Claim(out int generation) => _slots.Claim(out generation);
-    public void Release(int slot) => _slots.Release(slot);
 
     /// <summary>
     /// Writes a car's lights placed by <paramref name="world"/>. <paramref name="night"/> runs from 0 (day:

@@ -41,7 +41,7 @@ public sealed class GroundShadow : Script
 
     Mesh _shape = null!;
     GroundShadowBatch? _batch;
-    int _slot = -1, _generation;
+    SlotLease _lease;
     PhysicsBody? _body;
     bool _lookedForBody;
     float _ground;
@@ -52,7 +52,7 @@ public sealed class GroundShadow : Script
     /// <summary>Where the patch's middle lies (valid while <see cref="CurrentOpacity"/> is above 0).</summary>
     public Vector3 PatchCentre { get; private set; }
     /// <summary>The batch slot this car writes (-1 when it holds none).</summary>
-    public int Slot => _slot;
+    public int Slot => _lease.Slot;
 
     /// <summary>Adds the patch for a car <paramref name="width"/> by <paramref name="length"/> metres to <paramref name="car"/>.</summary>
     public static GroundShadow Attach(SceneObject car, float width, float length)
@@ -67,19 +67,15 @@ public sealed class GroundShadow : Script
 
     void GiveBack()
     {
-        if (_slot >= 0 && _batch != null && _batch.Generation == _generation) _batch.Release(_slot);
-        _slot = -1;
+        _lease.GiveBack(_batch?.Slots);
         CurrentOpacity = 0f;
     }
 
     protected override void OnAfterFrame()
     {
-        var batch = Runtime.Current.GetOrAddService(() => new GroundShadowBatch());
-        if (_slot < 0 || !ReferenceEquals(batch, _batch) || !batch.IsCurrent(_generation))
-        {
-            _batch = batch;
-            _slot = batch.Claim(out _generation);
-        }
+        // one batch per runtime, and a script stays in its runtime: looked up once
+        var batch = _batch ??= Runtime.Current.GetOrAddService(() => new GroundShadowBatch());
+        int slot = _lease.Hold(batch.Slots);
         // the graphics option: the shared mesh is not drawn at all, and the patch is written anew once it is back
         if (!batch.Show(Runtime.Current.RenderEnvironment.Shadows)) { CurrentOpacity = 0f; return; }
         var t = Transform;
@@ -96,7 +92,7 @@ public sealed class GroundShadow : Script
         float yaw = fwd.LengthSquared() > 1e-6f ? MathF.Atan2(fwd.X, fwd.Z) : 0f;
         float grow = 1f + (1f - k) * 0.5f;
         PatchCentre = new Vector3(p.X, ground + Lift, p.Z) + SunShift(RenderSettings.SunDirection);
-        batch.Write(_slot, _shape, PatchCentre, yaw, grow, a, SunTrail(RenderSettings.SunDirection));
+        batch.Write(slot, _shape, PatchCentre, yaw, grow, a, SunTrail(RenderSettings.SunDirection));
     }
 
     /// <summary>The static ground's height under <paramref name="p"/>: a ray down past the car's own body; other cars and loose props do not count.</summary>
@@ -125,13 +121,11 @@ public sealed class GroundShadowBatch
     MeshRenderer? _renderer;
     int _rendererOf = -1;
 
-    public int Generation => _slots.Generation;
+    /// <summary>The slots the cars hold (<see cref="SlotLease"/>).</summary>
+    public SlotMesh Slots => _slots;
     /// <summary>The shared mesh (null before the first patch).</summary>
     public Mesh? Mesh => _slots.Mesh;
     public int UsedSlots => _slots.UsedSlots;
-    public bool IsCurrent(int generation) => _slots.IsCurrent(generation);
-    public int Claim(out int generation) => _slots.Claim(out generation);
-    public void Release(int slot) => _slots.Release(slot);
 
     /// <summary>Draws the shared mesh or not; returns <paramref name="on"/>.</summary>
     public bool Show(bool on)

@@ -105,3 +105,29 @@ public sealed class SlotMesh
         return m;
     }
 }
+
+/// <summary>
+/// A car's hold on one slot of a <see cref="SlotMesh"/>: claimed on first use and again once the mesh was
+/// made anew (a scene load took the old one), given back when the car is switched off or destroyed.
+/// </summary>
+public struct SlotLease
+{
+    int _slot, _generation;
+    bool _held;
+
+    /// <summary>The slot held, or -1.</summary>
+    public readonly int Slot => _held ? _slot : -1;
+
+    /// <summary>The slot to write this frame, claimed if none is held in the mesh as it is now.</summary>
+    public int Hold(SlotMesh mesh)
+    {
+        if (!_held || !mesh.IsCurrent(_generation)) { _slot = mesh.Claim(out _generation); _held = true; }
+        return _slot;
+    }
+
+    public void GiveBack(SlotMesh? mesh)
+    {
+        if (_held && mesh != null && mesh.Generation == _generation) mesh.Release(_slot);
+        _held = false;
+    }
+}
