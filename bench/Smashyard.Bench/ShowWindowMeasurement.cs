@@ -28,41 +28,10 @@ public sealed class ShowWindowMeasurement : IMeasurement
 
     public IEnumerable<(string Name, double Value, string Unit)> Run(bool quick)
     {
-        yield return ("window_show_load_average", Load(), "");
-        var figures = new List<(string, double, string)>();
-        string self = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(ShowWindowMeasurement).Assembly.Location);
-        psi.ArgumentList.Add(ChildFlag);
-        psi.ArgumentList.Add((quick ? 6f : 20f).ToString(CultureInfo.InvariantCulture));
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(240_000)) { p.Kill(true); Console.Error.WriteLine("window show: the child run did not end; killed"); }
-            foreach (var line in output.Split('\n'))
-            {
-                var parts = line.Trim().Split(' ');
-                if (parts.Length >= 3 && parts[1] == "=" && parts[0].StartsWith("window_show_", StringComparison.Ordinal)
-                    && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                    figures.Add((parts[0], v, parts.Length > 3 ? parts[3] : ""));
-            }
-            if (figures.Count == 0) Console.Error.WriteLine($"window show: no figures from the child run (exit {p.ExitCode}): {err.Result.Trim()}");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"window show: could not start xvfb-run ({e.Message})");
-        }
+        yield return ("window_show_load_average", WindowMeasurement.LoadAverage(), "");
+        var figures = WindowMeasurement.RunChild("window show", "window_show_", 240_000,
+            ChildFlag, (quick ? 6f : 20f).ToString(CultureInfo.InvariantCulture));
         foreach (var f in figures) yield return f;
-    }
-
-    static double Load()
-    {
-        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 
     /// <summary>The child side: the game in its window, followed from the runtime's hooks.</summary>

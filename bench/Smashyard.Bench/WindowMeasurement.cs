@@ -28,44 +28,48 @@ public sealed class WindowMeasurement : IMeasurement
         foreach (var f in Child("gameplay", quick ? 8f : 30f)) yield return f;
     }
 
-    static double LoadAverage()
+    /// <summary>The machine's one-minute load average (window figures are wall-clock figures).</summary>
+    internal static double LoadAverage()
     {
         try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 
-    static List<(string, double, string)> Child(string kind, float seconds)
+    static List<(string, double, string)> Child(string kind, float seconds) =>
+        RunChild($"window {kind}", "window_", 180_000, WindowScenario.ChildFlag, kind, seconds.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Runs this bench again under Xvfb with software OpenGL and <paramref name="args"/>, and reads back the
+    /// figure lines ("NAME = VALUE UNIT") whose names start with <paramref name="prefix"/>; a child that
+    /// does not end within <paramref name="timeoutMs"/> is killed.
+    /// </summary>
+    internal static List<(string, double, string)> RunChild(string label, string prefix, int timeoutMs, params string[] args)
     {
         var figures = new List<(string, double, string)>();
         string self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add("-a");
-        psi.ArgumentList.Add("-s");
-        psi.ArgumentList.Add("-screen 0 1280x720x24");
-        psi.ArgumentList.Add(self);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WindowMeasurement).Assembly.Location);
-        psi.ArgumentList.Add(WindowScenario.ChildFlag);
-        psi.ArgumentList.Add(kind);
-        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         try
         {
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(180_000)) { p.Kill(true); Console.Error.WriteLine($"window {kind}: the child run did not end; killed"); }
+            if (!p.WaitForExit(timeoutMs)) { p.Kill(true); Console.Error.WriteLine($"{label}: the child run did not end; killed"); }
             foreach (var line in output.Split('\n'))
             {
                 var parts = line.Trim().Split(' ');
-                if (parts.Length >= 3 && parts[1] == "=" && parts[0].StartsWith("window_", StringComparison.Ordinal)
+                if (parts.Length >= 3 && parts[1] == "=" && parts[0].StartsWith(prefix, StringComparison.Ordinal)
                     && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
                     figures.Add((parts[0], v, parts.Length > 3 ? parts[3] : ""));
             }
-            if (figures.Count == 0) Console.Error.WriteLine($"window {kind}: no figures from the child run (exit {p.ExitCode}): {err.Result.Trim()}");
+            if (figures.Count == 0) Console.Error.WriteLine($"{label}: no figures from the child run (exit {p.ExitCode}): {err.Result.Trim()}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Console.Error.WriteLine($"window {kind}: could not start xvfb-run ({e.Message})");
+            Console.Error.WriteLine($"{label}: could not start xvfb-run ({e.Message})");
         }
         return figures;
     }

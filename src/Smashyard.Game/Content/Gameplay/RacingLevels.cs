@@ -8,7 +8,8 @@ namespace Smashyard.Game.Content.Gameplay;
 
 /// <summary>
 /// Racing levels 1 to 6: a one-on-one derby race in the arena from the start line on the east straight,
-/// counter-clockwise round the north end, to a finish gate across the north-west quarter. The player wins
+/// <see cref="Laps"/> laps counter-clockwise, then round the north end to a finish gate across the
+/// north-west quarter, which opens once a car has done its laps. The player wins
 /// at the gate or by wrecking every wave; the opponent reaching the gate first loses it for the player.
 /// Between waves the car waiting in the garage door drives out and becomes the next opponent. Opponents
 /// are faster and tougher as the level rises; levels 6 and up have three waves.
@@ -99,7 +100,7 @@ public static class RacingLevels
         var (winText, failText) = Captions(root);
         var gate = FinishGate(root, mats, winText, failText);
         CourseMarkers(root, mats);
-        // shut for the first pass: the race is a lap and a run to the gate
+        // shut until a car has done its laps: the race is the laps and a run to the gate
         gate.SetActive(false);
         root.AddComponent<RaceLaps>(l => { l.Gate = gate; l.Laps = Laps; l.CheckpointA = CheckA; l.CheckpointB = CheckB; });
 
