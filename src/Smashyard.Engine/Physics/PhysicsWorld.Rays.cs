@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < rays.Length; i++) best[i] = rays[i].MaxDistance;
 
         _rayMask = layerMask; _rayIgnore = ignore; _rayTriggers = hitTriggers;
+        var ignoreRb = ignore?.Rb;
         int top = 0;
         _nearStack[top++] = tree.Root;
         while (top > 0)
@@ -71,6 +72,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var proxy = node.Proxy;
+            // the ignored body's own shapes (a car's body under its wheels) go without a collider lookup
+            if (ignoreRb != null && proxy is Jitter2.Collision.Shapes.RigidBodyShape own && own.RigidBody == ignoreRb) continue;
             if (proxy is not IRayCastable shape || !RayPre(proxy)) continue;
             for (int i = 0; i < rays.Length; i++)
             {
