@@ -244,6 +244,8 @@ internal sealed class WindowScenario
             car.SetActive(false);
             extra.Add(car);
         }
+        // as the level task does for its own later waves while the level loads
+        WaveCarPreparation.PrepareAhead(extra.ToArray());
         return extra;
     }
 

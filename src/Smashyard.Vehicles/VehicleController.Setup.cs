@@ -14,6 +14,7 @@ public sealed partial class VehicleController
     EngineCurve? _engine;
     AutomaticGearbox? _gearbox;
     readonly WheelState[] _wheels = new WheelState[4];
+    readonly NearRay[] _rays = new NearRay[4];
     int _wheelCount;
     float _aeroDrag, _nitroLeft, _steerAngle, _upsideTime, _impactLeft;
     bool _reversing;

@@ -42,9 +42,15 @@ public class LevelBaseTask : Script
     static readonly WaitSeconds GarageScene = Wait.Seconds(GarageSceneSeconds);
     static readonly WaitSeconds LevelEndWait = Wait.Seconds(LevelEndSeconds);
 
-    /// <summary>First frame: loads the first wave's count and finds the camera, HUD, sound manager and player.</summary>
+    /// <summary>
+    /// First frame: loads the first wave's count and finds the camera, HUD, sound manager and player; the later
+    /// waves' cars, switched off until their release, do their first-frame work now, while the level is still
+    /// loading, rather than all in the frame that switches their wave on.
+    /// </summary>
     protected override void OnFirstFrame()
     {
+        WaveCarPreparation.PrepareAhead(carsWave2);
+        WaveCarPreparation.PrepareAhead(carsWave3);
         EnemyWaves = WaveTaskParts.PlayableWaves("LevelBaseTask", Name, WaveTask, index, EnemyWaves);
         Constant.EnemyTaskLevelBase = WaveAt(index);
         MainCamera = SceneObject.FindWithTag("MainCamera");

@@ -16,7 +16,7 @@ public struct originalMeshVerts
 /// look changes: health is <see cref="HealthScript"/>'s business. The dent itself is the vehicle
 /// package's <see cref="MeshDeformer"/>; the car's controller leaves the denting to this component.
 /// </summary>
-public sealed class EnemyDamage : Script, IDentsCarBody
+public sealed class EnemyDamage : Script, IDentsCarBody, IPreparedAhead
 {
     public bool useDamage;
     public MeshFilter[] deformableMeshFilters = Array.Empty<MeshFilter>();
@@ -41,10 +41,51 @@ public sealed class EnemyDamage : Script, IDentsCarBody
     /// <summary>The impact vector of the last deforming contact, in the car's frame, already scaled.</summary>
     public Vector3 LastImpactVector => localVector;
 
-    /// <summary>On the first frame: collects the body meshes and records their rest shape.</summary>
+    /// <summary>
+    /// On the first frame: collects the body meshes and records their rest shape, unless
+    /// <see cref="PrepareAhead"/> did while the car waited switched off and the meshes are unchanged since.
+    /// </summary>
     protected override void OnFirstFrame()
     {
-        if (useDamage) DamageInit();
+        if (useDamage && (_prepared == null || MeshesEditedSincePrepared())) DamageInit();
+        _prepared = null;
+        _started = true;
+    }
+
+    // the meshes the rest shape was taken from ahead, and their versions then
+    Mesh?[]? _prepared;
+    int[] _preparedVersions = Array.Empty<int>();
+    bool _started;
+
+    /// <summary>
+    /// The first frame's work done ahead, for a car built switched off until its wave is released: the body
+    /// meshes' own copies and rest shape are taken while the level loads, not in the frame that switches a
+    /// whole wave on. A mesh edited in between is taken again on the first frame.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (!useDamage || _started || _prepared != null) return;
+        DamageInit();
+        int n = deformableMeshFilters.Length;
+        _prepared = new Mesh?[n];
+        _preparedVersions = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            _prepared[i] = deformableMeshFilters[i].SharedMesh;
+            _preparedVersions[i] = _prepared[i]?.Version ?? 0;
+        }
+    }
+
+    bool MeshesEditedSincePrepared()
+    {
+        if (_prepared!.Length != deformableMeshFilters.Length) return true;
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+        {
+            var m = deformableMeshFilters[i].SharedMesh;
+            // a mesh's version only counts its own edits: a replaced mesh may carry the same number
+            if (!ReferenceEquals(m, _prepared[i]) || (m != null && m.Version != _preparedVersions[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>Every frame: the repair step.</summary>

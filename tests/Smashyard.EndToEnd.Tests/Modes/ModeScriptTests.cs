@@ -47,4 +47,12 @@ public sealed class ModeScriptTests
         Assert.True(code == 0, log);
         Assert.Contains("User_Completed_3_2", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
     }
+
+    [Fact]
+    public void A_player_who_sits_still_in_the_parking_lot_is_found_and_wrecked()
+    {
+        var (code, log, data) = Run("parking-idle-lost.script");
+        Assert.True(code == 0, log);
+        Assert.Contains("User_Failed_3_4", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
 }

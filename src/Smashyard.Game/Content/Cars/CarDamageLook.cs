@@ -13,7 +13,7 @@ namespace Smashyard.Game.Content.Cars;
 /// <see cref="HealthScript"/> after every frame and repaints only when the health or a body mesh
 /// changed; a car without one (garage and menu show cars) switches this off on its first frame.
 /// </summary>
-public sealed class CarDamageLook : Script
+public sealed class CarDamageLook : Script, IPreparedAhead
 {
     /// <summary>The dentable body meshes (the hull and the cabin), set by the model builder.</summary>
     public MeshFilter[] panels = Array.Empty<MeshFilter>();
@@ -58,17 +58,59 @@ public sealed class CarDamageLook : Script
     /// <summary>The body's rest shape, per panel, as recorded on the first frame.</summary>
     public ReadOnlySpan<Vector3> RestShape(int panel) => _rest[panel];
 
-    /// <summary>On the first frame: the rest shape and the paint, before anything has hit the car.</summary>
+    /// <summary>
+    /// On the first frame: the rest shape and the paint, before anything has hit the car, unless
+    /// <see cref="PrepareAhead"/> took them while the car waited switched off and its panels are unchanged since.
+    /// </summary>
     protected override void OnFirstFrame()
     {
         _health = GetComponent<HealthScript>();
         if (_health == null || panels.Length == 0) { Enabled = false; return; }
+        if (!_prepared || PanelsEditedSincePrepared()) TakeRestShape();
+        _prepared = false;
+        _shown = 1f;
+    }
+
+    bool _prepared;
+
+    /// <summary>
+    /// The first frame's work done ahead, for a car built switched off until its wave is released: the car's
+    /// own panel meshes, their rest shape, paint and noise tables and the wreck's copies are made while the
+    /// level loads instead of in the frame that switches a whole wave on. Nothing can hit a switched-off car,
+    /// so the result is the one the first frame would take; a panel edited in between is taken again then.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (_prepared || _health != null || panels.Length == 0 || GetComponent<HealthScript>() == null) return;
+        TakeRestShape();
+        _prepared = true;
+    }
+
+    bool PanelsEditedSincePrepared()
+    {
+        if (_taken.Length != panels.Length) return true;
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var m = panels[i].SharedMesh;
+            // a mesh's version only counts its own edits: a replaced mesh may carry the same number
+            if (!ReferenceEquals(m, _taken[i]) || (m != null && m.Version != _seen[i])) return true;
+        }
+        return false;
+    }
+
+    // the panel meshes the rest shape was taken from
+    Mesh?[] _taken = Array.Empty<Mesh?>();
+
+    void TakeRestShape()
+    {
         int n = panels.Length;
         _rest = new Vector3[n][]; _paint = new Color32[n][]; _blotch = new float[n][]; _grain = new float[n][];
         _seen = new int[n];
+        _taken = new Mesh?[n];
         for (int i = 0; i < n; i++)
         {
             var mesh = panels[i].Mesh; // this car's own copy, the one the deformer dents
+            _taken[i] = mesh;
             var v = mesh?.Vertices ?? Array.Empty<Vector3>();
             _rest[i] = (Vector3[])v.Clone();
             _paint[i] = mesh != null && mesh.Colors.Length == v.Length ? (Color32[])mesh.Colors.Clone() : new Color32[v.Length];
@@ -89,7 +131,6 @@ public sealed class CarDamageLook : Script
                 wreckPanels[i].Owner.SetActive(true);
             }
         }
-        _shown = 1f;
     }
 
     /// <summary>After every frame: healing takes dents back; a change of health or of a panel repaints.</summary>

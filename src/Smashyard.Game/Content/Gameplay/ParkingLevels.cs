@@ -9,7 +9,8 @@ namespace Smashyard.Game.Content.Gameplay;
 
 /// <summary>
 /// Parking levels 1 to 8 in the lot: waves of opponents parked round the aisles, the next wave shown
-/// rolling out of the service garage, more of them and tougher with the level. The parking task runs
+/// rolling out of the service garage, more of them and tougher with the level. Every opponent comes
+/// looking for the player (a route through a <see cref="LastSeenMark"/>). The parking task runs
 /// them (being a derby task, it is the one the parking countdown releases).
 /// </summary>
 public static class ParkingLevels
@@ -19,7 +20,6 @@ public static class ParkingLevels
     /// <summary>Metres a first-wave car may stand off its spot along its aisle, by the run's seed.</summary>
     public const float SpawnJitter = 2.5f;
 
-    /// <summary>Opponents to wreck per wave.</summary>
     /// <summary>Opponents to wreck per wave: the derby's curve for the same level, in the lot's tighter aisles.</summary>
     public static int[] Waves(int level) => level switch
     {
@@ -34,19 +34,19 @@ public static class ParkingLevels
     };
 
     /// <summary>
-    /// Opponents' full health: a little under the derby's from level 4, since in the lot's aisles a hit car
-    /// often ends up behind a row of parked cars and every run at it is longer and less clean.
+    /// Opponents' full health, rising with the level (the dips at 4 and 7 are where a wave grows). From level 2
+    /// a car outlasts one ram on a player standing still, so an idle player is worn down.
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
         1 => 18f,
-        2 => 26f,
-        3 => 28f,
-        4 => 24f,
+        2 => 22f,
+        3 => 26f,
+        4 => 23f,
         5 => 25f,
-        6 => 25f,
-        7 => 24f,
-        _ => 24f,
+        6 => 27f,
+        7 => 25f,
+        _ => 27f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries
@@ -70,8 +70,9 @@ public static class ParkingLevels
         var spawns = ParkingLayout.Layout.OpponentSpawns;
         int[] waves = Waves(level);
         int carNo = 40 + level * 2;
-        var lanes = LotRoutes(root, out var outer);
-        int laneNo = 0;
+        // every opponent drives at where the player was seen last: in the lot's rows of bays a route past
+        // the start leaves a player pushed into a bay out of the driver's reach, and nobody comes for him
+        var hunt = HuntRoute(root);
         var first = new SceneObject?[waves[0]];
         for (int i = 0; i < first.Length; i++)
         {
@@ -81,7 +82,7 @@ public static class ParkingLevels
             first[i] = DerbyLevels.Opponent(root, level, carNo++, s.Position + along, active: true);
             first[i]!.Transform.LocalRotation = s.Rotation;
             Toughness(first[i], level);
-            DriveRoute(first[i], lanes[laneNo++ % lanes.Length]);
+            DriveRoute(first[i], hunt);
         }
 
         SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
@@ -95,7 +96,7 @@ public static class ParkingLevels
                 designs.Add(OpponentCatalogue.InTurn(carNo));
                 cars[i] = DerbyLevels.Opponent(root, level, carNo++, Garage.ApronSpot(i, cars.Length), active: false);
                 Toughness(cars[i], level);
-                DriveRoute(cars[i], outer);
+                DriveRoute(cars[i], hunt);
             }
             scenes[w - 1] = Garage.Scene(root, w, designs);
             if (LevelBaseTask.WaveToRelease(level, waves.Length - w) == 3) wave3 = cars; else wave2 = cars;
@@ -116,25 +117,16 @@ public static class ParkingLevels
         return root;
     }
 
-    /// <summary>
-    /// The lot's two loops that run down the middle aisle, past the player's start. The first wave cruises
-    /// them, so it keeps coming back by the middle of the lot and a player who sits still is found; the later
-    /// waves, released from the garage, keep to the lot's outer loop, where a last car on its own can be
-    /// caught (down the middle aisle it runs away from a chasing player for minutes).
-    /// </summary>
-    static WaypointRoute[] LotRoutes(SceneObject root, out WaypointRoute outer)
+    /// <summary>A one-point route through a mark that follows the player's car: its cars come looking for the player.</summary>
+    static WaypointRoute HuntRoute(SceneObject root)
     {
-        var routes = new List<WaypointRoute>();
-        WaypointRoute? edge = null;
-        foreach (var loop in ParkingLayout.Layout.Routes["parking"])
-        {
-            var o = RouteObjects.Create(loop, "Route" + loop.Name, root.Transform);
-            var r = o.AddComponent<WaypointRoute>();
-            for (int i = 0; i < o.Transform.ChildCount; i++) r.waypoints.Add(o.Transform.GetChild(i));
-            if (loop.Name == "ParkingOuter") edge = r; else routes.Add(r);
-        }
-        outer = edge ?? routes[0];
-        return routes.ToArray();
+        var o = new SceneObject("RouteLastSeen", root.Transform);
+        var mark = new SceneObject("LastSeenMark", o.Transform);
+        mark.Transform.LocalPosition = ParkingLayout.Layout.PlayerStarts[0].Position;
+        mark.AddComponent<LastSeenMark>();
+        var r = o.AddComponent<WaypointRoute>();
+        r.waypoints.Add(mark.Transform);
+        return r;
     }
 
     static void DriveRoute(SceneObject? car, WaypointRoute route)
