@@ -229,11 +229,21 @@ static class LevelRun
         var recovery = player.GetComponent<CarRecovery>();
         var enemies = new List<SceneObject>();
         var still = new Dictionary<SceneObject, Still>();
+        var wreckedSeen = new HashSet<SceneObject>();
         double t = 0, longest = 0;
         int rams = 0;
         string note = "";
-        float lastHealth = float.NaN;
+        float lastHealth = float.NaN, lastSpeed = 0f;
         var laps = SceneObject.FindFirst<RaceCourse>() != null ? new LapAngles() : null;
+        var playerCar = player.GetComponent<VehicleController>()!;
+        string lastContact = "";
+        var playerBody = player.GetComponent<PhysicsBody>();
+        if (trace != null) playerCar.contactCallbacks.Add(c =>
+        {
+            var o = c.OtherBody != null ? c.OtherBody.Owner : c.OtherObject;
+            float vo = c.OtherBody != null ? c.OtherBody.Velocity.Length() : 0f;
+            lastContact = string.Create(CultureInfo.InvariantCulture, $"{o?.Name} vp={(playerBody?.Velocity.Length() ?? 0f):0.0} vo={vo:0.0} rel={c.RelativeVelocity.Length():0.0} reading={playerCar.speed:0}");
+        });
         int frames = (int)(minutes * 60.0 / HeadlessHost.FrameSeconds);
         for (int f = 0; f < frames; f++)
         {
@@ -242,9 +252,10 @@ static class LevelRun
             if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f)
             {
                 rams++;
-                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {player.GetComponent<VehicleController>()!.speed:0}"));
+                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {lastSpeed:0} -> {playerCar.speed:0} [{lastContact}]"));
             }
             lastHealth = health.currentHealth;
+            lastSpeed = playerCar.speed;
             if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
                 return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Margin = laps?.Margin(player, enemies, t) ?? double.NaN, Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
@@ -257,6 +268,7 @@ static class LevelRun
             {
                 var h = e.GetComponent<HealthScript>();
                 var c = e.GetComponent<VehicleController>();
+                if (trace != null && h != null && (h.IsWrecked || !h.Enabled) && wreckedSeen.Add(e)) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} WRECK t={t:0.0} {e.Name} player hp={health.currentHealth:0} speed {playerCar.speed:0}"));
                 bool counts = !garage && e.ActiveInHierarchy && h != null && h.Enabled && !h.IsWrecked && c != null && c.controlEnabled;
                 if (!still.TryGetValue(e, out var s)) still[e] = s = new Still { At = new Vector3Box { V = e.Transform.Position }, Since = t };
                 if (!counts || System.Numerics.Vector3.Distance(s.At.V, e.Transform.Position) > StallRadius)
