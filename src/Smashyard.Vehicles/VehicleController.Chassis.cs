@@ -84,10 +84,11 @@ public sealed partial class VehicleController
         float travel = MathF.Max(suspensionTravel, 0.05f);
         float k = perWheel * Gravity / (travel * 0.5f);
         float c = 2f * suspensionDamping * MathF.Sqrt(k * perWheel);
+        var toWorld = t.LocalToWorld; // the body does not move until the world steps: one matrix for every wheel point
         var rays = _rays.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
-            rays[i].Origin = t.TransformPoint(_wheels[i].RestLocal + new Vector3(0, travel * 0.5f, 0));
+            rays[i].Origin = Vector3.Transform(_wheels[i].RestLocal + new Vector3(0, travel * 0.5f, 0), toWorld);
             rays[i].MaxDistance = travel + _wheels[i].Radius;
         }
         PhysicsWorld.Current.RaycastNear(rays, -up, ~0, body);
@@ -145,7 +146,7 @@ public sealed partial class VehicleController
         {
             ref var w = ref _wheels[i];
             if (!w.Grounded) continue;
-            body.AddForceAtPosition(up * w.Load, t.TransformPoint(w.RestLocal));
+            body.AddForceAtPosition(up * w.Load, Vector3.Transform(w.RestLocal, toWorld));
             body.AddForceAtPosition(w.Force, w.ForcePoint);
         }
         SlidingWheels = sliding;

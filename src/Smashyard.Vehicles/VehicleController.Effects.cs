@@ -36,11 +36,12 @@ public sealed partial class VehicleController
     {
         var skids = _skids!;
         if (!skids.IsAlive) { _skids = null; return; }
+        var heading = Vector3.Normalize(velocity + new Vector3(0, 1e-4f, 0)); // the same for every wheel of the car
         for (int i = 0; i < _wheelCount; i++)
         {
             ref var w = ref _wheels[i];
             if (!w.Grounded || !w.Tyre.Sliding) { w.LastSkid = -1; continue; }
-            var side = Vector3.Cross(w.ContactNormal, Vector3.Normalize(velocity + new Vector3(0, 1e-4f, 0)));
+            var side = Vector3.Cross(w.ContactNormal, heading);
             if (side.LengthSquared() < 1e-6f) { w.LastSkid = -1; continue; }
             float intensity = Math.Clamp(MathF.Abs(w.Tyre.SlipAngle) * 3f + MathF.Abs(w.Tyre.SlipRatio), 0.3f, 1f);
             w.LastSkid = skids.Add(w.LastSkid, w.ContactPoint, w.ContactNormal, Vector3.Normalize(side), intensity);

@@ -41,7 +41,8 @@ public static class Program
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"{o.Mode}: car {o.Car}, seeds {o.FirstSeed}..{o.FirstSeed + o.Seeds - 1}, autopilot runs up to {o.Minutes} simulated minutes");
-        Console.WriteLine("level | won   | median win s | median health at win | rams/min | longest stall s | idle player");
+        bool racing = o.Mode == "racing";
+        Console.WriteLine("level | won   | median win s | median health at win | rams/min | longest stall s | idle player" + (racing ? " | rival behind s (min/median)" : ""));
         int levelsWon = 0, idleLosses = 0, levels = 0;
         double longestStall = 0;
         for (int level = o.From; level <= o.To; level++)
@@ -65,7 +66,8 @@ public static class Program
                 : string.Create(inv, $"{idleRun.Outcome.ToString().ToLowerInvariant()} at {idleRun.Seconds:0} s");
             if (idleRun != null && idleRun.Outcome == Outcome.Lost && idleRun.Seconds <= 180) idleLosses++;
             Console.WriteLine(string.Create(inv,
-                $"{level,5} | {wins.Count} of {auto.Count} | {Median(wins.Select(r => r.Seconds)),12} | {Median(wins.Select(r => r.Health * 100), "%"),20} | {rams,8:0.0} | {stall,15:0.0} | {idleText}"));
+                $"{level,5} | {wins.Count} of {auto.Count} | {Median(wins.Select(r => r.Seconds)),12} | {Median(wins.Select(r => r.Health * 100), "%"),20} | {rams,8:0.0} | {stall,15:0.0} | {idleText}")
+                + (racing ? " | " + MarginText(wins) : ""));
         }
         Console.WriteLine($"levels_won_by_autopilot = {levelsWon} of {levels}");
         Console.WriteLine(o.Idle ? $"idle_player_losses = {idleLosses} of {levels}" : "idle_player_losses = not run");
@@ -75,6 +77,15 @@ public static class Program
         Console.WriteLine($"player_car_recoveries = {results.Sum(r => r.Recoveries)} in {results.Count(r => r.Recoveries > 0)} runs (stuck {results.Sum(r => r.Stuck)}, off the ground {results.Sum(r => r.OffGround)}, outside {results.Sum(r => r.Outside)})");
         Console.Error.WriteLine(string.Create(inv, $"({jobs.Count} runs in {wall.Elapsed.TotalSeconds:0} s wall)"));
         return 0;
+    }
+
+    /// <summary>The rival's gap at the player's wins: smallest and median, in seconds.</summary>
+    static string MarginText(List<RunResult> wins)
+    {
+        var v = wins.Select(r => r.Margin).Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
+        if (v.Length == 0) return "-";
+        double med = v.Length % 2 == 1 ? v[v.Length / 2] : 0.5 * (v[v.Length / 2 - 1] + v[v.Length / 2]);
+        return string.Create(CultureInfo.InvariantCulture, $"{v[0]:0.0} / {med:0.0}");
     }
 
     static string Median(IEnumerable<double> values, string unit = "")
@@ -140,6 +151,8 @@ sealed record RunResult(Outcome Outcome, double Seconds, double Health, int Rams
     public int Stuck { get; init; }
     public int OffGround { get; init; }
     public int Outside { get; init; }
+    /// <summary>Racing: seconds the leading rival was behind the player at his win (NaN elsewhere).</summary>
+    public double Margin { get; init; } = double.NaN;
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Outcome} at {Seconds:0.0} s, health {Health * 100:0}%, {Rams} rams, {Recoveries} recoveries, longest stall {LongestStall:0.0} s {StallNote}");
 }
@@ -216,10 +229,21 @@ static class LevelRun
         var recovery = player.GetComponent<CarRecovery>();
         var enemies = new List<SceneObject>();
         var still = new Dictionary<SceneObject, Still>();
+        var wreckedSeen = new HashSet<SceneObject>();
         double t = 0, longest = 0;
         int rams = 0;
         string note = "";
-        float lastHealth = float.NaN;
+        float lastHealth = float.NaN, lastSpeed = 0f;
+        var laps = SceneObject.FindFirst<RaceCourse>() != null ? new LapAngles() : null;
+        var playerCar = player.GetComponent<VehicleController>()!;
+        string lastContact = "";
+        var playerBody = player.GetComponent<PhysicsBody>();
+        if (trace != null) playerCar.contactCallbacks.Add(c =>
+        {
+            var o = c.OtherBody != null ? c.OtherBody.Owner : c.OtherObject;
+            float vo = c.OtherBody != null ? c.OtherBody.Velocity.Length() : 0f;
+            lastContact = string.Create(CultureInfo.InvariantCulture, $"{o?.Name} vp={(playerBody?.Velocity.Length() ?? 0f):0.0} vo={vo:0.0} rel={c.RelativeVelocity.Length():0.0} reading={playerCar.speed:0}");
+        });
         int frames = (int)(minutes * 60.0 / HeadlessHost.FrameSeconds);
         for (int f = 0; f < frames; f++)
         {
@@ -228,20 +252,23 @@ static class LevelRun
             if (!float.IsNaN(lastHealth) && health.currentHealth < lastHealth - 1e-4f)
             {
                 rams++;
-                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {player.GetComponent<VehicleController>()!.speed:0}"));
+                if (trace != null) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} HIT t={t:0.0} took {lastHealth - health.currentHealth:0.0} speed {lastSpeed:0} -> {playerCar.speed:0} [{lastContact}]"));
             }
             lastHealth = health.currentHealth;
+            lastSpeed = playerCar.speed;
             if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
-                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
+                return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Margin = laps?.Margin(player, enemies, t) ?? double.NaN, Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
 
             if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % (int.TryParse(Environment.GetEnvironmentVariable("PLAY_TRACE_EVERY"), out var ev) ? ev : 30) == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
+            laps?.Track(player, enemies);
             foreach (var e in enemies)
             {
                 var h = e.GetComponent<HealthScript>();
                 var c = e.GetComponent<VehicleController>();
+                if (trace != null && h != null && (h.IsWrecked || !h.Enabled) && wreckedSeen.Add(e)) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} WRECK t={t:0.0} {e.Name} player hp={health.currentHealth:0} speed {playerCar.speed:0}"));
                 bool counts = !garage && e.ActiveInHierarchy && h != null && h.Enabled && !h.IsWrecked && c != null && c.controlEnabled;
                 if (!still.TryGetValue(e, out var s)) still[e] = s = new Still { At = new Vector3Box { V = e.Transform.Position }, Since = t };
                 if (!counts || System.Numerics.Vector3.Distance(s.At.V, e.Transform.Position) > StallRadius)
@@ -279,5 +306,52 @@ static class LevelRun
             sb.Append(string.Create(CultureInfo.InvariantCulture, $" | {e.Name} ({q.X:0.0},{q.Z:0.0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0} dir={ec?.direction} v={ec?.speed:0} thr={ec?.throttle:0.0} brk={ec?.brake:0.0} st={ec?.steer:0.0} gear={ec?.shiftingGear}"));
         }
         Console.Error.WriteLine(sb.ToString());
+    }
+}
+
+/// <summary>
+/// How far round the arena each car has gone (unwrapped angle about the middle, counter-clockwise, as the race
+/// runs), for the racing margin: the leading live rival's gap to the player at the finish, in seconds at the
+/// rival's own mean pace.
+/// </summary>
+sealed class LapAngles
+{
+    readonly Dictionary<SceneObject, (double Angle, double Start, float Last)> _cars = new();
+
+    public void Track(SceneObject player, List<SceneObject> enemies)
+    {
+        Step(player);
+        foreach (var e in enemies)
+        {
+            var c = e.GetComponent<VehicleController>();
+            if (e.ActiveInHierarchy && c != null && c.controlEnabled) Step(e);
+        }
+    }
+
+    void Step(SceneObject car)
+    {
+        var p = car.Transform.Position;
+        float a = MathF.Atan2(p.Z, p.X);
+        if (!_cars.TryGetValue(car, out var s)) { _cars[car] = (a, a, a); return; }
+        double d = a - s.Last;
+        while (d > Math.PI) d -= 2 * Math.PI;
+        while (d < -Math.PI) d += 2 * Math.PI;
+        _cars[car] = (s.Angle + d, s.Start, a);
+    }
+
+    public double Margin(SceneObject player, List<SceneObject> enemies, double seconds)
+    {
+        if (!_cars.TryGetValue(player, out var me)) return double.NaN;
+        double best = double.NaN;
+        foreach (var e in enemies)
+        {
+            var h = e.GetComponent<HealthScript>();
+            if (h == null || h.IsWrecked || !_cars.TryGetValue(e, out var r)) continue;
+            double rate = (r.Angle - r.Start) / seconds;
+            if (rate <= 1e-6) continue;
+            double gap = (me.Angle - r.Angle) / rate;
+            if (double.IsNaN(best) || gap < best) best = gap;
+        }
+        return best;
     }
 }

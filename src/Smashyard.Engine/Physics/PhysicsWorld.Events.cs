@@ -382,10 +382,15 @@ public sealed partial class PhysicsWorld
     bool RayPre(IDynamicTreeProxy p)
     {
         var c = OwnerOf(_shapeOwner, p);
-        if (c == null) return false;
-        if (c.IsTrigger && !_rayTriggers) return false;
-        if ((_rayMask & (1 << (c.Owner.Layer & 31))) == 0) return false;
-        return _rayIgnore == null || c.Body != _rayIgnore;
+        return c != null && RayAccepts(c, _rayMask, _rayIgnore, _rayTriggers);
+    }
+
+    /// <summary>Whether a ray cast with these options may stop at this collider (single and near casts alike).</summary>
+    static bool RayAccepts(Collider c, int layerMask, PhysicsBody? ignore, bool hitTriggers)
+    {
+        if (c.IsTrigger && !hitTriggers) return false;
+        if ((layerMask & (1 << (c.Owner.Layer & 31))) == 0) return false;
+        return ignore == null || c.Body != ignore;
     }
 
     /// <summary>

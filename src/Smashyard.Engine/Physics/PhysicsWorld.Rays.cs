@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Smashyard.Engine;
@@ -32,16 +33,22 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction / len;
         JVector jdir = dir;
 
-        // the box round every usable ray's segment; a shape one of them hits lies in it
+        // each usable ray's segment bounds, and the box round them all: a shape a ray hits lies in both
+        Span<TreeBox> segments = stackalloc TreeBox[rays.Length];
+        Span<bool> usable = stackalloc bool[rays.Length];
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
         for (int i = 0; i < rays.Length; i++)
         {
             ref var r = ref rays[i];
-            if (!Usable(r)) continue;
+            // a near ray reaches a finite distance; one without gets no hit
+            usable[i] = float.IsFinite(r.Origin.X + r.Origin.Y + r.Origin.Z) && r.MaxDistance > 0f && float.IsFinite(r.MaxDistance);
+            if (!usable[i]) continue;
             Vector3 end = r.Origin + dir * r.MaxDistance;
-            min = Vector3.Min(min, Vector3.Min(r.Origin, end));
-            max = Vector3.Max(max, Vector3.Max(r.Origin, end));
+            Vector3 lo = Vector3.Min(r.Origin, end), hi = Vector3.Max(r.Origin, end);
+            segments[i] = new TreeBox(new JVector(lo.X, lo.Y, lo.Z), new JVector(hi.X, hi.Y, hi.Z));
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
             any = true;
         }
         if (!any) return;
@@ -56,7 +63,7 @@ public sealed partial class PhysicsWorld
         Span<float> best = stackalloc float[rays.Length];
         for (int i = 0; i < rays.Length; i++) best[i] = rays[i].MaxDistance;
 
-        _rayMask = layerMask; _rayIgnore = ignore; _rayTriggers = hitTriggers;
+        var ignoreRb = ignore?.Rb;
         int top = 0;
         _nearStack[top++] = tree.Root;
         while (top > 0)
@@ -70,30 +77,21 @@ public sealed partial class PhysicsWorld
                 _nearStack[top++] = node.Left;
                 continue;
             }
-            var proxy = node.Proxy;
-            if (proxy is not IRayCastable shape || !RayPre(proxy)) continue;
+            // only our shapes have colliders: anything else in the tree is no answer for a single cast either
+            if (node.Proxy is not RigidBodyShape shape) continue;
+            // the ignored body's own shapes (a car's body under its wheels) go without a collider lookup
+            if (ignoreRb != null && shape.RigidBody == ignoreRb) continue;
+            if (!_shapeOwner.TryGetValue(shape.ShapeId, out var c) || !RayAccepts(c, layerMask, ignore, hitTriggers)) continue;
             for (int i = 0; i < rays.Length; i++)
             {
+                if (!usable[i] || TreeBox.Disjoint(node.ExpandedBox, segments[i])) continue;
                 ref var r = ref rays[i];
-                if (!Usable(r) || !Crosses(node.ExpandedBox, r.Origin, r.Origin + dir * r.MaxDistance)) continue;
                 JVector origin = r.Origin;
                 if (!shape.RayCast(origin, jdir, out var normal, out float lambda) || !(lambda < best[i])) continue;
                 best[i] = lambda;
-                var c = OwnerOf(_shapeOwner, proxy)!;
                 r.Hit = true;
                 r.Result = new RaycastHit { Point = r.Origin + dir * lambda, Normal = normal, Distance = lambda, Collider = c, Body = c.Body };
             }
         }
-        _rayIgnore = null;
-    }
-
-    // a near ray reaches a finite distance; one without gets no hit
-    static bool Usable(in NearRay r) => float.IsFinite(r.Origin.X + r.Origin.Y + r.Origin.Z) && r.MaxDistance > 0f && float.IsFinite(r.MaxDistance);
-
-    /// <summary>Whether a segment's own bounds touch a tree box (a cheap test that never drops a shape the segment reaches).</summary>
-    static bool Crosses(in TreeBox box, Vector3 a, Vector3 b)
-    {
-        Vector3 lo = Vector3.Min(a, b), hi = Vector3.Max(a, b);
-        return !TreeBox.Disjoint(box, new TreeBox(new JVector(lo.X, lo.Y, lo.Z), new JVector(hi.X, hi.Y, hi.Z)));
     }
 }

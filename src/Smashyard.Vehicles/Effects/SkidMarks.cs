@@ -113,8 +113,9 @@ public sealed class SkidMarks : Script
             return n;
         }
         int ls = last % _capacity;
-        if (Vector3.DistanceSquared(_endCentre[ls], lift) < segmentLength * segmentLength) return last;
-        if (Vector3.DistanceSquared(_endCentre[ls], lift) > 9f) return Add(-1, point, normal, side, intensity); // a jump: start over
+        float moved = Vector3.DistanceSquared(_endCentre[ls], lift);
+        if (moved < segmentLength * segmentLength) return last;
+        if (moved > 9f) return Add(-1, point, normal, side, intensity); // a jump: start over
         Vector3 l0 = _endLeft[ls], r0 = _endRight[ls];
         int q = Next(out int qs);
         byte a = (byte)(Math.Clamp(intensity, 0f, 1f) * 190f);

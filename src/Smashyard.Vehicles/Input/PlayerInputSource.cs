@@ -24,8 +24,10 @@ public sealed class PlayerInputSource : IVehicleInputSource
         brake += Dead(s.GamepadLeftTrigger, dz) + MathF.Max(0f, -Dead(s.GamepadStick.Y, dz));
         steer += Dead(s.GamepadStick.X, dz);
         steer *= b.SteeringScale;
-        var touch = OnScreenDriving.State;
-        if (OnScreenDriving.BoundToCars)
+        // the on-screen buttons are looked up once a reading, and only where they drive the cars
+        bool onScreen = OnScreenDriving.BoundToCars;
+        var touch = onScreen ? OnScreenDriving.State : default;
+        if (onScreen)
         {
             gas += touch.Gas ? 1f : 0f;
             brake += touch.Brake ? 1f : 0f;
@@ -34,7 +36,7 @@ public sealed class PlayerInputSource : IVehicleInputSource
         inputs.Throttle = VehicleInputs.Pedal(gas);
         inputs.Brake = VehicleInputs.Pedal(brake);
         inputs.Steer = VehicleInputs.Steering(steer);
-        inputs.Handbrake = Held(s, b.Handbrake) || Held(s, b.PadHandbrake) || (OnScreenDriving.BoundToCars && touch.Handbrake);
+        inputs.Handbrake = Held(s, b.Handbrake) || Held(s, b.PadHandbrake) || (onScreen && touch.Handbrake);
         inputs.Nitro = Held(s, b.Nitro) || Held(s, b.PadNitro);
     }
 

@@ -38,6 +38,34 @@ public sealed class AutopilotTacticsTests
         Assert.Equal(expected, t.Target);
     }
 
+    static OpponentView Moving(OpponentView o, Vector3 velocity) { o.Velocity = velocity; return o; }
+
+    public static TheoryData<string, OpponentView, float, bool> RunIns => new()
+    {
+        // case, target dead ahead, own speed km/h, brakes (else full throttle)
+        { "a weak car near at full speed: a hit that fast is health thrown away", Car(0, 20, Vector3.UnitX, health: 10f), 90f, true },
+        { "the same car at a finishing speed: keeps it up", Car(0, 20, Vector3.UnitX, health: 10f), 30f, false },
+        { "a tough car near at full speed: every bit of speed counts", Car(0, 20, Vector3.UnitX, health: 60f), 90f, false },
+        { "a weak car far off, standing: room enough to slow down later", Car(0, 40, Vector3.UnitX, health: 10f), 72f, false },
+        { "the same car coming at it: the gap shrinks twice as fast", Moving(Car(0, 40, -Vector3.UnitZ, health: 10f), new Vector3(0, 0, -15f)), 72f, true },
+    };
+
+    [Theory, MemberData(nameof(RunIns))]
+    public void Arrives_no_faster_than_the_finishing_blow_needs(string _, OpponentView target, float speedKmh, bool brakes)
+    {
+        var cmd = new AutopilotTactics().Step(Me(speedKmh), new[] { target }, Clearance.Open, Dt);
+        if (brakes)
+        {
+            Assert.Equal(0f, cmd.Throttle);
+            Assert.True(cmd.Brake > 0f, $"brake {cmd.Brake}");
+        }
+        else
+        {
+            Assert.Equal(1f, cmd.Throttle);
+            Assert.Equal(0f, cmd.Brake);
+        }
+    }
+
     [Fact]
     public void Drives_at_its_target_and_keeps_it_while_others_come_and_go()
     {

@@ -128,8 +128,25 @@ public sealed class AutopilotTactics
         return best;
     }
 
-    /// <summary>Body speed (m/s) at which one hit finishes a car with <paramref name="health"/> left, with some to spare.</summary>
-    public static float FinishingSpeed(float health) => MathF.Max(MinImpactSpeed * 1.6f, health * 1.1f + 2f);
+    /// <summary>
+    /// Body speed (m/s) at which one hit finishes a car with <paramref name="health"/> left, with some to spare:
+    /// a hit deals twice the car's own speed, so anything faster is health thrown away.
+    /// </summary>
+    public static float FinishingSpeed(float health) => MathF.Max(MinImpactSpeed + 1.5f, health * 0.6f + 2f);
+    /// <summary>Deceleration (m/s²) the car is sure of under a firm brake, for planning a finishing run-in.</summary>
+    public const float PlannedBraking = 5f;
+
+    /// <summary>
+    /// Fastest body speed (m/s) from which the car can still come down to <paramref name="want"/> by the time it
+    /// covers the <paramref name="distance"/> (centre to centre) to its target.
+    /// </summary>
+    /// <param name="closing">Speed (m/s) at which the gap shrinks; a car coming the other way leaves less road to brake on.</param>
+    public static float RunInSpeed(float want, float distance, float speed, float closing)
+    {
+        float room = MathF.Max(0f, distance - ContactDistance);
+        if (closing > speed && closing > 1e-3f) room *= speed / closing;
+        return MathF.Sqrt(want * want + 2f * PlannedBraking * room);
+    }
 
     public TacticsCommand Step(in SelfView me, ReadOnlySpan<OpponentView> opponents, in Clearance road, float dt) => Step(me, opponents, road, ReadOnlySpan<Vector3>.Empty, dt);
 
@@ -227,12 +244,14 @@ public sealed class AutopilotTactics
             cmd.Handbrake = true;
         }
         else if (abs > 60f && d < 18f && me.Speed > 40f) { cmd.Throttle = 0f; cmd.Brake = 0.5f; }
-        // a finishing blow needs no more speed than finishes the car: each m/s of it costs health
-        if (d < 14f && abs < 40f)
+        // a finishing blow needs no more speed than finishes the car: each m/s of it costs health, so the
+        // run-in is planned to arrive at that speed
+        if (abs < 40f)
         {
-            float want = FinishingSpeed(t.Health);
-            if (v > want + 1.5f) { cmd.Throttle = 0f; cmd.Brake = v > want + 4f ? 0.35f : 0f; }
-            else if (v > want) cmd.Throttle = 0.3f;
+            float closing = d > 1e-3f ? Vector3.Dot(me.Velocity - t.Velocity, to / d) : v;
+            float allowed = RunInSpeed(FinishingSpeed(t.Health), d, v, closing);
+            if (v > allowed + 1.5f) { cmd.Throttle = 0f; cmd.Brake = v > allowed + 4f ? 0.6f : 0.3f; }
+            else if (v > allowed) cmd.Throttle = 0.3f;
         }
         cmd.Steer = Math.Clamp(cmd.Steer + Swerve(me, hazards, d, local.X), -1f, 1f);
         // keep off walls and wrecks, but not off the target itself when it is the thing ahead

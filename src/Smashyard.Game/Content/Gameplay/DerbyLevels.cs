@@ -23,48 +23,49 @@ public static class DerbyLevels
     /// <summary>
     /// Opponents to wreck per wave; the cars of a wave match its count. A moving player's car pays its own
     /// speed for every contact and deals twice that, so the opponents' total health sets what a level
-    /// costs the player, whatever the driving. Within that budget the curve puts mostly three (level 13: four) cars
-    /// on the floor at once, several lighter cars rather than a few tough ones: the more cars are about,
-    /// the more often one rams the player, and a garage scene (14 s in which nobody rams) comes only
-    /// after a full wave. Level 1 is a single wave; from level 10 a third wave adds a second garage scene.
+    /// costs the player, whatever the driving, and the number of contacts it takes sets its length. The
+    /// curve keeps three or four cars on the floor at once (the more cars are about, the more often one rams
+    /// the player) and adds cars and waves with the level: from level 6 a third wave and a second garage scene
+    /// (14 s in which nobody rams). Level 1 is a single wave; levels below 6 can have two waves at most.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 3 },
+        1 => new[] { 4 },
         2 => new[] { 3, 1 },
-        3 => new[] { 3, 2 },
-        4 => new[] { 3, 2 },
-        5 => new[] { 2, 2 },
-        6 => new[] { 3, 1 },
-        7 => new[] { 3, 2 },
-        8 => new[] { 3, 3 },
-        9 => new[] { 3, 3 },
-        10 => new[] { 3, 2, 1 },
-        11 => new[] { 3, 3, 1 },
-        12 => new[] { 3, 2, 2 },
+        3 => new[] { 3, 3 },
+        4 => new[] { 3, 3 },
+        5 => new[] { 3, 3 },
+        6 => new[] { 3, 3, 1 },
+        7 => new[] { 4, 3, 1 },
+        8 => new[] { 4, 3, 2 },
+        9 => new[] { 3, 3, 2 },
+        10 => new[] { 3, 3, 2 },
+        11 => new[] { 3, 3, 3 },
+        12 => new[] { 3, 3, 3 },
         _ => new[] { 4, 3 },
     };
 
     /// <summary>
-    /// Opponents' full health by level: the wave sizes above times this is about twice what the level costs
-    /// a player who keeps moving (level 1 about a quarter of the starting car's health, levels 10-12 about
-    /// three quarters). From level 2 a car outlasts a ram on a player standing still (it takes two and a half
-    /// times its own speed then, the player five times), so a player who does nothing is worn down.
+    /// Opponents' full health by level: the cars of a level times this is about one and a half times what the
+    /// level costs a player who keeps moving (level 1 about a quarter of the starting car's health, levels 10-12
+    /// about four fifths). Several lighter cars rather than a few tough ones: each needs a hunt of its own.
+    /// A car rams a player standing still for five times its own speed and takes two and a half times it,
+    /// so a player who does nothing is worn down.
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 14f,
+        1 => 13f,
         2 => 22f,
-        3 => 19f,
-        4 => 21f,
-        5 => 28f,
-        6 => 31f,
-        7 => 24f,
-        8 => 20f,
-        9 => 22f,
-        10 => 24f,
-        11 => 19f,
-        12 => 20f,
+        3 => 16f,
+        4 => 18f,
+        5 => 20f,
+        6 => 19f,
+        7 => 17f,
+        8 => 16f,
+        9 => 18f,
+        10 => 19f,
+        11 => 17f,
+        12 => 18f,
         _ => 27f,
     };
 

@@ -3,6 +3,7 @@ using Smashyard.Engine;
 using Smashyard.Game.Content.Cars;
 using Smashyard.Game.Content.Levels;
 using Smashyard.Game.Content.Wiring;
+using Smashyard.Vehicles;
 
 namespace Smashyard.Game.Content.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Smashyard.Game.Content.Gameplay;
 /// north-west quarter, which opens once a car has done its laps. The player wins
 /// at the gate or by wrecking every wave; the opponent reaching the gate first loses it for the player.
 /// Between waves the car waiting in the garage door drives out and becomes the next opponent. Opponents
-/// are faster and tougher as the level rises; levels 6 and up have three waves.
+/// race the player's own line and are faster (engine) and tougher as the level rises, so the player's
+/// lead at the gate shrinks; levels 6 and up have three waves.
 /// </summary>
 public static class RacingLevels
 {
@@ -21,6 +23,8 @@ public static class RacingLevels
     public static readonly Vector3 PlayerStart = new(58, 0, -38);
     // 22 m up the track and to the left: more than 15 m from the player, so the opponent races off the line instead of ramming
     static readonly Vector3 OpponentStart = new(36, 0, -30);
+    /// <summary>Metres the rival may stand off its grid spot either way, by the run's seed.</summary>
+    public const float GridJitter = 1.5f;
     // the finish gate: from the tyre spine's west end to the north-west corner wall
     static readonly Vector3 GateA = new(-25.5f, 0, 1f), GateB = new(-64f, 0, 49f);
     static readonly GarageSite Garage = GarageSite.Arena;
@@ -55,8 +59,29 @@ public static class RacingLevels
         return line.ToArray();
     }
 
-    /// <summary>The opponent list's entry each level's rival starts from (the garage cars follow it); the buggy, quicker off the line than the starting car, never races.</summary>
-    static readonly int[] RivalCar = { 31, 32, 33, 37, 35, 36 };
+    /// <summary>
+    /// The opponent list's entry each level's rival starts from (the garage cars follow it), in the order of
+    /// how hard they race on the same engine: the sedan, the van, the pickup, the SUV; the pickup again with a
+    /// hotter engine, the taxi. The buggy and the hatchback, quicker off the line than the starting car, never race.
+    /// </summary>
+    static readonly int[] RivalCar = { 30, 36, 32, 37, 32, 38 };
+
+    /// <summary>
+    /// The rival's engine (torque and power) against the opponent list's own tuning: the race gets faster with
+    /// the level, from the list's (well under the starting car's power to weight) to 1.6 times (above it) on
+    /// the last two, where the autopilot's lead at the gate is down to about two seconds.
+    /// </summary>
+    public static float EngineScale(int level) => level switch
+    {
+        1 => 1f,
+        2 => 1.15f,
+        3 => 1.24f,
+        4 => 1.36f,
+        _ => 1.6f,
+    };
+
+    /// <summary>A racer heads for the next point of its lap this far (units) before reaching one, cutting the corners.</summary>
+    public const int LinePassRadius = 20;
 
     public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
     /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
@@ -84,14 +109,16 @@ public static class RacingLevels
         int[] waves = Waves(level);
         int carNo = RivalCar[level - 1];
 
-        var rival = Racer(root, level, carNo++, OpponentStart);
+        // the run's seed moves the rival on its grid spot, so no two seeds race alike
+        var lap = LapRoute(root);
+        var rival = Racer(root, level, carNo++, OpponentStart + new Vector3(GameRandom.Range(-GridJitter, GridJitter), 0f, GameRandom.Range(-GridJitter, GridJitter)), lap);
         // parked on the grid until the countdown's release
         var c = CarControl.Controller(rival);
         if (c != null) c.controlEnabled = false;
         CarControl.SetKinematic(rival, true);
 
         var scenes = new SceneObject?[waves.Length - 1];
-        for (int w = 1; w < waves.Length; w++) scenes[w - 1] = GarageCar(root, level, w, carNo++, mats);
+        for (int w = 1; w < waves.Length; w++) scenes[w - 1] = GarageCar(root, level, w, carNo++, lap, mats);
         var garageCam = Garage.Camera(root);
         var door = root.AddComponent<GarageDoorAnimator>(d => d.Enabled = false);
 
@@ -118,7 +145,7 @@ public static class RacingLevels
         return root;
     }
 
-    static SceneObject Racer(SceneObject root, int level, int n, Vector3 at)
+    static SceneObject Racer(SceneObject root, int level, int n, Vector3 at, WaypointRoute lap)
     {
         var car = CarWiring.Opponent(n).Instantiate(root.Transform);
         car.Transform.LocalPosition = at;
@@ -126,7 +153,31 @@ public static class RacingLevels
         if (h != null) h.startingHealth = OpponentHealth(level);
         var driver = car.GetComponent<VehicleAIController>();
         if (driver != null) { driver.limitSpeed = true; driver.maximumSpeed = OpponentTopSpeed(level); }
+        if (driver != null)
+        {
+            // the lap of the player's own race line, corners cut by the pass radius
+            driver.waypointsContainer = lap;
+            driver.nextWaypointPassRadius = LinePassRadius;
+        }
+        var engine = car.GetComponent<VehicleController>();
+        if (engine != null)
+        {
+            float k = EngineScale(level);
+            engine.engineTorque *= k;
+            engine.enginePower *= k;
+        }
         return car;
+    }
+
+    /// <summary>One lap of the race line as a route for the level's racers.</summary>
+    static WaypointRoute LapRoute(SceneObject root)
+    {
+        var o = new SceneObject("RouteLap", root.Transform);
+        int i = 0;
+        foreach (var p in NorthEnd.Concat(SouthEnd)) new SceneObject($"Waypoint_{i++}", o.Transform).Transform.LocalPosition = p;
+        var r = o.AddComponent<WaypointRoute>();
+        for (int k = 0; k < o.Transform.ChildCount; k++) r.waypoints.Add(o.Transform.GetChild(k));
+        return r;
     }
 
     /// <summary>
@@ -134,10 +185,10 @@ public static class RacingLevels
     /// counted (its health and dents switch on when the view comes back); child 1, the door's warning
     /// light, goes off at the end.
     /// </summary>
-    static SceneObject GarageCar(SceneObject root, int level, int wave, int n, Material mats)
+    static SceneObject GarageCar(SceneObject root, int level, int wave, int n, WaypointRoute lap, Material mats)
     {
         var scene = new SceneObject($"GarageScene{wave}", root.Transform);
-        var car = Racer(scene, level, n, Garage.Door + Garage.Out * 1.8f);
+        var car = Racer(scene, level, n, Garage.Door + Garage.Out * 1.8f, lap);
         car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, Garage.OutYaw, 0));
         var h = car.GetComponent<HealthScript>();
         if (h != null) h.Enabled = false;
