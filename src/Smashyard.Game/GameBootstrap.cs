@@ -24,6 +24,7 @@ public static class GameBootstrap
         runtime.SceneOpening += _ => BackStack.DropDestroyed(); // whatever road left the menu
         Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
+        TypeCheckCache.Fill();          // the runtime's type-check cache at its full size before play, not in a frame of it
         AutopilotSetup.Setup();         // "drive on" in scripts
         ConstantGlobals.Setup();        // "set global modeID 1" and the other Constant globals
         GameplayGlobals.Setup();        // "set global PlayerHealth 1"

@@ -30,6 +30,7 @@ public static class GameplayWarmup
             typeof(NavAgent), typeof(NavGrid), typeof(PhysicsWorld), typeof(Contact), typeof(ContactPoint));
         var physics = typeof(Jitter2.World).Assembly;
         foreach (var name in PhysicsTypes) n += JitWarmup.Prepare(physics.GetType(name));
+        TypeCheckCache.Fill(); // already full since start-up unless the runtime dropped it meanwhile
         Log.Debug($"gameplay warm-up: {n} methods compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
     }
 }

@@ -114,10 +114,11 @@ public sealed class Routine
 /// <summary>Keeps waiting routines and resumes them at the frame loop's two points.</summary>
 internal sealed class RoutineScheduler
 {
-    List<Routine> _waiting = new();
-    List<Routine> _processing = new();
-    List<Routine> _physicsWaiting = new();
-    List<Routine> _physicsProcessing = new();
+    // with room for a level's routines, so starting one in play does not grow a list
+    List<Routine> _waiting = new(64);
+    List<Routine> _processing = new(64);
+    List<Routine> _physicsWaiting = new(16);
+    List<Routine> _physicsProcessing = new(16);
 
     public int Count => _waiting.Count + _physicsWaiting.Count;
 

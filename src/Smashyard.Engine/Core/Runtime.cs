@@ -64,11 +64,12 @@ public sealed partial class Runtime : IDisposable
     readonly List<SceneObject> _all = new();
     readonly Dictionary<string, List<SceneObject>> _byTag = new();
     readonly ScriptList _frame = new(1), _physics = new(2), _after = new(4), _gui = new(8);
-    List<Script> _pendingStart = new(), _startBatch = new();
+    // lists used during play start with room: growing one is an allocation in the frame that first needs it
+    List<Script> _pendingStart = new(64), _startBatch = new(64);
     readonly List<Script> _buildQueue = new();
     int _buildDepth;
-    List<SceneObject> _destroyQueue = new(), _destroyBatch = new();
-    List<Component> _destroyComponents = new(), _componentBatch = new();
+    List<SceneObject> _destroyQueue = new(32), _destroyBatch = new(32);
+    List<Component> _destroyComponents = new(32), _componentBatch = new(32);
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     internal readonly RoutineScheduler Routines = new();
     /// <summary>This runtime's tweens; they advance after the frame's routines.</summary>

@@ -6,7 +6,8 @@ namespace Smashyard.Engine;
 /// </summary>
 internal sealed class ScriptList
 {
-    readonly List<Script> _items = new();
+    // room for a level's scripts from the start: a list that doubles in play allocates in that frame
+    readonly List<Script> _items = new(256);
     readonly int _bit;
     bool _dirty;
     public ScriptList(int bit) { _bit = bit; }

@@ -100,6 +100,12 @@ public sealed class NavAgent : Component
         }
     }
 
+    /// <summary>Switched on with a grid current: the grid's cost table for this agent's radius is made now, not by its first plan.</summary>
+    protected override void OnActiveChanged(bool activeInHierarchy)
+    {
+        if (activeInHierarchy && NavGrid.Current is { } grid) grid.PrepareRadius(Radius);
+    }
+
     /// <summary>
     /// Asks for a path to <paramref name="target"/>. Plans at once the first time, then as throttled (see the
     /// class notes). A non-finite target is refused (false) with one log line.

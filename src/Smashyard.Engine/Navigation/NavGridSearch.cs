@@ -80,6 +80,12 @@ public sealed partial class NavGrid
         FindPath(CellCenter(0, 0), CellCenter(Width - 1, Depth - 1), corners);
     }
 
+    /// <summary>
+    /// Makes the cost table of agents of <paramref name="radius"/> now if it is not held, so their first plan
+    /// does not (an agent joining while its level loads, rather than in the frame a wave starts driving).
+    /// </summary>
+    public void PrepareRadius(float radius) => CostsFor(R(radius));
+
     Vector3 CenterOf(int cell) => CellCenter(cell % Width, cell / Width);
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -83,6 +83,26 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(late.HasPath); // outside a frame a plan is never held back
     }
 
+    [Theory]
+    [InlineData(1f)]    // the radius the grid was baked for
+    [InlineData(0.6f)]  // a narrower car: a cost table of its own
+    public void An_agent_that_joins_while_a_grid_is_current_makes_its_first_plan_without_a_new_cost_table(float radius)
+    {
+        var grid = NavFixtures.Floor().Add(Wall).Bake();
+        var o = new SceneObject("late car");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(-10, 0, 0);
+        var agent = o.AddComponent<NavAgent>(a => { a.Radius = radius; a.SeparationWeight = 0f; });
+        // switching the car on (a wave's release) is where the table is made, not its first plan
+        o.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        agent.SetDestination(new Vector3(10, 0, 0));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        // a cost table holds a float per cell of the grid (and its border)
+        Assert.True(bytes < grid.Width * grid.Depth * 2, $"the first plan allocated {bytes} bytes");
+    }
+
     [Fact]
     public void Agent_thrown_past_a_corner_skips_it_when_the_next_is_in_sight()
     {

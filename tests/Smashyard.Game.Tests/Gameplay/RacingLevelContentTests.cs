@@ -60,4 +60,29 @@ public sealed class RacingLevelContentTests : GameFixture
         Assert.Equal(open, gate.ActiveSelf);
         Assert.Equal(open, laps.IsOpen);
     }
+
+    /// <summary>Where the first opponent of a racing (2) or parking (3) level stands before "go", with the run seeded <paramref name="seed"/>.</summary>
+    Vector3 FirstOpponentSpot(int mode, int seed)
+    {
+        GameRandom.Init(seed);
+        Constant.modeID = mode;
+        Constant.Selected_Racing_Level = 3;
+        Constant.Selected_Park_Level = 3;
+        Scenes.LoadNow("GamePlay");
+        Frames(2);
+        var first = mode == 2 ? SceneObject.FindFirst<LevelBaseTask1>()!.EnemyObject[0] : SceneObject.FindFirst<LevelBaseTaskParking>()!.EnemyObject[0];
+        return first!.Transform.Position;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_seed_moves_the_first_opponent_on_its_spot_and_the_same_seed_puts_it_back(int mode)
+    {
+        var one = FirstOpponentSpot(mode, 1);
+        var oneAgain = FirstOpponentSpot(mode, 1);
+        var two = FirstOpponentSpot(mode, 2);
+        Assert.Equal(one, oneAgain);
+        Assert.True(Vector3.Distance(one, two) > 0.05f, $"seed 1 at {one}, seed 2 at {two}");
+    }
 }

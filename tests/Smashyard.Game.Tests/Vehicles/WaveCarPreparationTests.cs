@@ -100,26 +100,45 @@ public sealed class WaveCarPreparationTests
     {
         using var f = new CombatFixture();
         f.Runtime.BeginBuild();
-        var second = f.MakeCar(HealthScript.EnemyTag, 100f, new Vector3(0, 0, 10));
-        var third = f.MakeCar(HealthScript.EnemyTag, 100f, new Vector3(0, 0, 20));
-        second.Root.SetActive(false);
-        third.Root.SetActive(false);
+        // more cars than the shared light and shadow meshes start with slots for
+        var second = Enumerable.Range(0, 5).Select(i => f.MakeCar(HealthScript.EnemyTag, 100f, new Vector3(8f * i, 0, 10))).ToArray();
+        var third = Enumerable.Range(0, 5).Select(i => f.MakeCar(HealthScript.EnemyTag, 100f, new Vector3(8f * i, 0, 20))).ToArray();
+        foreach (var c in second.Concat(third)) c.Root.SetActive(false);
         new SceneObject("DerbyLevel").AddComponent<LevelBaseTask>(t =>
         {
             t.EnemyWaves = 3;
             t.WaveTask = new[] { 1, 1, 1 };
-            t.carsWave2 = new SceneObject?[] { second.Root, null };
-            t.carsWave3 = new SceneObject?[] { third.Root };
+            t.carsWave2 = second.Select(c => (SceneObject?)c.Root).Append(null).ToArray();
+            t.carsWave3 = third.Select(c => (SceneObject?)c.Root).ToArray();
         });
         f.Runtime.EndBuild();
         f.Run(1f / 60f);
-        foreach (var car in new[] { second, third })
+        var lights = f.Runtime.GetOrAddService(() => new CarLightBatch());
+        var shadows = f.Runtime.GetOrAddService(() => new GroundShadowBatch());
+        Assert.Equal(10, lights.UsedSlots);
+        Assert.Equal(10, shadows.UsedSlots);
+        foreach (var car in second.Concat(third))
         {
             Assert.False(car.Root.ActiveSelf);
             var look = car.Root.GetComponent<CarDamageLook>()!;
             Assert.All(look.panels, p => Assert.True(p.HasOwnMesh, $"{p.Owner.Name} of a later wave has no mesh of its own yet"));
             Assert.Equal(look.panels[0].SharedMesh!.Vertices, look.RestShape(0).ToArray());
         }
+
+        // the release writes into the slots taken ahead: the shared meshes do not grow in that frame
+        var lightMesh = lights.Mesh;
+        var shadowMesh = shadows.Mesh;
+        WaveTaskParts.Activate(second.Concat(third).Select(c => (SceneObject?)c.Root).ToArray());
+        f.Run(2f / 60f);
+        Assert.Same(lightMesh, lights.Mesh);
+        Assert.Same(shadowMesh, shadows.Mesh);
+        foreach (var car in second.Concat(third))
+        {
+            var light = car.Root.GetComponent<CarLights>()!;
+            var shadow = car.Root.GetComponent<GroundShadow>()!;
+            Assert.True(light.Slot >= 0 && shadow.Slot >= 0 && shadow.CurrentOpacity > 0f, $"{car.Root.Name} casts no patch after its release");
+        }
+        Assert.Equal(10, lights.UsedSlots);
     }
 
     [Fact]

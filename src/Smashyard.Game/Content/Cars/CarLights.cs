@@ -8,9 +8,10 @@ namespace Smashyard.Game.Content.Cars;
 /// pool of headlight on the ground ahead. Every car's lights are written into one blended mesh at the
 /// scene root (<see cref="CarLightBatch"/>), so however many cars are in play the lights cost one draw
 /// call. The glow follows how dark the scene's light is: faint by day, full at night. Off while the car's
-/// intact look is hidden (a wreck), and the slot is given back while the car is inactive or destroyed.
+/// intact look is hidden (a wreck), and the slot is given back while the car is inactive or destroyed; a
+/// later wave's car takes its slot ahead, still switched off, while the level loads (<see cref="PrepareAhead"/>).
 /// </summary>
-public sealed class CarLights : Script
+public sealed class CarLights : Script, IPreparedAhead
 {
     /// <summary>The intact look; the lights go out with it.</summary>
     public SceneObject? intact;
@@ -41,8 +42,22 @@ public sealed class CarLights : Script
         Glow = 0f;
     }
 
+    /// <summary>
+    /// Claims the car's slot now, for a car switched off until its wave is released: the shared mesh grows while
+    /// the level loads rather than in the frame a whole wave switches on. The slot stays a clear point until the
+    /// car's first frame writes it.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (_ran) return;
+        _lease.Hold((_batch ??= Runtime.Current.GetOrAddService(() => new CarLightBatch())).Slots);
+    }
+
+    bool _ran;
+
     protected override void OnAfterFrame()
     {
+        _ran = true;
         // one batch per runtime, and a script stays in its runtime: looked up once
         var batch = _batch ??= Runtime.Current.GetOrAddService(() => new CarLightBatch());
         int slot = _lease.Hold(batch.Slots);

@@ -8,10 +8,11 @@ namespace Smashyard.Game.Content.Cars;
 /// can be judged. The patches of every car are written into one blended mesh at the scene root
 /// (<see cref="GroundShadowBatch"/>): one draw call for them all, flat while the bodies roll, and out of
 /// the car's own mesh list, which the dents and the damage walk. This script moves its patch after every
-/// frame, gives its slot back while the car is inactive and when it is destroyed. The patch fades and
+/// frame, gives its slot back while the car is inactive and when it is destroyed (a later wave's car takes
+/// its slot ahead, still switched off, while the level loads: <see cref="PrepareAhead"/>). The patch fades and
 /// grows as the car rises, and is gone above <see cref="fadeHeight"/>.
 /// </summary>
-public sealed class GroundShadow : Script
+public sealed class GroundShadow : Script, IPreparedAhead
 {
     /// <summary>Height of the car's origin above the ground (metres) at which the patch has faded out.</summary>
     public float fadeHeight = 6f;
@@ -71,8 +72,22 @@ public sealed class GroundShadow : Script
         CurrentOpacity = 0f;
     }
 
+    /// <summary>
+    /// Claims the car's slot now, for a car switched off until its wave is released: the shared mesh grows while
+    /// the level loads rather than in the frame a whole wave switches on. The slot stays a clear point until the
+    /// car's first frame writes it.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (_ran) return;
+        _lease.Hold((_batch ??= Runtime.Current.GetOrAddService(() => new GroundShadowBatch())).Slots);
+    }
+
+    bool _ran;
+
     protected override void OnAfterFrame()
     {
+        _ran = true;
         // one batch per runtime, and a script stays in its runtime: looked up once
         var batch = _batch ??= Runtime.Current.GetOrAddService(() => new GroundShadowBatch());
         int slot = _lease.Hold(batch.Slots);
