@@ -54,6 +54,10 @@ public sealed partial class VehicleController
         float dt = Time.DeltaTime;
         float travel = MathF.Max(suspensionTravel, 0.05f);
         float fwdMs = ForwardSpeed / 3.6f;
+        // the wheels of an axle usually spin and steer alike: their turn is worked out once (same bits in, same turn out)
+        Quaternion turn = Quaternion.Identity;
+        int turnSpin = 0, turnSteer = 0;
+        bool haveTurn = false;
         for (int i = 0; i < _wheelCount; i++)
         {
             ref var w = ref _wheels[i];
@@ -62,7 +66,13 @@ public sealed partial class VehicleController
             bool spinLocked = handbrake > 0.5f && !w.Front;
             if (!spinLocked) w.SpinDegrees = (w.SpinDegrees + fwdMs / w.Radius * dt * (180f / MathF.PI)) % 360f;
             if (v.Parent == Transform) v.LocalPosition = w.RestLocal + new Vector3(0, w.Compression - travel * 0.5f, 0);
-            v.LocalRotation = VectorMath.Euler(w.SpinDegrees, w.SteerDegrees, 0f);
+            int spin = BitConverter.SingleToInt32Bits(w.SpinDegrees), steerBits = BitConverter.SingleToInt32Bits(w.SteerDegrees);
+            if (!haveTurn || spin != turnSpin || steerBits != turnSteer)
+            {
+                turn = VectorMath.Euler(w.SpinDegrees, w.SteerDegrees, 0f);
+                turnSpin = spin; turnSteer = steerBits; haveTurn = true;
+            }
+            v.LocalRotation = turn;
         }
     }
 }

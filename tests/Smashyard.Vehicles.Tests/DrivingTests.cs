@@ -149,6 +149,27 @@ public sealed class DrivingTests : IDisposable
         Assert.True(car.Transform.Up.Y > 0.95f, $"up {car.Transform.Up}");
     }
 
+    [Theory]
+    [InlineData(0.8f, 0f)]  // front wheels steered, all four spinning alike
+    [InlineData(0f, 1f)]    // rear wheels locked, front ones spinning
+    [InlineData(-0.5f, 1f)] // both
+    public void EachWheelShowsItsOwnSpinAndSteer(float steer, float handbrake)
+    {
+        var car = _w.Car(new Vector3(0, 0.1f, 0));
+        car.throttle = 0.7f;
+        _w.Run(1.5f);
+        car.steer = steer; car.handbrake = handbrake;
+        _w.Run(0.6f);
+        var visuals = new[] { car.frontLeftWheel!, car.frontRightWheel!, car.rearLeftWheel!, car.rearRightWheel! };
+        for (int i = 0; i < 4; i++)
+        {
+            ref readonly var w = ref car.Wheel(i);
+            Assert.Equal(Quaternion.Normalize(VectorMath.Euler(w.SpinDegrees, w.SteerDegrees, 0f)), visuals[i].LocalRotation);
+        }
+        // the axles differ, so a turn reused from the wrong wheel would show
+        Assert.NotEqual(visuals[0].LocalRotation, visuals[2].LocalRotation);
+    }
+
     [Fact]
     public void KeyboardDoesNotOverwriteValuesCodeWrites()
     {
