@@ -233,10 +233,13 @@ public sealed partial class PhysicsWorld
                 tree.Query(_query, box);
                 for (int q = 0; q < _query.Count; q++)
                 {
-                    if (_query[q] is not RigidBodyShape os || !_shapeOwner.TryGetValue(os.ShapeId, out var oc)) continue;
-                    if (oc == trig || oc.IsTrigger) continue;
+                    if (_query[q] is not RigidBodyShape os) continue;
                     var orb = os.RigidBody;
                     if (orb == null || orb == trb) continue;
+                    // level geometry against level geometry (most of what a level's volume meets): no collider lookup
+                    if (trig.Body == null && orb.Tag is StaticEndpoint) continue;
+                    if (!_shapeOwner.TryGetValue(os.ShapeId, out var oc)) continue;
+                    if (oc == trig || oc.IsTrigger) continue;
                     if (trig.Body == null && oc.Body == null) continue; // level geometry against level geometry
                     if (!LayersCollide(trig.Owner.Layer, oc.Owner.Layer)) continue;
                     JQuaternion qa = trb.Orientation, qb = orb.Orientation;
