@@ -195,6 +195,114 @@ public static class SafeFile
         return kind == Native.S_IFREG ? "file" : Native.KindName(kind);
     }
 
+    /// <summary>Whether <see cref="WriteNew"/>, <see cref="ReadRegularInto"/> and <see cref="Rename"/> go to the C library (Linux on x64 and arm64).</summary>
+    public static bool HasNativeFiles => Native.Usable;
+
+    /// <summary>
+    /// Creates <paramref name="path"/> afresh as <see cref="CreateNew"/> does (whatever is at the name removed first,
+    /// owner-only, failing rather than following anything put there meanwhile), writes <paramref name="bytes"/> and
+    /// flushes them to disk. Through the C library with a path encoded once, so a write allocates nothing (the
+    /// preferences are written in play, at each new best score); elsewhere through <see cref="CreateNew"/>.
+    /// </summary>
+    public static unsafe void WriteNew(NativePath path, ReadOnlySpan<byte> bytes)
+    {
+        if (!Native.Usable)
+        {
+            using var fs = CreateNew(path.Value);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            return;
+        }
+        fixed (byte* p = path.Bytes)
+        {
+            if (Native.Unlink(p) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno != Native.ENOENT && errno != Native.EISDIR) throw Native.IoError(errno, path.Value);
+            }
+            int fd = Native.OpenBytes(p, Native.O_WRONLY | Native.O_CREAT | Native.O_EXCL | Native.O_NOFOLLOW | Native.O_CLOEXEC, 0x180 /* 0600 */);
+            if (fd < 0) throw Native.IoError(Marshal.GetLastPInvokeError(), path.Value);
+            try
+            {
+                fixed (byte* data = bytes)
+                {
+                    int done = 0;
+                    while (done < bytes.Length)
+                    {
+                        nint n = Native.Write(fd, data + done, bytes.Length - done);
+                        if (n < 0)
+                        {
+                            int errno = Marshal.GetLastPInvokeError();
+                            if (errno == Native.EINTR) continue;
+                            throw Native.IoError(errno, path.Value);
+                        }
+                        done += (int)n;
+                    }
+                }
+                if (Native.FSync(fd) != 0) throw Native.IoError(Marshal.GetLastPInvokeError(), path.Value);
+            }
+            finally { Native.Close(fd); }
+        }
+    }
+
+    /// <summary>
+    /// Reads the regular file at <paramref name="path"/> (a symbolic link is not followed) of at most
+    /// <paramref name="maxBytes"/> bytes into <paramref name="buffer"/>, growing it when it is too small; returns the
+    /// length read, or -1 when no regular file is there (nothing, a link, a folder, a FIFO). Allocates nothing while
+    /// the buffer is large enough (through the C library; elsewhere as <see cref="KindAt"/> and <see cref="ReadInto"/>).
+    /// </summary>
+    /// <exception cref="FileRefusedException">larger than the cap, or not a file that can be read as one</exception>
+    /// <exception cref="UnauthorizedAccessException">no permission</exception>
+    /// <exception cref="IOException">any other read error</exception>
+    public static unsafe int ReadRegularInto(NativePath path, int maxBytes, ref byte[] buffer)
+    {
+        if (!Native.Usable) return KindAt(path.Value) == "file" ? ReadInto(path.Value, maxBytes, ref buffer) : -1;
+        int fd;
+        fixed (byte* p = path.Bytes) fd = Native.OpenBytes(p, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_NOFOLLOW | Native.O_CLOEXEC, 0);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == Native.ENOENT || errno == Native.ELOOP) return -1;
+            throw Native.Error(errno, path.Value);
+        }
+        try
+        {
+            var (kind, size) = Native.StatFd(fd, path.Value);
+            if (kind != Native.S_IFREG) return -1;
+            if (size > maxBytes) throw new FileRefusedException($"{path.Value} is {size} bytes, over the {maxBytes} bytes allowed");
+            int length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length >= maxBytes + 1) throw new FileRefusedException($"{path.Value} grew over the {maxBytes} bytes allowed while it was read");
+                    Array.Resize(ref buffer, Math.Min(Math.Max(length * 2, 4096), maxBytes + 1));
+                }
+                nint n;
+                fixed (byte* b = buffer) n = Native.Read(fd, b + length, buffer.Length - length);
+                if (n < 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    if (errno == Native.EINTR) continue;
+                    throw Native.IoError(errno, path.Value);
+                }
+                if (n == 0) break;
+                length += (int)n;
+                if (length > maxBytes) throw new FileRefusedException($"{path.Value} grew over the {maxBytes} bytes allowed while it was read");
+            }
+            return length;
+        }
+        finally { Native.Close(fd); }
+    }
+
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> (replacing a file there), as File.Move with overwrite does; allocates nothing through the C library.</summary>
+    public static unsafe void Rename(NativePath from, NativePath to)
+    {
+        if (!Native.Usable) { File.Move(from.Value, to.Value, overwrite: true); return; }
+        fixed (byte* f = from.Bytes) fixed (byte* t = to.Bytes)
+            if (Native.RenameBytes(f, t) != 0) throw Native.IoError(Marshal.GetLastPInvokeError(), from.Value);
+    }
+
     /// <summary>A short reason for a failed file operation, fit for a player notice ("disk full", "folder is read-only").</summary>
     public static string Reason(Exception e)
     {
@@ -220,7 +328,8 @@ public static class SafeFile
         public static readonly int O_DIRECTORY = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x4000 : 0x10000;
         public static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
         public const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFLNK = 0xA000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
-        public const int ENOENT = 2, EACCES = 13, EISDIR = 21, EINVAL = 22, ENOSPC = 28, EROFS = 30, ELOOP = 40, ENXIO = 6, EDQUOT = 122, EPERM = 1;
+        public const int ENOENT = 2, EACCES = 13, EISDIR = 21, EINVAL = 22, ENOSPC = 28, EROFS = 30, ELOOP = 40, ENXIO = 6, EDQUOT = 122, EPERM = 1, EINTR = 4;
+        public const int O_EXCL = 0x80;
         const int AT_EMPTY_PATH = 0x1000;
         const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
 
@@ -229,6 +338,19 @@ public static class SafeFile
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+        // the same calls on paths encoded once (zero-terminated UTF-8): no marshalling of a string each time
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern unsafe int OpenBytes(byte* path, int flags, int mode);
+        [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+        public static extern unsafe int Unlink(byte* path);
+        [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+        public static extern unsafe int RenameBytes(byte* from, byte* to);
+        [DllImport("libc", EntryPoint = "read", SetLastError = true)]
+        public static extern unsafe nint Read(int fd, byte* buffer, nint count);
+        [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+        public static extern unsafe nint Write(int fd, byte* buffer, nint count);
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        static extern unsafe int StatXBytes(int dirfd, byte* path, int flags, uint mask, byte* buffer);
         [DllImport("libc", EntryPoint = "close", SetLastError = true)]
         public static extern int Close(int fd);
         [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
@@ -246,6 +368,26 @@ public static class SafeFile
             long size = (long)*(ulong*)(buffer + 40);
             return (mode & S_IFMT, size);
         }
+
+        /// <summary>As <see cref="Stat"/>, for a bare descriptor.</summary>
+        public static unsafe (int kind, long size) StatFd(int fd, string path)
+        {
+            byte* buffer = stackalloc byte[256];
+            byte empty = 0;
+            int rc = StatXBytes(fd, &empty, AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buffer);
+            if (rc != 0) throw Error(Marshal.GetLastPInvokeError(), path);
+            int mode = *(ushort*)(buffer + 28);
+            long size = (long)*(ulong*)(buffer + 40);
+            return (mode & S_IFMT, size);
+        }
+
+        /// <summary>The exception .NET's own file calls give for <paramref name="errno"/>, so a notice reads the same whichever path failed.</summary>
+        public static Exception IoError(int errno, string path) => errno switch
+        {
+            ENOENT => new FileNotFoundException($"{path} does not exist", path),
+            EACCES or EPERM => new UnauthorizedAccessException($"access to {path} is denied"),
+            _ => new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
+        };
 
         public static string KindName(int kind) => kind switch
         {
@@ -268,4 +410,21 @@ public static class SafeFile
             _ => new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
         };
     }
+}
+
+/// <summary>A file path together with its zero-terminated UTF-8 form, for a file written again and again (made once, not per call).</summary>
+public sealed class NativePath
+{
+    public string Value { get; }
+    internal byte[] Bytes { get; }
+
+    public NativePath(string path)
+    {
+        Value = path;
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, 0, path.Length, bytes, 0);
+        Bytes = bytes;
+    }
+
+    public override string ToString() => Value;
 }

@@ -182,16 +182,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (!_world.IsDisposed) _world.Remove(rb);
         b.Rb = null;
         _removedEndpoints = true; // its entry leaves the list with the others before the next walk
-        var cols = b.Colliders.ToArray();
+        // through a kept list, not a copy: a car wrecked and removed in play allocates nothing here
+        bool kept = _removedColliders.Count == 0; // in use only if a removal ran inside another
+        var cols = kept ? _removedColliders : new List<Collider>();
+        cols.AddRange(b.Colliders);
         b.Colliders.Clear();
-        foreach (var c in cols)
+        try
         {
-            c.Registered = false; c.Body = null; c.Shapes.Clear();
-            _triggers.Remove(c);
-            // a collider that outlives its body (the body component alone was removed) becomes level geometry
-            if (c.IsAlive && c.Owner.ActiveInHierarchy && b.IsAlive == false && c.AttachedBody == null) AddCollider(c);
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                c.Registered = false; c.Body = null; c.Shapes.Clear();
+                _triggers.Remove(c);
+                // a collider that outlives its body (the body component alone was removed) becomes level geometry
+                if (c.IsAlive && c.Owner.ActiveInHierarchy && b.IsAlive == false && c.AttachedBody == null) AddCollider(c);
+            }
         }
+        finally { if (kept) cols.Clear(); }
     }
+    readonly List<Collider> _removedColliders = new(8);
 
     void AttachToBody(Collider c, PhysicsBody b)
     {

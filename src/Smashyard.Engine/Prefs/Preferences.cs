@@ -48,6 +48,8 @@ public sealed partial class Preferences
     byte[] _backupBytes = new byte[4096];
     string? _sidePathsFor;
     string _dirPath = ".", _tmpPath = "", _bakPath = "", _bakTmpPath = "";
+    // the same paths encoded once for the C library: a write in play (each new best score) allocates nothing
+    NativePath? _mainFile, _tmpFile, _bakFile, _bakTmpFile;
     string? _path;
     bool _dirty;
     bool _mainIsGood;
@@ -254,6 +256,11 @@ public sealed partial class Preferences
         _tmpPath = path + ".tmp";
         _bakPath = path + ".bak";
         _bakTmpPath = path + ".bak.tmp";
+        if (SafeFile.HasNativeFiles)
+        {
+            _mainFile = new NativePath(path); _tmpFile = new NativePath(_tmpPath);
+            _bakFile = new NativePath(_bakPath); _bakTmpFile = new NativePath(_bakTmpPath);
+        }
     }
 
     void WriteFile(string path)
@@ -268,14 +275,24 @@ public sealed partial class Preferences
         string tmp = _tmpPath;
         try
         {
-            using (var fs = SafeFile.CreateNew(tmp))
+            if (_tmpFile != null && _mainFile != null)
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // the same steps through the C library, on the paths encoded once
+                SafeFile.WriteNew(_tmpFile, bytes);
+                if (_mainIsGood) CopyToBackup(_mainFile);
+                SafeFile.Rename(_tmpFile, _mainFile);
             }
-            // keep the last good file as the backup; a damaged one was moved aside when it was found
-            if (_mainIsGood && SafeFile.KindAt(path) == "file") CopyToBackup(path);
-            File.Move(tmp, path, overwrite: true);
+            else
+            {
+                using (var fs = SafeFile.CreateNew(tmp))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+                // keep the last good file as the backup; a damaged one was moved aside when it was found
+                if (_mainIsGood && SafeFile.KindAt(path) == "file") CopyToBackup(path);
+                File.Move(tmp, path, overwrite: true);
+            }
         }
         catch
         {
@@ -287,6 +304,29 @@ public sealed partial class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             L.Warning($"preferences folder {dir} could not be synced: {LogText.Escape(e.Message)}");
+        }
+    }
+
+    // the last good file as the backup, when a regular file is there
+    void CopyToBackup(NativePath main)
+    {
+        int length;
+        try { length = SafeFile.ReadRegularInto(main, MaxFileBytes, ref _backupBytes); }
+        catch (FileRefusedException e)
+        {
+            L.Warning($"preferences backup not refreshed: {LogText.Escape(e.Message)}");
+            return;
+        }
+        if (length < 0) return;
+        try
+        {
+            SafeFile.WriteNew(_bakTmpFile!, _backupBytes.AsSpan(0, length));
+            SafeFile.Rename(_bakTmpFile!, _bakFile!);
+        }
+        catch
+        {
+            try { SafeFile.DeleteEntry(_bakTmpPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 

@@ -34,7 +34,9 @@ public sealed class LocalAdMediation : Script, IAdMediationSdk
     public bool IsShowingAd => _videoPlaying || _interstitialPlaying;
 
     public event Action? Initialized;
-    public event Action? RewardedVideoShown;
+    // every car's health script joins while it runs and leaves at its wreck: a list, not a delegate, so that allocates nothing
+    readonly HandlerList _rewardedVideoShown = new();
+    public event Action? RewardedVideoShown { add => _rewardedVideoShown.Add(value); remove => _rewardedVideoShown.Remove(value); }
     public event Action? RewardedVideoCompleted;
     public event Action? RewardedVideoClosed;
 
@@ -197,7 +199,7 @@ public sealed class LocalAdMediation : Script, IAdMediationSdk
             switch (_pending[i])
             {
                 case Pending.Initialized: Raise(Initialized, "initialised"); break;
-                case Pending.Shown: Raise(RewardedVideoShown, "rewarded video shown"); break;
+                case Pending.Shown: _rewardedVideoShown.Raise("rewarded video shown"); break;
                 case Pending.Closed: Raise(RewardedVideoClosed, "rewarded video closed"); break;
             }
         }

@@ -42,11 +42,14 @@ public sealed class HealthScript : Script
     /// <summary>Health fraction at or below which smoke shows.</summary>
     public const float PlayerSmokeFraction = 0.4f, EnemySmokeFraction = 0.5f;
 
-    static readonly WaitSeconds WreckLookDelay = Wait.Seconds(0.3f);
-    static readonly WaitSeconds RemovalDelay = Wait.Seconds(3f);
+    /// <summary>Seconds from the wreck to the wrecked look, and from the look to the removal.</summary>
+    public const float WreckLookSeconds = 0.3f, RemovalSeconds = 3f;
+    static readonly WaitSeconds WreckLookDelay = Wait.Seconds(WreckLookSeconds);
+    static readonly WaitSeconds RemovalDelay = Wait.Seconds(RemovalSeconds);
 
     VehicleController? _car;
     CarRoutineHost? _routines;
+    WreckSequence? _wreck;
     IAdMediationSdk? _sdk;
     Action? _revive;
     Action<Contact>? _contactRule;
@@ -66,6 +69,7 @@ public sealed class HealthScript : Script
     {
         _revive = RevivePlayer;
         _routines = Owner.GetComponent<CarRoutineHost>() ?? Owner.AddComponent<CarRoutineHost>();
+        _wreck = Owner.GetComponent<WreckSequence>() ?? Owner.AddComponent<WreckSequence>(w => w.Enabled = false);
         _car = GetComponent<VehicleController>();
         if (_car != null)
         {
@@ -185,24 +189,50 @@ public sealed class HealthScript : Script
         }
     }
 
-    /// <summary>Starts <see cref="HideCar"/> on the car's routine host, which keeps running after this script is switched off at the wreck.</summary>
-    public Routine? StartHideCar()
+    /// <summary>
+    /// Runs <see cref="HideCar"/>'s steps on the car's own wreck timer (<see cref="WreckSequence"/>, which keeps running
+    /// after this script is switched off at the wreck and allocates nothing); false when the car's object is inactive.
+    /// </summary>
+    public bool StartHideCar()
     {
-        if (_routines == null || !_routines.IsActiveAndEnabled) return null;
-        return _routines.StartRoutine(HideCar());
+        if (_routines == null || !_routines.IsActiveAndEnabled) return false;
+        bool lookDue = BeginWreckLook();
+        if (_wreck != null && _wreck.Begin(this, lookDue)) return true;
+        _routines.StartRoutine(HideCarAfter(lookDue));
+        return true;
     }
 
     /// <summary>The wrecked look 0.3 s after the wreck, then removal of an opponent (or of any car in the menu) 3 s later.</summary>
     public IEnumerator HideCar()
     {
-        if (currentHealth < 0f)
+        yield return HideCarAfter(BeginWreckLook());
+    }
+
+    // the steps after the first
+    IEnumerator HideCarAfter(bool lookDue)
+    {
+        if (lookDue)
         {
-            currentHealth = 0f;
-            NotDestroyedObjects?.SetActive(false);
             yield return WreckLookDelay;
-            destroyedObjects?.SetActive(true);
+            ShowWreckedLook();
         }
         yield return RemovalDelay;
+        RemoveWreck();
+    }
+
+    // the first step, at once: a wrecked car (below zero) drops its intact look; true when the wrecked look is to follow
+    bool BeginWreckLook()
+    {
+        if (currentHealth >= 0f) return false;
+        currentHealth = 0f;
+        NotDestroyedObjects?.SetActive(false);
+        return true;
+    }
+
+    internal void ShowWreckedLook() => destroyedObjects?.SetActive(true);
+
+    internal void RemoveWreck()
+    {
         if (Scenes.ActiveSceneName == Constant.HomeScreen || CompareTag(EnemyTag))
         {
             SceneObject.Destroy(Owner);

@@ -85,11 +85,13 @@ public sealed class FakeAdSdk : IAdMediationSdk
     public bool IsStarted => true;
     public int CompletedRewardedVideos => 0;
     public event Action? Initialized { add { } remove { } }
-    public event Action? RewardedVideoShown;
+    // a list like the game's stand-in keeps, so cars joining and leaving allocate nothing here either
+    readonly List<Action> _shown = new(16);
+    public event Action? RewardedVideoShown { add { if (value != null) _shown.Add(value); } remove { if (value != null && _shown.LastIndexOf(value) is int i and >= 0) _shown.RemoveAt(i); } }
     public event Action? RewardedVideoCompleted { add { } remove { } }
     public event Action? RewardedVideoClosed { add { } remove { } }
-    public int ShownSubscribers => RewardedVideoShown?.GetInvocationList().Length ?? 0;
-    public void RaiseShown() => RewardedVideoShown?.Invoke();
+    public int ShownSubscribers => _shown.Count;
+    public void RaiseShown() { foreach (var h in _shown.ToArray()) h(); }
     public void Start(bool userConsent) { }
     public void ShowInterstitial(int placement) { }
     public IBannerView CreateBannerView(double x, double y) => throw new NotSupportedException();
