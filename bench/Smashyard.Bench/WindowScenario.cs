@@ -246,6 +246,9 @@ internal sealed class WindowScenario
         }
         // as the level task does for its own later waves while the level loads
         WaveCarPreparation.PrepareAhead(extra.ToArray());
+        // the bench's own steps at the release (switching the autopilot on, this class's release) compiled now, so
+        // the release frame times the game's work, not the compilation of the measuring code
+        JitWarmup.Prepare(typeof(WindowScenario), typeof(GameDriver), typeof(AutomationHooks), typeof(AutomationServices));
         return extra;
     }
 

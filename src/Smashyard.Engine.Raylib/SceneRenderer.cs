@@ -135,7 +135,9 @@ internal sealed unsafe class SceneRenderer
         DrawCalls = 0; Triangles = 0;
         _particleIndex = 0;
         _spareCopies.TopUpFor(Scenes.ActiveSceneName);
-        if (_programs[0] == null || width <= 0 || height <= 0) return;
+        // without the 3D pass nothing is uploaded ahead either
+        if (_programs[0] == null) { runtime.RenderersToPrepare.Clear(); return; }
+        if (width <= 0 || height <= 0) return;
         _cameras.Clear();
         var all = runtime.ActiveCameras;
         for (int i = 0; i < all.Count; i++)
@@ -147,6 +149,7 @@ internal sealed unsafe class SceneRenderer
             _cameras.Insert(at, c);
         }
         if (--_sweepIn <= 0 || runtime.StaticSetVersion != _sweptSetVersion) { _sweptSetVersion = runtime.StaticSetVersion; SweepOrphans(); }
+        PrepareAhead(runtime);
         _static.Refresh(runtime, _scratch);
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(runtime, _cameras[i], width, height);
@@ -301,6 +304,25 @@ internal sealed unsafe class SceneRenderer
         DrawParticles(runtime, cam, camPos);
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Meshes uploaded ahead of their first draw in each frame (<see cref="Runtime.PrepareToDraw"/>).</summary>
+    const int PreparedPerFrame = 4;
+
+    /// <summary>Uploads a few of the meshes asked for ahead, as their first draw would (a static renderer's mesh goes into its batch instead).</summary>
+    void PrepareAhead(Runtime runtime)
+    {
+        var queue = runtime.RenderersToPrepare;
+        for (int n = 0; n < PreparedPerFrame && queue.TryDequeue(out var r);)
+        {
+            if (!r.IsAlive) continue;
+            var mat = r.SharedMaterial;
+            var mesh = r.Owner.GetComponent<MeshFilter>()?.SharedMesh;
+            if (r.IsStatic || mat == null || mesh == null || mesh.Triangles.Length < 3 || mat.IsSky) continue;
+            if (mesh.NativeHandle is GpuMesh g && g.UploadedVersion == mesh.Version) continue;
+            Upload(mesh);
+            n++;
+        }
     }
 
     /// <summary>The frame's merge group of a material (a few materials a frame: a walk, no allocation once they exist).</summary>

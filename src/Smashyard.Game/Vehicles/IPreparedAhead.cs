@@ -19,16 +19,25 @@ public interface IPreparedAhead
 /// <summary>Has the switched-off cars of later waves do their first-frame work ahead.</summary>
 public static class WaveCarPreparation
 {
-    /// <summary>Every <see cref="IPreparedAhead"/> script on <paramref name="cars"/> (empty entries skipped) prepares itself now.</summary>
+    /// <summary>
+    /// Every <see cref="IPreparedAhead"/> script on <paramref name="cars"/> (empty entries and cars already on
+    /// skipped) prepares itself now, and the cars' meshes are queued for the GPU, which the window's presenter
+    /// uploads a few a frame before the cars are first drawn.
+    /// </summary>
     public static void PrepareAhead(SceneObject?[] cars)
     {
         var scripts = new List<IPreparedAhead>();
+        var renderers = new List<MeshRenderer>();
+        var rt = Runtime.Current;
         for (int i = 0; i < cars.Length; i++)
         {
             var car = cars[i];
             if (car == null || !car.IsAlive || car.ActiveInHierarchy) continue;
             car.GetComponentsInChildren(scripts, includeInactive: true);
             for (int k = 0; k < scripts.Count; k++) scripts[k].PrepareAhead();
+            // after the scripts: they may have given the car its own meshes
+            car.GetComponentsInChildren(renderers, includeInactive: true);
+            for (int k = 0; k < renderers.Count; k++) rt.PrepareToDraw(renderers[k]);
         }
     }
 }

@@ -44,7 +44,7 @@ public static class ImpactScale
 /// strength, and for the player's car a short shake of the chase camera. Hooks its car controller's
 /// contact callbacks; the emitter and the sound player are made once, so a hit allocates nothing.
 /// </summary>
-public sealed class ImpactFeedback : Script
+public sealed class ImpactFeedback : Script, IPreparedAhead
 {
     /// <summary>(editor-set) Seconds after a hit in which further contacts of this car give no feedback (one crash reports several contacts).</summary>
     public float cooldown = 0.15f;
@@ -80,19 +80,28 @@ public sealed class ImpactFeedback : Script
     ReplayRecorder? _replay;
     ImpactCamera? _impactCamera;
 
-    /// <summary>On creation: the sparks emitter and the crunch player under the car; joins the controller's contact callbacks.</summary>
+    /// <summary>On creation: the sparks emitter and the crunch player under the car (unless made ahead); joins the controller's contact callbacks.</summary>
     protected override void OnCreate()
     {
-        var sparks = new SceneObject("ImpactSparks", Transform);
-        Sparks = sparks.AddComponent<ParticleEmitter>(SetUpSparks);
-        // its own object: the car root's sound players belong to the controller
-        Crunch = sparks.AddComponent<AudioSource>();
+        MakeSparks();
         _car = GetComponent<VehicleController>();
         if (_car != null)
         {
             _onContact = OnCarContact;
             _car.contactCallbacks.Add(_onContact);
         }
+    }
+
+    /// <summary>A later wave's car, still switched off while the level loads, makes its sparks emitter and crunch player now.</summary>
+    public void PrepareAhead() => MakeSparks();
+
+    void MakeSparks()
+    {
+        if (Sparks != null) return;
+        var sparks = new SceneObject("ImpactSparks", Transform);
+        Sparks = sparks.AddComponent<ParticleEmitter>(SetUpSparks);
+        // its own object: the car root's sound players belong to the controller
+        Crunch = sparks.AddComponent<AudioSource>();
     }
 
     protected override void OnDestroy()

@@ -66,6 +66,31 @@ public sealed class NearRayTests : PhysicsFixture
         Assert.True(misses > 0, "no ray missed");
     }
 
+    [Theory]
+    [InlineData(true)]   // moved through the body: the world knows at once
+    [InlineData(false)]  // moved through the transform: the body follows at the next step
+    public void A_body_moved_under_the_rays_since_the_last_step_is_found_as_by_a_single_cast(bool teleport)
+    {
+        var (self, _, _, ball, _, _) = Scene();
+        var rays = new NearRay[16];
+        for (int i = 0; i < rays.Length; i++) rays[i] = new NearRay { Origin = new Vector3(-1.5f + i % 4, 2.5f, -1.5f + i / 4), MaxDistance = 4f };
+        var body = ball.AttachedBody!;
+        // from its place beside the rays to right under them
+        if (teleport) body.Teleport(new Vector3(0.5f, 0.6f, 0.5f), Quaternion.Identity);
+        else body.Transform.Position = new Vector3(0.5f, 0.6f, 0.5f);
+        World.RaycastNear(rays, -Vector3.UnitY, ~0, self);
+        int onBall = 0;
+        foreach (var ray in rays)
+        {
+            bool one = World.Raycast(ray.Origin, -Vector3.UnitY, out var single, ray.MaxDistance, ~0, self);
+            Assert.Equal(one, ray.Hit);
+            Assert.Equal(single.Collider, ray.Result.Collider);
+            Assert.Equal(single.Distance, ray.Result.Distance);
+            if (ray.Result.Collider == ball) onBall++;
+        }
+        if (teleport) Assert.True(onBall > 0, "no ray met the moved ball");
+    }
+
     [Fact]
     public void Rays_that_cannot_be_cast_report_no_hit_and_leave_the_others_alone()
     {

@@ -125,6 +125,9 @@ public sealed class WaveCarPreparationTests
             Assert.Equal(look.panels[0].SharedMesh!.Vertices, look.RestShape(0).ToArray());
         }
 
+        var sparks = second.Concat(third).Select(c => c.Root.GetComponent<ImpactFeedback>()!.Sparks).ToArray();
+        Assert.All(sparks, e => Assert.NotNull(e));
+
         // the release writes into the slots taken ahead: the shared meshes do not grow in that frame
         var lightMesh = lights.Mesh;
         var shadowMesh = shadows.Mesh;
@@ -139,6 +142,14 @@ public sealed class WaveCarPreparationTests
             Assert.True(light.Slot >= 0 && shadow.Slot >= 0 && shadow.CurrentOpacity > 0f, $"{car.Root.Name} casts no patch after its release");
         }
         Assert.Equal(10, lights.UsedSlots);
+        // and the sparks made ahead are the ones the cars use: no second emitter at their creation
+        var cars = second.Concat(third).ToArray();
+        for (int i = 0; i < cars.Length; i++)
+        {
+            Assert.Same(sparks[i], cars[i].Root.GetComponent<ImpactFeedback>()!.Sparks);
+            var t = cars[i].Root.Transform;
+            Assert.Single(Enumerable.Range(0, t.ChildCount), k => t.GetChild(k).Owner.Name == "ImpactSparks");
+        }
     }
 
     [Fact]

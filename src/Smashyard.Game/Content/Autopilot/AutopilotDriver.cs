@@ -50,6 +50,8 @@ public sealed class AutopilotDriver : Script
     /// <summary>The car being driven (null when the scene has no player car).</summary>
     public VehicleController? Car => _car;
     public bool IsReversing => _course != null || _plainChase ? _lineSteering.IsReversing : _tactics.IsReversing;
+    /// <summary>Driving out after a hit for a fresh run (derby tactics only).</summary>
+    public bool IsRunningOut => _course == null && !_plainChase && _tactics.IsRunningOut;
     /// <summary>The opponent being run at, or null.</summary>
     public SceneObject? Target => _lastTarget;
 

@@ -26,7 +26,8 @@ public static class DerbyLevels
     /// costs the player, whatever the driving, and the number of contacts it takes sets its length. The
     /// curve keeps three or four cars on the floor at once (the more cars are about, the more often one rams
     /// the player) and adds cars and waves with the level: from level 6 a third wave and a second garage scene
-    /// (14 s in which nobody rams). Level 1 is a single wave; levels below 6 can have two waves at most.
+    /// (14 s in which nobody rams). Level 1 is a single wave; levels below 6 can have two waves at most. Level 13,
+    /// the long survival level, has the most cars of all.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
@@ -42,7 +43,7 @@ public static class DerbyLevels
         10 => new[] { 3, 3, 2 },
         11 => new[] { 3, 3, 3 },
         12 => new[] { 3, 3, 3 },
-        _ => new[] { 4, 3 },
+        _ => new[] { 4, 4, 3 },
     };
 
     /// <summary>
@@ -66,7 +67,7 @@ public static class DerbyLevels
         10 => 19f,
         11 => 17f,
         12 => 18f,
-        _ => 27f,
+        _ => 16f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries

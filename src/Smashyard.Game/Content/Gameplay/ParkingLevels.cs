@@ -23,30 +23,32 @@ public static class ParkingLevels
     /// <summary>Opponents to wreck per wave: the derby's curve for the same level, in the lot's tighter aisles.</summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 1, 1 },
+        1 => new[] { 2, 1 },
         2 => new[] { 2, 1 },
         3 => new[] { 2, 1 },
         4 => new[] { 2, 2 },
         5 => new[] { 2, 2 },
         6 => new[] { 2, 1, 1 },
-        7 => new[] { 3, 2 },
+        7 => new[] { 3, 1, 1 },
         _ => new[] { 2, 2, 1 },
     };
 
     /// <summary>
-    /// Opponents' full health, rising with the level (the dips at 4 and 7 are where a wave grows). From level 2
+    /// Opponents' full health, rising with the level where the waves stay the same and dropping where they grow
+    /// (4, 7), chosen so that over many seeds the autopilot's time to win rises and its health left falls level
+    /// by level (level 4's waves bring the armoured car, the slowest to wreck, hence its low figure). From level 2
     /// a car outlasts one ram on a player standing still, so an idle player is worn down.
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 18f,
+        1 => 12f,
         2 => 22f,
         3 => 26f,
-        4 => 23f,
-        5 => 25f,
-        6 => 27f,
-        7 => 25f,
-        _ => 27f,
+        4 => 20f,
+        5 => 28f,
+        6 => 29f,
+        7 => 26f,
+        _ => 28f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries
