@@ -13,11 +13,15 @@ internal sealed unsafe class SceneRenderer
     readonly TextureCache _textures;
     readonly StaticBatcher _static = new();
     readonly MeshExpander _scratch = new();
-    readonly List<Camera> _cameras = new();
-    readonly List<MeshRenderer> _transparent = new();
-    readonly List<float> _transparentDist = new();
-    readonly List<GpuMesh> _particleMeshes = new();
+    // the per-frame lists start with room for a busy scene: one that doubles when more comes into view than
+    // ever before (a wave joining, wrecks piling up) allocates in that frame
+    readonly List<Camera> _cameras = new(8);
+    readonly List<MeshRenderer> _transparent = new(256);
+    readonly List<float> _transparentDist = new(256);
+    readonly List<GpuMesh> _particleMeshes = new(64);
     readonly OrphanedHandles<GpuMesh> _meshCopies = new(g => g.Release());
+    // meshes first drawn in play (a wave's cars, a wreck) take a GPU copy made while the scene loaded
+    readonly SpareStock<GpuMesh> _spareCopies = new(64, () => new GpuMesh());
     // frames until the next sweep of GPU copies whose meshes are gone
     int _sweepIn, _sweptSetVersion = -1;
     const int SweepEveryFrames = 300;
@@ -27,9 +31,9 @@ internal sealed unsafe class SceneRenderer
     readonly MeshProgram[] _programs = new MeshProgram[4];
     MeshProgram? _current;
     Material? _currentMaterial;
-    readonly List<int> _solid = new(), _late = new(), _spanLen = new();
-    readonly List<float> _solidDist = new();
-    readonly List<MeshRenderer> _dynamic = new();
+    readonly List<int> _solid = new(1024), _late = new(256), _spanLen = new(256);
+    readonly List<float> _solidDist = new(1024);
+    readonly List<MeshRenderer> _dynamic = new(1024);
     // the sky with and without its star field
     readonly SkyProgram[] _skies = new SkyProgram[2];
 
@@ -62,12 +66,12 @@ internal sealed unsafe class SceneRenderer
     sealed class MergeGroup
     {
         public Material? Material;
-        public readonly List<MeshRenderer> Members = new();
+        public readonly List<MeshRenderer> Members = new(256);
         public readonly GpuMesh Gpu = new();
         public float Dist;
         public void Add(MeshRenderer r, float dist) { if (Members.Count == 0 || dist < Dist) Dist = dist; Members.Add(r); }
     }
-    readonly List<MergeGroup> _groups = new();
+    readonly List<MergeGroup> _groups = new(32);
     int _groupCount;
 
     public int DrawCalls { get; private set; }
@@ -130,6 +134,7 @@ internal sealed unsafe class SceneRenderer
     {
         DrawCalls = 0; Triangles = 0;
         _particleIndex = 0;
+        _spareCopies.TopUpFor(Scenes.ActiveSceneName);
         // without the 3D pass nothing is uploaded ahead either
         if (_programs[0] == null) { runtime.RenderersToPrepare.Clear(); return; }
         if (width <= 0 || height <= 0) return;
@@ -410,7 +415,7 @@ internal sealed unsafe class SceneRenderer
 
     GpuMesh? Upload(Mesh mesh)
     {
-        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = new GpuMesh(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
+        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = _spareCopies.Take(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
         if (gpu.UploadedVersion != mesh.Version)
         {
             var t = mesh.Triangles;
@@ -516,7 +521,7 @@ internal sealed unsafe class SceneRenderer
                 AddCorner(p.Position - ax - ay, c32, new Vector2(0, 0)); AddCorner(p.Position + ax - ay, c32, new Vector2(1, 0)); AddCorner(p.Position + ax + ay, c32, new Vector2(1, 1));
                 AddCorner(p.Position - ax - ay, c32, new Vector2(0, 0)); AddCorner(p.Position + ax + ay, c32, new Vector2(1, 1)); AddCorner(p.Position - ax + ay, c32, new Vector2(0, 1));
             }
-            if (_particleIndex >= _particleMeshes.Count) _particleMeshes.Add(new GpuMesh());
+            if (_particleIndex >= _particleMeshes.Count) _particleMeshes.Add(_spareCopies.Take());
             var gpu = _particleMeshes[_particleIndex++];
             gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
             Rlgl.SetBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);

@@ -7,6 +7,11 @@ internal sealed unsafe class TextureCache
 {
     sealed class Entry { public RlTexture Texture; public int Version = int.MinValue; public bool Point; }
     readonly OrphanedHandles<Entry> _all = new(Unload);
+    // pictures first drawn in play (a dialog's) take an entry made while the scene loaded
+    readonly SpareStock<Entry> _spare = new(64, () => new Entry());
+
+    /// <summary>Tops up the ready-made entries once per scene.</summary>
+    public void TopUpFor(string scene) => _spare.TopUpFor(scene);
     RlTexture _white;
 
     /// <summary>A 1 x 1 white texture for plain colours.</summary>
@@ -28,7 +33,7 @@ internal sealed unsafe class TextureCache
         if (t == null) return White;
         if (t.NativeHandle is not Entry e)
         {
-            e = new Entry();
+            e = _spare.Take();
             t.NativeHandle = e;
             _all.Track(t, e);
         }

@@ -11,11 +11,17 @@ internal sealed unsafe class UiRenderer
     readonly FontCache _fonts;
     readonly UiLayout _layout = new();
     public UiLayout Layout => _layout;
+    // a text's layout is made when it is first drawn: texts first shown in play (the opponents' rows as they
+    // join, a dialog's lines) take one made while the scene loaded
+    readonly SpareStock<TextLayout> _spareLayouts = new(96, () => new TextLayout());
 
     public UiRenderer(TextureCache textures, FontCache fonts) { _textures = textures; _fonts = fonts; }
 
     public void Draw(Runtime runtime, Vector2 screen)
     {
+        string scene = Scenes.ActiveSceneName;
+        _spareLayouts.TopUpFor(scene);
+        _textures.TopUpFor(scene);
         _layout.Build(runtime, screen);
         bool clipping = false;
         Rect clip = default;
@@ -164,7 +170,7 @@ internal sealed unsafe class UiRenderer
         float scale = n.PixelScale.Y;
         if (scale <= 0f) return;
         float wrap = n.Screen.Width / MathF.Max(n.PixelScale.X, 1e-4f);
-        if (t.NativeHandle is not TextLayout layout) { layout = new TextLayout(); t.NativeHandle = layout; }
+        if (t.NativeHandle is not TextLayout layout) { layout = _spareLayouts.Take(); t.NativeHandle = layout; }
         if (!ReferenceEquals(layout.Source, value) || layout.Size != t.FontSize || layout.Bold != t.Bold || MathF.Abs(layout.Wrap - wrap) > 0.5f)
             layout.Build(font, value, Math.Max(1, t.FontSize), t.Bold, wrap);
         int a = (int)t.Alignment;

@@ -230,5 +230,12 @@ public sealed class NavAgent : Component
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     protected override void OnAttached() => Runtime.Current.NavAgents.Add(this);
-    protected override void OnRemoved() { if (Runtime.HasCurrent) Runtime.Current.NavAgents.Remove(this); }
+    protected override void OnRemoved()
+    {
+        if (!Runtime.HasCurrent) return;
+        // by reference, without the list's equality comparer (made on its first use: an allocation at the first wreck's removal)
+        var agents = Runtime.Current.NavAgents;
+        for (int i = agents.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(agents[i], this)) { agents.RemoveAt(i); break; }
+    }
 }

@@ -55,7 +55,8 @@ public sealed partial class NavGrid
         DefaultRadius = defaultRadius; _clearance = clearance; ObstacleCount = obstacleCount;
         _pw = width + 2;
         _nodes = new SearchNode[_pw * (depth + 2)];
-        _cells = new int[Math.Max(16, width + depth)];
+        // a winding path visits more cells than the grid is wide and deep: room for that, so a long plan in play does not grow it
+        _cells = new int[Math.Max(64, (width + depth) * 4)];
         _heap = new HeapEntry[Math.Max(64, (width + depth) * 8)];
     }
 

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         // mode sorts them first.
         _world = new World { SubstepCount = Substeps, AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new LayerFilter(this);
+        JitterWorldRoom.Give(_world, pairsPerShard: 64, spentPairs: 256, treeNodes: 256, islands: 64);
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
     }

@@ -38,7 +38,12 @@ public sealed class CoinManager : Script
         if (coinPosTrans == null) coinPosTrans = SceneObject.FindWithTag(TargetTag)?.Transform;
         if (mainCamera == null || coinPosTrans == null)
         {
-            Log.Warning($"CoinManager on '{Name}': no {(mainCamera == null ? "main camera" : "\"CoinTargetPos\" counter")}; the coin stays where it is");
+            var context = GameContext.Current;
+            if (!context.CoinTargetMissingSaid)
+            {
+                context.CoinTargetMissingSaid = true;
+                Log.Warning($"CoinManager on '{Name}': no {(mainCamera == null ? "main camera" : "\"CoinTargetPos\" counter")}; the coin stays where it is (said once a run)");
+            }
             worldPos = Transform.Position;
         }
         else

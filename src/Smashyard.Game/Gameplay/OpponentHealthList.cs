@@ -45,6 +45,8 @@ public sealed class OpponentHealthList : Script
     protected override void OnFirstFrame()
     {
         _impact = SceneObject.FindFirst<ImpactCamera>();
+        // the "+N MORE" texts made now, not the first time each count shows in play
+        for (int n = 1; n < _moreTexts.Length; n++) MoreText(n);
         Refresh();
     }
 

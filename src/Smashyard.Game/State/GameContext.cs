@@ -28,6 +28,8 @@ public sealed class GameContext
     public GamePlayHud? Hud;
     /// <summary>The player's car, found on the HUD's first frame.</summary>
     public SceneObject? Player;
+    /// <summary>A wreck's coins found no main camera or coin counter to fly to (a wave's garage scene hides both): said once a run, not for every coin.</summary>
+    public bool CoinTargetMissingSaid;
     /// <summary>Automation only ("PlayerHealthFloor"): when above 0, the player's car never drops below this health, so a scripted run can play for as long as it needs.</summary>
     public float PlayerHealthFloor;
     /// <summary>Counts of advancing wins in this run, plus one.</summary>

@@ -109,7 +109,11 @@ public sealed class HealthScript : Script
 
     protected override void OnDestroy()
     {
-        if (_car != null && _contactRule != null) _car.contactCallbacks.Remove(_contactRule);
+        if (_car == null || _contactRule == null) return;
+        // by reference (it is this script's own delegate): the list's equality comparer, made on first use, is an allocation at the first wreck's removal
+        var rules = _car.contactCallbacks;
+        for (int i = rules.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(rules[i], _contactRule)) { rules.RemoveAt(i); break; }
     }
 
     /// <summary>

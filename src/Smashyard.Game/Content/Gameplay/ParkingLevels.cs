@@ -23,7 +23,7 @@ public static class ParkingLevels
     /// <summary>Opponents to wreck per wave: the derby's curve for the same level, in the lot's tighter aisles.</summary>
     public static int[] Waves(int level) => level switch
     {
-        1 => new[] { 1, 1 },
+        1 => new[] { 2, 1 },
         2 => new[] { 2, 1 },
         3 => new[] { 2, 1 },
         4 => new[] { 2, 2 },
@@ -41,7 +41,7 @@ public static class ParkingLevels
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 18f,
+        1 => 12f,
         2 => 22f,
         3 => 26f,
         4 => 20f,

@@ -74,9 +74,9 @@ public static class RacingLevels
     public static float EngineScale(int level) => level switch
     {
         1 => 1f,
-        2 => 1.15f,
-        3 => 1.24f,
-        4 => 1.36f,
+        2 => 1.2f,
+        3 => 1.3f,
+        4 => 1.45f,
         _ => 1.6f,
     };
 

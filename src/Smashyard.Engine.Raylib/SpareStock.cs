@@ -1,0 +1,31 @@
+namespace Smashyard.Engine.Raylib;
+
+/// <summary>
+/// Ready-made objects of one kind, topped up when a new scene is first drawn (a loading frame) and taken when
+/// something is first drawn in play: a wave's cars, a dialog's texts and pictures drawn for the first time
+/// needed a new one each in that frame. Past the stock a new one is made as before.
+/// </summary>
+internal sealed class SpareStock<T> where T : class
+{
+    readonly Stack<T> _spare;
+    readonly Func<T> _make;
+    readonly int _size;
+    string? _stockedFor;
+
+    public SpareStock(int size, Func<T> make) { _size = size; _make = make; _spare = new Stack<T>(size); }
+
+    public int Count => _spare.Count;
+
+    /// <summary>Tops the stock up once per scene (the name of the scene shown now; a new load gives a new name string).</summary>
+    public void TopUpFor(string scene)
+    {
+        if (ReferenceEquals(scene, _stockedFor)) return;
+        _stockedFor = scene;
+        while (_spare.Count < _size) _spare.Push(_make());
+    }
+
+    public T Take() => _spare.Count > 0 ? _spare.Pop() : _make();
+
+    /// <summary>Puts back one no longer used (reset by the caller), while there is room.</summary>
+    public void Return(T item) { if (_spare.Count < _size) _spare.Push(item); }
+}
