@@ -296,7 +296,7 @@ static class LevelRun
         var ap = SceneObject.FindFirst<Smashyard.Game.Content.Autopilot.AutopilotDriver>();
         var p = player.Transform.Position;
         var sb = new System.Text.StringBuilder();
-        sb.Append(string.Create(CultureInfo.InvariantCulture, $"{tag} t={t:0.0} p=({p.X:0},{p.Z:0}) v={c.speed:0} hp={health.currentHealth:0} thr={c.throttle:0.0} brk={c.brake:0.0} st={c.steer:0.0} hb={c.handbrake:0} rev={ap?.IsReversing} out={ap?.IsRunningOut} tgt={ap?.Target?.Name}{(ap?.Target is SceneObject tg0 ? string.Create(CultureInfo.InvariantCulture, $"@({tg0.Transform.Position.X:0},{tg0.Transform.Position.Z:0}) h={tg0.GetComponent<HealthScript>()?.currentHealth} act={tg0.ActiveInHierarchy} en={tg0.GetComponent<HealthScript>()?.Enabled}") : "")}"));
+        sb.Append(string.Create(CultureInfo.InvariantCulture, $"{tag} t={t:0.0} p=({p.X:0},{p.Z:0}) f=({player.Transform.Forward.X:0.00},{player.Transform.Forward.Z:0.00}) v={c.speed:0} hp={health.currentHealth:0} thr={c.throttle:0.0} brk={c.brake:0.0} st={c.steer:0.0} hb={c.handbrake:0} rev={ap?.IsReversing} out={ap?.IsRunningOut} tgt={ap?.Target?.Name}{(ap?.Target is SceneObject tg0 ? string.Create(CultureInfo.InvariantCulture, $"@({tg0.Transform.Position.X:0},{tg0.Transform.Position.Z:0}) h={tg0.GetComponent<HealthScript>()?.currentHealth} act={tg0.ActiveInHierarchy} en={tg0.GetComponent<HealthScript>()?.Enabled}") : "")}"));
         foreach (var e in enemies)
         {
             var h = e.GetComponent<HealthScript>();

@@ -14,7 +14,8 @@ namespace Smashyard.Game;
 /// on touching a car, forward 1.5 s after each parting. Beyond those rules it also gets itself unstuck:
 /// a car staying put under throttle (nose in a wall) for 0.9 s backs off for 1.5 s as if it had touched
 /// a car, one standing still in reverse drives forward, and one that has not left a spot for 2 s whatever
-/// it pressed (astride a wreck, on its side, pinned) is set back on its wheels a little higher.
+/// it pressed (astride a wreck, on its side, pinned) is set back on its wheels a little higher (on free
+/// floor inside when it sits on top of an outer wall).
 /// </summary>
 public sealed class VehicleAIController : Script
 {
@@ -167,15 +168,32 @@ public sealed class VehicleAIController : Script
         if (!still) _beachedAt = at;
         if (!_beached.Tick(still, Time.DeltaTime, BeachedSeconds) || rigid == null || !IsActiveAndEnabled) return;
         _beached.Reset();
+        rigid.Velocity = Vector3.Zero;
+        rigid.AngularVelocity = Vector3.Zero;
+        BeachedLifts++;
+        // astride the top of an outer wall a lift only sets it back on the wall, where no car can reach it
+        // and the wave never ends: it comes down on free floor inside instead
+        var grid = NavGrid.Current;
+        if (grid != null && !RecoverySpot.Inside(grid, at, 0f))
+        {
+            SceneObject.FindAllWithTag(HealthScript.EnemyTag, _others);
+            if (Player != null && Player.IsAlive) _others.Add(Player);
+            bool found = RecoverySpot.TryFind(grid, PhysicsWorld.Current, at, _others, rigid, out var spot);
+            _others.Clear();
+            if (found)
+            {
+                rigid.Teleport(spot with { Y = spot.Y + BeachedLift }, RecoverySpot.FacingMiddle(grid, spot));
+                return;
+            }
+        }
         var f = Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) { f = Transform.Up; f.Y = 0f; }
         if (f.LengthSquared() < 1e-4f) f = VectorMath.Forward;
         rigid.Teleport(at + new Vector3(0f, BeachedLift, 0f), VectorMath.LookRotation(Vector3.Normalize(f), VectorMath.Up));
-        rigid.Velocity = Vector3.Zero;
-        rigid.AngularVelocity = Vector3.Zero;
-        BeachedLifts++;
     }
+
+    readonly List<SceneObject> _others = new();
 
     /// <summary>How often this car has been lifted off a spot it could not drive away from.</summary>
     public int BeachedLifts { get; private set; }

@@ -176,6 +176,39 @@ public class VehicleAIControllerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(4f, 16.5f, true)]  // astride the top of the north wall, outside the floor: set down inside
+    [InlineData(4f, 5f, false)]    // beached on the floor: lifted where it is
+    public void A_car_beached_on_an_outer_wall_comes_down_inside(float x, float z, bool movedIn)
+    {
+        _f.Runtime.BeginBuild();
+        try
+        {
+            var floor = new SceneObject("Floor");
+            floor.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, -1, 0); c.Size = new Vector3(200, 2, 200); });
+        }
+        finally { _f.Runtime.EndBuild(); }
+        var grid = new NavGridBuilder { CellSize = 1f, AgentRadius = 1f }.Floor(new Vector2(-20f, -15f), new Vector2(20f, 15f)).Bake();
+        MakeRoute(new Vector3(0, 0, -50));
+        var player = MakePlayer(new Vector3(0, 0, -40));
+        var (ai, _) = MakeDriver(new Vector3(x, 1.3f, z));
+        ai.rigid!.IsKinematic = true;   // held where it is, as by the wall it sits on
+        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
+        Assert.Equal(1, ai.BeachedLifts);
+        var at = ai.Transform.Position;
+        if (movedIn)
+        {
+            Assert.True(RecoverySpot.Inside(grid, at, -RecoverySpot.EdgeMargin + 0.01f), $"set down at {at}");
+            Assert.True(Vector3.Distance(at, new Vector3(x, at.Y, z)) < 8f, $"near where it was: {at}");
+        }
+        else
+        {
+            Assert.InRange(at.X, x - 0.05f, x + 0.05f);
+            Assert.InRange(at.Z, z - 0.05f, z + 0.05f);
+        }
+        Assert.True(ai.Transform.Up.Y > 0.99f);
+    }
+
     [Fact]
     public void Every_parting_runs_its_own_wait()
     {

@@ -42,7 +42,7 @@ public static class DerbyLevels
         9 => new[] { 4, 3, 2 },
         10 => new[] { 3, 3, 2 },
         11 => new[] { 3, 3, 3 },
-        12 => new[] { 3, 3, 3 },
+        12 => new[] { 4, 3, 3 },
         _ => new[] { 4, 4, 3 },
     };
 
@@ -66,7 +66,7 @@ public static class DerbyLevels
         9 => 15f,
         10 => 19f,
         11 => 17f,
-        12 => 18f,
+        12 => 14f,
         _ => 16f,
     };
 
