@@ -106,7 +106,11 @@ public sealed class ImpactFeedback : Script, IPreparedAhead
 
     protected override void OnDestroy()
     {
-        if (_car != null && _onContact != null) _car.contactCallbacks.Remove(_onContact);
+        if (_car == null || _onContact == null) return;
+        // by reference: the list's equality comparer, made on first use, is an allocation at a wreck's removal
+        var rules = _car.contactCallbacks;
+        for (int i = rules.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(rules[i], _onContact)) { rules.RemoveAt(i); break; }
     }
 
     bool IsPlayer => CompareTag(HealthScript.PlayerTag);
