@@ -24,6 +24,10 @@ public sealed class ExplosionEffect : Script
     /// <summary>Cars the blast pushed (for the log and tests).</summary>
     public int CarsPushed { get; private set; }
 
+    // made with the prop, not at the blast: a drum going off in play allocates nothing
+    readonly List<ParticleEmitter> _emitters = new(8);
+    readonly List<SceneObject> _cars = new(16);
+
     /// <summary>On creation, which is its first activation: the blast.</summary>
     protected override void OnCreate() => Play();
 
@@ -31,7 +35,7 @@ public sealed class ExplosionEffect : Script
     {
         if (Played) return;
         Played = true;
-        var emitters = new List<ParticleEmitter>();
+        var emitters = _emitters;
         Owner.GetComponentsInChildren(emitters, includeInactive: true);
         for (int i = 0; i < emitters.Count; i++) emitters[i].Burst(i < BurstCounts.Length ? BurstCounts[i] : 30);
         GetComponent<AudioSource>()?.Play();
@@ -43,10 +47,12 @@ public sealed class ExplosionEffect : Script
 
     int Push(Vector3 centre, string tag)
     {
-        var cars = SceneObject.FindAllWithTag(tag);
+        var cars = _cars;
+        SceneObject.FindAllWithTag(tag, cars);
         int pushed = 0;
-        foreach (var car in cars)
+        for (int i = 0; i < cars.Count; i++)
         {
+            var car = cars[i];
             var body = car.GetComponent<PhysicsBody>();
             if (body == null || body.IsKinematic) continue;
             var d = body.WorldCenterOfMass - centre;
