@@ -12,21 +12,20 @@ internal sealed class OrphanedHandles<T> where T : class
     // (the first draw of a wave's car) allocates nothing
     readonly List<WeakReference> _owners = new(1024);
     readonly List<T> _handles = new(1024);
-    readonly Stack<WeakReference> _spareLinks = new(64);
+    readonly SpareStock<WeakReference> _spareLinks = new(64, () => new WeakReference(null));
     readonly Action<T> _release;
 
-    public OrphanedHandles(Action<T> release)
-    {
-        _release = release;
-        for (int i = 0; i < 64; i++) _spareLinks.Push(new WeakReference(null));
-    }
+    public OrphanedHandles(Action<T> release) => _release = release;
+
+    /// <summary>Keeps the ready-made weak links full through a scene's first frames.</summary>
+    public void TopUpFor(string scene, int frame) => _spareLinks.TopUpFor(scene, frame);
 
     public int Count => _handles.Count;
 
     /// <summary>Lists a copy made for <paramref name="owner"/>; called once per copy, not per frame.</summary>
     public void Track(object owner, T handle)
     {
-        var link = _spareLinks.Count > 0 ? _spareLinks.Pop() : new WeakReference(null);
+        var link = _spareLinks.Take();
         link.Target = owner;
         _owners.Add(link);
         _handles.Add(handle);
@@ -42,7 +41,7 @@ internal sealed class OrphanedHandles<T> where T : class
             _release(_handles[i]);
             // order does not matter: the last entry (already looked at) takes the freed place
             int last = _handles.Count - 1;
-            if (_spareLinks.Count < 64) _spareLinks.Push(_owners[i]);
+            _spareLinks.Return(_owners[i]);
             _owners[i] = _owners[last];
             _handles[i] = _handles[last];
             _owners.RemoveAt(last);

@@ -134,7 +134,9 @@ internal sealed unsafe class SceneRenderer
     {
         DrawCalls = 0; Triangles = 0;
         _particleIndex = 0;
-        _spareCopies.TopUpFor(Scenes.ActiveSceneName);
+        string scene = Scenes.ActiveSceneName;
+        _spareCopies.TopUpFor(scene, Time.FrameCount);
+        _meshCopies.TopUpFor(scene, Time.FrameCount);
         // without the 3D pass nothing is uploaded ahead either
         if (_programs[0] == null) { runtime.RenderersToPrepare.Clear(); return; }
         if (width <= 0 || height <= 0) return;
@@ -320,7 +322,7 @@ internal sealed unsafe class SceneRenderer
             var mesh = r.Owner.GetComponent<MeshFilter>()?.SharedMesh;
             if (r.IsStatic || mat == null || mesh == null || mesh.Triangles.Length < 3 || mat.IsSky) continue;
             if (mesh.NativeHandle is GpuMesh g && g.UploadedVersion == mesh.Version) continue;
-            Upload(mesh);
+            Upload(mesh, fromStock: false); // ahead of need: the ready-made copies stay for what is first drawn in play
             n++;
         }
     }
@@ -413,9 +415,9 @@ internal sealed unsafe class SceneRenderer
         if (meshes + pictures > 0) Log.Debug($"renderer: freed the GPU copies of {meshes} meshes and {pictures} pictures no longer in use");
     }
 
-    GpuMesh? Upload(Mesh mesh)
+    GpuMesh? Upload(Mesh mesh, bool fromStock = true)
     {
-        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = _spareCopies.Take(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
+        if (mesh.NativeHandle is not GpuMesh gpu) { gpu = fromStock ? _spareCopies.Take() : new GpuMesh(); mesh.NativeHandle = gpu; _meshCopies.Track(mesh, gpu); }
         if (gpu.UploadedVersion != mesh.Version)
         {
             var t = mesh.Triangles;

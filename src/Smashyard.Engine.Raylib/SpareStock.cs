@@ -1,9 +1,9 @@
 namespace Smashyard.Engine.Raylib;
 
 /// <summary>
-/// Ready-made objects of one kind, topped up when a new scene is first drawn (a loading frame) and taken when
-/// something is first drawn in play: a wave's cars, a dialog's texts and pictures drawn for the first time
-/// needed a new one each in that frame. Past the stock a new one is made as before.
+/// Ready-made objects of one kind, topped up through a scene's first frames (its loading frames: the scene's own
+/// first draw takes many) and taken when something is first drawn in play: a wave's cars, a dialog's texts and
+/// pictures drawn for the first time needed a new one each in that frame. Past the stock a new one is made as before.
 /// </summary>
 internal sealed class SpareStock<T> where T : class
 {
@@ -11,16 +11,19 @@ internal sealed class SpareStock<T> where T : class
     readonly Func<T> _make;
     readonly int _size;
     string? _stockedFor;
+    int _sceneFrame;
+    /// <summary>Frames after a scene's first draw during which the stock is kept full.</summary>
+    public const int TopUpFrames = 60;
 
     public SpareStock(int size, Func<T> make) { _size = size; _make = make; _spare = new Stack<T>(size); }
 
     public int Count => _spare.Count;
 
-    /// <summary>Tops the stock up once per scene (the name of the scene shown now; a new load gives a new name string).</summary>
-    public void TopUpFor(string scene)
+    /// <summary>Keeps the stock full through the first <see cref="TopUpFrames"/> frames of each scene (the name of the scene shown now: a new load gives a new name string).</summary>
+    public void TopUpFor(string scene, int frame)
     {
-        if (ReferenceEquals(scene, _stockedFor)) return;
-        _stockedFor = scene;
+        if (!ReferenceEquals(scene, _stockedFor)) { _stockedFor = scene; _sceneFrame = frame; }
+        if (frame - _sceneFrame > TopUpFrames) return;
         while (_spare.Count < _size) _spare.Push(_make());
     }
 

@@ -10,8 +10,8 @@ internal sealed unsafe class TextureCache
     // pictures first drawn in play (a dialog's) take an entry made while the scene loaded
     readonly SpareStock<Entry> _spare = new(64, () => new Entry());
 
-    /// <summary>Tops up the ready-made entries once per scene.</summary>
-    public void TopUpFor(string scene) => _spare.TopUpFor(scene);
+    /// <summary>Keeps the ready-made entries and weak links full through a scene's first frames.</summary>
+    public void TopUpFor(string scene, int frame) { _spare.TopUpFor(scene, frame); _all.TopUpFor(scene, frame); }
     RlTexture _white;
 
     /// <summary>A 1 x 1 white texture for plain colours.</summary>

@@ -20,8 +20,9 @@ internal sealed unsafe class UiRenderer
     public void Draw(Runtime runtime, Vector2 screen)
     {
         string scene = Scenes.ActiveSceneName;
-        _spareLayouts.TopUpFor(scene);
-        _textures.TopUpFor(scene);
+        int frame = Time.FrameCount;
+        _spareLayouts.TopUpFor(scene, frame);
+        _textures.TopUpFor(scene, frame);
         _layout.Build(runtime, screen);
         bool clipping = false;
         Rect clip = default;
