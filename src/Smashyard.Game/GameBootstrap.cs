@@ -24,7 +24,9 @@ public static class GameBootstrap
         runtime.SceneOpening += _ => BackStack.DropDestroyed(); // whatever road left the menu
         Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
-        TypeCheckCache.Fill();          // the runtime's type-check cache at its full size before play, not in a frame of it
+        // the runtime's type-check cache at its full size before play, not in a frame of it: on a worker while the
+        // splash plays (about 40 ms the first time in a process); each level load checks it again on the main thread
+        _ = Task.Run(TypeCheckCache.Fill);
         AutopilotSetup.Setup();         // "drive on" in scripts
         ConstantGlobals.Setup();        // "set global modeID 1" and the other Constant globals
         GameplayGlobals.Setup();        // "set global PlayerHealth 1"
