@@ -25,9 +25,10 @@ public static class DerbyLevels
     /// speed for every contact and deals twice that, so the opponents' total health sets what a level
     /// costs the player, whatever the driving, and the number of contacts it takes sets its length. The
     /// curve keeps three or four cars on the floor at once (the more cars are about, the more often one rams
-    /// the player) and adds cars and waves with the level: from level 6 a third wave and a second garage scene
-    /// (14 s in which nobody rams). Level 1 is a single wave; levels below 6 can have two waves at most. Level 13,
-    /// the long survival level, has the most cars of all.
+    /// the player) and adds cars and waves with the level: from level 9 a third wave and a second garage scene
+    /// (14 s in which nobody rams). Past level 2 no wave is a lone car: one car on the floor rams rarely and
+    /// drags a level out. Level 1 is a single wave; levels below 6 can have two waves at most. Level 13, the
+    /// long survival level, has the most cars of all.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
