@@ -25,9 +25,10 @@ public static class DerbyLevels
     /// speed for every contact and deals twice that, so the opponents' total health sets what a level
     /// costs the player, whatever the driving, and the number of contacts it takes sets its length. The
     /// curve keeps three or four cars on the floor at once (the more cars are about, the more often one rams
-    /// the player) and adds cars and waves with the level: from level 6 a third wave and a second garage scene
-    /// (14 s in which nobody rams). Level 1 is a single wave; levels below 6 can have two waves at most. Level 13,
-    /// the long survival level, has the most cars of all.
+    /// the player) and adds cars and waves with the level: from level 9 a third wave and a second garage scene
+    /// (14 s in which nobody rams). Past level 2 no wave is a lone car: one car on the floor rams rarely and
+    /// drags a level out. Level 1 is a single wave; levels below 6 can have two waves at most. Level 13, the
+    /// long survival level, has the most cars of all.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
@@ -38,7 +39,7 @@ public static class DerbyLevels
         5 => new[] { 3, 3 },
         6 => new[] { 4, 3 },
         7 => new[] { 4, 3 },
-        8 => new[] { 4, 3, 2 },
+        8 => new[] { 4, 3 },
         9 => new[] { 4, 3, 2 },
         10 => new[] { 3, 3, 2 },
         11 => new[] { 3, 3, 3 },
@@ -62,8 +63,8 @@ public static class DerbyLevels
         5 => 18f,
         6 => 17f,
         7 => 18f,
-        8 => 16f,
-        9 => 15f,
+        8 => 20f,
+        9 => 14f,
         10 => 19f,
         11 => 17f,
         12 => 14f,
