@@ -28,6 +28,8 @@ public sealed class DailyBonus : Script
 {
     public const string BonusIdKey = "Bonusid";
     const float PulseScale = 1.1f, PulseSeconds = 1f, CloseSeconds = 2f;
+    // cached: a wait is immutable, and yielding a cached one allocates nothing
+    static readonly WaitSeconds CheckDelay = Wait.Seconds(1f), CloseDelay = Wait.Seconds(CloseSeconds);
 
     public SceneObject? dailyBonusUIObject;
     /// <summary>The panel's close button; shown with the waiting state.</summary>
@@ -61,7 +63,7 @@ public sealed class DailyBonus : Script
     /// <summary>The check routine: a second after it starts, offers a bonus, resets the cycle or shows the waiting state.</summary>
     public IEnumerator StartTheProcess()
     {
-        yield return Wait.Seconds(1f);
+        yield return CheckDelay;
         var clock = TimeManagement.instance;
         int d = clock != null ? clock.bonusTimeDifference.Days : 0;
         bool offered = false;
@@ -171,7 +173,7 @@ public sealed class DailyBonus : Script
     public IEnumerator StartParticles()
     {
         bonusParticles?.SetActive(true);
-        yield return Wait.Seconds(CloseSeconds);
+        yield return CloseDelay;
         dailyBonusUIObject?.SetActive(false);
         mainMenu?.SetActive(true);
         consent?.BonusPanelClosed();

@@ -106,9 +106,11 @@ public sealed class DailyRewardsInterface : Script
         UpdateUI();
     }
 
+    static readonly WaitSeconds OpenDelay = Wait.Seconds(2f); // cached: yielding it allocates nothing
+
     IEnumerator OpenByItself()
     {
-        yield return Wait.Seconds(2f);
+        yield return OpenDelay;
         // the consent question goes first: the calendar follows once it is answered
         if (waitFor != null)
             while (waitFor()) yield return Wait.NextFrame;
