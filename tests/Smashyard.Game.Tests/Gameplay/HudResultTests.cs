@@ -205,6 +205,46 @@ public sealed class HudResultTests
     }
 
     [Fact]
+    public void Hits_on_a_wrecked_player_car_do_not_fail_the_level_again()
+    {
+        using var f = PlayingWithAVideoReady(out var sdk);
+        var analytics = new FailuresSent();
+        PrefsStore.SetInt("ConsentValue", 2);
+        AnalyticsService.Use(analytics);
+        var health = f.Player.GetComponent<HealthScript>()!;
+        health.currentHealth = -5f;
+        f.Hud.ShowFailedDialog();
+        f.Run(1.1f);
+        Assert.True(f.Obj("LevelFail").ActiveSelf);
+        // the opponents keep ramming the wreck, and each hit below zero reports it again
+        f.Hud.ShowFailedDialog();
+        f.Run(0.2f);
+        f.Hud.ShowFailedDialog();
+        f.Run(1.1f);
+        Assert.Equal(1, analytics.Count);
+
+        // a revive lets the level fail once more
+        f.Hud.WatchVideoPressed();
+        f.RunUntil(() => sdk.CompletedRewardedVideos == 1, 5f);
+        Time.Scale = 1f;
+        f.Run(1.2f);
+        Assert.False(f.Obj("LevelFail").ActiveSelf);
+        health.currentHealth = -5f;
+        f.Hud.ShowFailedDialog();
+        f.Run(1.1f);
+        Assert.Equal(2, analytics.Count);
+        Assert.True(f.Obj("LevelFail").ActiveSelf);
+    }
+
+    sealed class FailuresSent : IAnalyticsService
+    {
+        public int Count;
+        public void LogEvent(string name) { if (name.StartsWith("User_Failed_", StringComparison.Ordinal)) Count++; }
+        public void LogEvent(string name, string parameterName, string value) => LogEvent(name);
+        public void LogEvent(string name, string parameterName, int value) => LogEvent(name);
+    }
+
+    [Fact]
     public void NoVideoLeavesTheWatchButtonUsable()
     {
         using var f = Playing(level: 2, progress: 1);

@@ -202,6 +202,9 @@ internal sealed class HudResults
 
     public void ShowFailedDialog()
     {
+        // Every later hit on the wreck reports it again (its health is below zero once more); the level
+        // fails once until a revive clears this, or the dialog, its sounds, ads and analytics came again.
+        if (_hud.PlayerOut) return;
         _hud.PlayerOut = true;
         ModeRules.For(Constant.modeID)?.OnLevelFailed(_hud);
         _hud.StartRoutine(ShowDialog());
