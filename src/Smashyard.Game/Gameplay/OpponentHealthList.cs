@@ -118,22 +118,72 @@ public sealed class OpponentHealthList : Script
         return _moreTexts[n] ??= $"+{n} MORE";
     }
 
+    /// <summary>Reference pixels a tag's letter takes across, and a tag's height, for telling overlapping tags apart.</summary>
+    public float tagLetterWidth = 10f, tagHeight = 22f;
+    /// <summary>Rows a tag may climb over nearer ones before it is left out.</summary>
+    public const int StackRows = 3;
+
+    // this frame's tags in view, nearest first: index into _order, screen point (reference pixels), depth, half width
+    int[] _near = new int[32];
+    Vector3[] _nearAt = new Vector3[32];
+    float[] _nearHalf = new float[32];
+
     void PlaceTags()
     {
         var cam = Camera.Main;
         var screen = new Vector2(Gui.ScreenWidth, Gui.ScreenHeight);
         float scale = UiLayout.ScaleFactor(screen);
-        int used = 0;
-        for (int i = 0; i < _count && used < Tags.Length; i++)
+        if (_near.Length < _order.Length)
+        {
+            _near = new int[_order.Length];
+            _nearAt = new Vector3[_order.Length];
+            _nearHalf = new float[_order.Length];
+        }
+        int n = 0;
+        for (int i = 0; i < _count; i++)
         {
             var bar = _order[i];
             // tags follow the chase view; the impact view's side camera would leave them floating beside the cars
             if (cam == null || !bar.IsAlive || !bar.Visible || (_impact != null && _impact.IsAlive && _impact.IsShowing)) continue;
             var p = cam.WorldToScreenPoint(bar.Transform.Position + new Vector3(0f, tagLift, 0f), screen.X, screen.Y);
             if (p.Z <= 0.1f) continue;
+            var at = new Vector3(p.X / scale, p.Y / scale, p.Z);
+            float half = 0.5f * tagLetterWidth * Math.Max(bar.DisplayName.Length, 3);
+            // insertion by depth: a handful of cars, no sort call with its comparer
+            int j = n++;
+            while (j > 0 && _nearAt[j - 1].Z > at.Z)
+            {
+                _near[j] = _near[j - 1]; _nearAt[j] = _nearAt[j - 1]; _nearHalf[j] = _nearHalf[j - 1];
+                j--;
+            }
+            _near[j] = i; _nearAt[j] = at; _nearHalf[j] = half;
+        }
+
+        // nearest first; a tag that would print over one already placed goes up a row (bunched cars read as a
+        // jumble of letters otherwise), and after StackRows rows it is left out: its bar still shows, and the
+        // tag comes back as the cars part
+        int used = 0;
+        for (int k = 0; k < n && used < Tags.Length; k++)
+        {
+            var at = _nearAt[k];
+            bool placed = false;
+            for (int row = 0; row < StackRows && !placed; row++)
+            {
+                float y = at.Y - row * tagHeight;
+                bool covered = false;
+                for (int m = 0; m < k && !covered; m++)
+                {
+                    if (_nearHalf[m] < 0f) continue; // left out itself
+                    covered = MathF.Abs(_nearAt[m].X - at.X) < _nearHalf[m] + _nearHalf[k] && MathF.Abs(_nearAt[m].Y - y) < tagHeight;
+                }
+                if (!covered) { at.Y = y; placed = true; }
+            }
+            if (!placed) { _nearHalf[k] = -1f; continue; }
+            _nearAt[k] = at;
+            var bar = _order[_near[k]];
             var tag = Tags[used++];
             if (!ReferenceEquals(tag.Value, bar.DisplayName)) tag.Value = bar.DisplayName;
-            var pos = new Vector2(p.X / scale, p.Y / scale);
+            var pos = new Vector2(at.X, at.Y);
             var rt = tag.Owner.RectTransform!;
             if (rt.AnchoredPosition != pos) rt.AnchoredPosition = pos;
             var c = tag.Color;

@@ -105,6 +105,38 @@ public sealed class OpponentHealthViewTests : GameFixture
         Assert.False(list.Panel!.ActiveSelf);
     }
 
+    // two opponents ahead of the lens: side by side both tags sit over their bars; one just behind and beside
+    // the other (the tags would print over each other) has its tag a row above the nearer one's
+    [Theory]
+    [InlineData(-8f, 25f, 8f, 25f, false)]
+    [InlineData(0f, 25f, 1.5f, 30f, true)]
+    [InlineData(1.5f, 30f, 0f, 25f, true)]
+    public void A_tag_that_would_print_over_a_nearer_one_goes_above_it(float ax, float az, float bx, float bz, bool stacked)
+    {
+        var hud = SceneObject.CreateUi("GamePlayHud");
+        hud.AddComponent<Canvas>();
+        var list = OpponentHealthHud.Build(hud.Transform);
+        var a = Opponent(0, new Vector3(ax, 0, az));
+        var b = Opponent(1, new Vector3(bx, 0, bz));
+        Frames(3);
+        list.Refresh();
+        Frames(2);
+        Assert.True(BarOf(a).Visible && BarOf(b).Visible);
+        Text? near = null, far = null;
+        var (nearCar, farCar) = az <= bz ? (a, b) : (b, a);
+        foreach (var t in list.Tags)
+        {
+            if (!t.Enabled) continue;
+            if (t.Value == BarOf(nearCar).DisplayName) near = t;
+            if (t.Value == BarOf(farCar).DisplayName) far = t;
+        }
+        Assert.NotNull(near);
+        Assert.NotNull(far);
+        float nearY = near!.Owner.RectTransform!.AnchoredPosition.Y, farY = far!.Owner.RectTransform!.AnchoredPosition.Y;
+        if (stacked) Assert.True(farY <= nearY - list.tagHeight + 0.01f, $"far tag at y {farY}, near at {nearY}");
+        else Assert.True(MathF.Abs(farY - nearY) < list.tagHeight, $"far tag at y {farY}, near at {nearY}");
+    }
+
     [Fact]
     public void The_list_and_tags_allocate_nothing_while_playing()
     {
