@@ -56,11 +56,13 @@ public static class Log
         public void Dispose() => t_bound = _previous;
     }
 
-    internal static string Format(LogLevel level, string message)
+    internal static string Format(LogLevel level, string message) => string.Concat(Tag(level), message);
+
+    /// <summary>The start of a line of <paramref name="level"/>, "[info] " and so on.</summary>
+    internal static string Tag(LogLevel level) => level switch
     {
-        string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
-        return $"[{tag}] {message}";
-    }
+        LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", LogLevel.Debug => "[debug] ", _ => "[info] ",
+    };
 
     // the log's echo is the engine's only console output
 #pragma warning disable RS0030
@@ -68,6 +70,13 @@ public static class Log
     {
         if (level >= LogLevel.Warning) System.Console.Error.WriteLine(line);
         else System.Console.WriteLine(line);
+    }
+
+    internal static void ToConsole(LogLevel level, string tag, string text)
+    {
+        var to = level >= LogLevel.Warning ? System.Console.Error : System.Console.Out;
+        to.Write(tag);
+        to.WriteLine(text);
     }
 #pragma warning restore RS0030
 

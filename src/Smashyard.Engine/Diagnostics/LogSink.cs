@@ -12,7 +12,7 @@ public sealed class LogSink
     const long RotateBytes = 4 * 1024 * 1024;
     const int MemoryLines = 20000;
     readonly object _gate = new();
-    readonly List<string> _recent = new();
+    readonly List<string> _recent = new(1024); // with room, so the lines of play do not grow it
     StreamWriter? _file;
     string? _path;
     long _written;
@@ -54,7 +54,8 @@ public sealed class LogSink
     internal void Write(LogLevel level, string message, bool searchable)
     {
         if (level < Level) return;
-        string line = Log.Format(level, LogText.SafeLines(message));
+        // the level's tag and the text go out as two writes, not one new string a line: game events log in play
+        string text = LogText.SafeLines(message), tag = Log.Tag(level);
         lock (_gate)
         {
             if (searchable)
@@ -62,13 +63,14 @@ public sealed class LogSink
                 if (_recent.Count >= MemoryLines) _recent.RemoveRange(0, MemoryLines / 4);
                 _recent.Add(message);
             }
-            if (Console) Log.ToConsole(level, line);
+            if (Console) Log.ToConsole(level, tag, text);
             if (_file != null)
             {
                 try
                 {
-                    _file.WriteLine(line);
-                    _written += line.Length + 1;
+                    _file.Write(tag);
+                    _file.WriteLine(text);
+                    _written += tag.Length + text.Length + 1;
                     if (_written > RotateBytes && _path != null)
                     {
                         CloseFileLocked();
