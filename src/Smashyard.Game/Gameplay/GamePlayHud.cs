@@ -86,8 +86,12 @@ public sealed partial class GamePlayHud : Script, RewardedVideoListenrer
         _score?.OnFrame();
     }
 
-    /// <summary>While enabled the HUD hears the advertising service's completion event itself.</summary>
-    protected override void OnEnable() => RevivePart.Subscribe();
+    /// <summary>While enabled the HUD hears the advertising service's completion event itself; a wreck while it was hidden fails the level now.</summary>
+    protected override void OnEnable()
+    {
+        RevivePart.Subscribe();
+        ResultsPart.OnEnable();
+    }
 
     /// <summary>Unsubscribes, hides the native advert, and ends a popup the disable cut short.</summary>
     protected override void OnDisable()

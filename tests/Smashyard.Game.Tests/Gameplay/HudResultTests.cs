@@ -236,6 +236,30 @@ public sealed class HudResultTests
         Assert.True(f.Obj("LevelFail").ActiveSelf);
     }
 
+    [Fact]
+    public void A_wreck_while_a_garage_scene_hides_the_HUD_fails_the_level_when_it_shows_again()
+    {
+        using var f = PlayingWithAVideoReady(out _);
+        var analytics = new FailuresSent();
+        PrefsStore.SetInt("ConsentValue", 2);
+        AnalyticsService.Use(analytics);
+        f.Player.GetComponent<HealthScript>()!.currentHealth = -5f;
+        f.Hud.Owner.SetActive(false); // the garage scene between waves
+        f.Hud.ShowFailedDialog();
+        f.Hud.ShowFailedDialog(); // a second hit on the wreck
+        f.Hud.ShowLevelCompleteDialog(); // and the wave's last car falls meanwhile: still no win
+        f.Run(2f);
+        Assert.Equal(0, analytics.Count);
+        Assert.DoesNotContain(Log.Snapshot(), l => l.Contains("cannot start a routine", StringComparison.Ordinal));
+
+        f.Hud.Owner.SetActive(true);
+        f.Run(1.1f);
+        Assert.True(f.Obj("LevelFail").ActiveSelf);
+        Assert.False(f.Obj("LevelComplete").ActiveSelf);
+        Assert.Equal(1, analytics.Count);
+        Assert.Equal(500, PrefsStore.GetInt("Coins", 500));
+    }
+
     sealed class FailuresSent : IAnalyticsService
     {
         public int Count;

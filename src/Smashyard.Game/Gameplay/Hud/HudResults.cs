@@ -25,11 +25,18 @@ internal sealed class HudResults
     int _coinsBefore, _coinsAfter;
     int _newPlayerLevel = -1;
     bool _paid;
+    bool _failPending;
 
     public HudResults(GamePlayHud hud) => _hud = hud;
 
     /// <summary>A second, scaled, for the dialogs that follow a level's end.</summary>
     public static WaitSeconds DialogDelay => OneSecond;
+
+    /// <summary>The HUD shows again (after a garage scene): a wreck that happened while it was hidden fails the level now.</summary>
+    public void OnEnable()
+    {
+        if (_failPending) ShowFailedDialog();
+    }
 
     public void ShowLevelCompleteDialog()
     {
@@ -204,8 +211,17 @@ internal sealed class HudResults
     {
         // Every later hit on the wreck reports it again (its health is below zero once more); the level
         // fails once until a revive clears this, or the dialog, its sounds, ads and analytics came again.
-        if (_hud.PlayerOut) return;
+        if (_hud.PlayerOut && !_failPending) return;
         _hud.PlayerOut = true;
+        // A garage scene between waves hides the HUD, and a car or a drum can still wreck the player then:
+        // the level fails as the HUD comes back (a routine cannot start on it while it is hidden)
+        if (!_hud.IsActiveAndEnabled)
+        {
+            if (!_failPending) Log.Info("GamePlayHud: the player's car was wrecked while the HUD was hidden; the level fails when it shows again");
+            _failPending = true;
+            return;
+        }
+        _failPending = false;
         ModeRules.For(Constant.modeID)?.OnLevelFailed(_hud);
         _hud.StartRoutine(ShowDialog());
         _hud.StartRoutine(CarStop());
