@@ -18,7 +18,7 @@ internal sealed class OrphanedHandles<T> where T : class
     public OrphanedHandles(Action<T> release) => _release = release;
 
     /// <summary>Keeps the ready-made weak links full through a scene's first frames.</summary>
-    public void TopUpFor(string scene, int frame) => _spareLinks.TopUpFor(scene, frame);
+    public void TopUpFor(int sceneLoad, int frame) => _spareLinks.TopUpFor(sceneLoad, frame);
 
     public int Count => _handles.Count;
 

@@ -67,9 +67,10 @@ internal sealed unsafe class SceneRenderer
     {
         public Material? Material;
         public readonly List<MeshRenderer> Members = new(256);
+        public readonly List<Mesh> Meshes = new(256); // each member's mesh, as looked up when it was listed
         public readonly GpuMesh Gpu = new();
         public float Dist;
-        public void Add(MeshRenderer r, float dist) { if (Members.Count == 0 || dist < Dist) Dist = dist; Members.Add(r); }
+        public void Add(MeshRenderer r, Mesh mesh, float dist) { if (Members.Count == 0 || dist < Dist) Dist = dist; Members.Add(r); Meshes.Add(mesh); }
     }
     readonly List<MergeGroup> _groups = new(32);
     int _groupCount;
@@ -134,9 +135,8 @@ internal sealed unsafe class SceneRenderer
     {
         DrawCalls = 0; Triangles = 0;
         _particleIndex = 0;
-        string scene = Scenes.ActiveSceneName;
-        _spareCopies.TopUpFor(scene, Time.FrameCount);
-        _meshCopies.TopUpFor(scene, Time.FrameCount);
+        _spareCopies.TopUpFor(runtime.SceneLoads, Time.FrameCount);
+        _meshCopies.TopUpFor(runtime.SceneLoads, Time.FrameCount);
         // without the 3D pass nothing is uploaded ahead either
         if (_programs[0] == null) { runtime.RenderersToPrepare.Clear(); return; }
         if (width <= 0 || height <= 0) return;
@@ -271,7 +271,7 @@ internal sealed unsafe class SceneRenderer
             var gpu = Upload(mesh);
             if (gpu == null) continue;
             bool solid = StaticBatcher.IsSolid(mat) && (!mat.VertexColors || gpu.MinAlpha >= 1f);
-            if (solid && gpu.VertexCount <= MaxMergedCorners) { Group(mat).Add(r, dist); continue; }
+            if (solid && gpu.VertexCount <= MaxMergedCorners) { Group(mat).Add(r, mesh, dist); continue; }
             if (solid) { _solid.Add(~_dynamic.Count); _solidDist.Add(dist); }
             else _late.Add(~_dynamic.Count);
             _dynamic.Add(r);
@@ -356,13 +356,13 @@ internal sealed unsafe class SceneRenderer
                 _scratch.Reset();
                 for (int m = 0; m < g.Members.Count; m++)
                 {
-                    var r = g.Members[m];
-                    _scratch.Append(r.Owner.GetComponent<MeshFilter>()!.SharedMesh!, r.Transform.LocalToWorld, true);
+                    _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
                 }
                 g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
                 _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
             }
             g.Members.Clear();
+            g.Meshes.Clear();
         }
         _groupCount = 0;
     }

@@ -10,7 +10,7 @@ internal sealed class SpareStock<T> where T : class
     readonly Stack<T> _spare;
     readonly Func<T> _make;
     readonly int _size;
-    string? _stockedFor;
+    int _stockedFor = -1;
     int _sceneFrame;
     /// <summary>Frames after a scene's first draw during which the stock is kept full.</summary>
     public const int TopUpFrames = 60;
@@ -19,10 +19,10 @@ internal sealed class SpareStock<T> where T : class
 
     public int Count => _spare.Count;
 
-    /// <summary>Keeps the stock full through the first <see cref="TopUpFrames"/> frames of each scene (the name of the scene shown now: a new load gives a new name string).</summary>
-    public void TopUpFor(string scene, int frame)
+    /// <summary>Keeps the stock full through the first <see cref="TopUpFrames"/> frames of each scene (<paramref name="sceneLoad"/>: <see cref="Runtime.SceneLoads"/> now).</summary>
+    public void TopUpFor(int sceneLoad, int frame)
     {
-        if (!ReferenceEquals(scene, _stockedFor)) { _stockedFor = scene; _sceneFrame = frame; }
+        if (sceneLoad != _stockedFor) { _stockedFor = sceneLoad; _sceneFrame = frame; }
         if (frame - _sceneFrame > TopUpFrames) return;
         while (_spare.Count < _size) _spare.Push(_make());
     }

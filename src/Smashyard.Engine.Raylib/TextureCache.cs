@@ -11,7 +11,7 @@ internal sealed unsafe class TextureCache
     readonly SpareStock<Entry> _spare = new(64, () => new Entry());
 
     /// <summary>Keeps the ready-made entries and weak links full through a scene's first frames.</summary>
-    public void TopUpFor(string scene, int frame) { _spare.TopUpFor(scene, frame); _all.TopUpFor(scene, frame); }
+    public void TopUpFor(int sceneLoad, int frame) { _spare.TopUpFor(sceneLoad, frame); _all.TopUpFor(sceneLoad, frame); }
     RlTexture _white;
 
     /// <summary>A 1 x 1 white texture for plain colours.</summary>

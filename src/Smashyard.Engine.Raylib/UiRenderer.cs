@@ -19,10 +19,9 @@ internal sealed unsafe class UiRenderer
 
     public void Draw(Runtime runtime, Vector2 screen)
     {
-        string scene = Scenes.ActiveSceneName;
-        int frame = Time.FrameCount;
-        _spareLayouts.TopUpFor(scene, frame);
-        _textures.TopUpFor(scene, frame);
+        int load = runtime.SceneLoads, frame = Time.FrameCount;
+        _spareLayouts.TopUpFor(load, frame);
+        _textures.TopUpFor(load, frame);
         _layout.Build(runtime, screen);
         bool clipping = false;
         Rect clip = default;

@@ -76,6 +76,8 @@ public sealed partial class Runtime : IDisposable
     public TweenRunner Tweens { get; } = new();
     internal readonly Dictionary<string, Action> SceneRegistry = new(StringComparer.Ordinal);
     internal string ActiveScene = "";
+    /// <summary>Scenes this runtime has opened so far, reloads of the same scene included: tells one load from the next.</summary>
+    public int SceneLoads { get; private set; }
     string? _pendingLoad;
     SceneLoadOperation? _asyncLoad;
     int _asyncFrames;
@@ -665,6 +667,7 @@ public sealed partial class Runtime : IDisposable
         _destroyQueue.RemoveAll(IsDead);
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive);
         ActiveScene = name;
+        SceneLoads++;
         Log.Debug($"scene '{name}' opening");
         try { SceneOpening?.Invoke(name); }
         catch (Exception e) { Log.Error($"a handler of scene '{name}' opening failed: {e}"); }

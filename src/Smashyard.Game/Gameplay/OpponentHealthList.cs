@@ -123,40 +123,32 @@ public sealed class OpponentHealthList : Script
     /// <summary>Rows a tag may climb over nearer ones before it is left out.</summary>
     public const int StackRows = 3;
 
-    // this frame's tags in view, nearest first: index into _order, screen point (reference pixels), depth, half width
-    int[] _near = new int[32];
-    Vector3[] _nearAt = new Vector3[32];
-    float[] _nearHalf = new float[32];
+    // a tag in view this frame: its bar's index into _order, its screen point (reference pixels) with the depth
+    // in z, and half its width (below 0 once left out)
+    struct TagSpot { public int Bar; public Vector3 At; public float Half; }
+    TagSpot[] _near = new TagSpot[32]; // nearest first
 
     void PlaceTags()
     {
         var cam = Camera.Main;
         var screen = new Vector2(Gui.ScreenWidth, Gui.ScreenHeight);
         float scale = UiLayout.ScaleFactor(screen);
-        if (_near.Length < _order.Length)
-        {
-            _near = new int[_order.Length];
-            _nearAt = new Vector3[_order.Length];
-            _nearHalf = new float[_order.Length];
-        }
+        if (_near.Length < _order.Length) _near = new TagSpot[_order.Length];
+        // tags follow the chase view; the impact view's side camera would leave them floating beside the cars
+        bool shown = cam != null && !(_impact != null && _impact.IsAlive && _impact.IsShowing);
         int n = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; shown && i < _count; i++)
         {
             var bar = _order[i];
-            // tags follow the chase view; the impact view's side camera would leave them floating beside the cars
-            if (cam == null || !bar.IsAlive || !bar.Visible || (_impact != null && _impact.IsAlive && _impact.IsShowing)) continue;
-            var p = cam.WorldToScreenPoint(bar.Transform.Position + new Vector3(0f, tagLift, 0f), screen.X, screen.Y);
+            if (!bar.IsAlive || !bar.Visible) continue;
+            var p = cam!.WorldToScreenPoint(bar.Transform.Position + new Vector3(0f, tagLift, 0f), screen.X, screen.Y);
             if (p.Z <= 0.1f) continue;
             var at = new Vector3(p.X / scale, p.Y / scale, p.Z);
             float half = 0.5f * tagLetterWidth * Math.Max(bar.DisplayName.Length, 3);
             // insertion by depth: a handful of cars, no sort call with its comparer
             int j = n++;
-            while (j > 0 && _nearAt[j - 1].Z > at.Z)
-            {
-                _near[j] = _near[j - 1]; _nearAt[j] = _nearAt[j - 1]; _nearHalf[j] = _nearHalf[j - 1];
-                j--;
-            }
-            _near[j] = i; _nearAt[j] = at; _nearHalf[j] = half;
+            while (j > 0 && _near[j - 1].At.Z > at.Z) { _near[j] = _near[j - 1]; j--; }
+            _near[j] = new TagSpot { Bar = i, At = at, Half = half };
         }
 
         // nearest first; a tag that would print over one already placed goes up a row (bunched cars read as a
@@ -165,7 +157,8 @@ public sealed class OpponentHealthList : Script
         int used = 0;
         for (int k = 0; k < n && used < Tags.Length; k++)
         {
-            var at = _nearAt[k];
+            ref var spot = ref _near[k];
+            var at = spot.At;
             bool placed = false;
             for (int row = 0; row < StackRows && !placed; row++)
             {
@@ -173,14 +166,15 @@ public sealed class OpponentHealthList : Script
                 bool covered = false;
                 for (int m = 0; m < k && !covered; m++)
                 {
-                    if (_nearHalf[m] < 0f) continue; // left out itself
-                    covered = MathF.Abs(_nearAt[m].X - at.X) < _nearHalf[m] + _nearHalf[k] && MathF.Abs(_nearAt[m].Y - y) < tagHeight;
+                    ref readonly var other = ref _near[m];
+                    if (other.Half < 0f) continue; // left out itself
+                    covered = MathF.Abs(other.At.X - at.X) < other.Half + spot.Half && MathF.Abs(other.At.Y - y) < tagHeight;
                 }
                 if (!covered) { at.Y = y; placed = true; }
             }
-            if (!placed) { _nearHalf[k] = -1f; continue; }
-            _nearAt[k] = at;
-            var bar = _order[_near[k]];
+            if (!placed) { spot.Half = -1f; continue; }
+            spot.At = at;
+            var bar = _order[spot.Bar];
             var tag = Tags[used++];
             if (!ReferenceEquals(tag.Value, bar.DisplayName)) tag.Value = bar.DisplayName;
             var pos = new Vector2(at.X, at.Y);
