@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Smashyard.Engine;
 using Smashyard.Game;
 
@@ -8,14 +9,15 @@ namespace Smashyard.Bench;
 /// The whole game headless, on the player's road: start to the main menu, the loading screen into derby
 /// level 13, then steady play with the autopilot driving the player and twelve opponents in the arena
 /// (the first wave plus later-wave cars switched on early). Figures: simulated seconds per wall second,
-/// managed bytes and gen-0 collections per frame of steady play, the slowest frame after the first
-/// second of play, and the wall times to an interactive menu and to a loaded gameplay scene.
+/// managed bytes and gen-0 collections per frame of steady play (up to the level's end, when the player's car
+/// is out or the level won sooner), the slowest frame after the first second of play, and the wall times to an
+/// interactive menu and to a loaded gameplay scene.
 /// </summary>
 public sealed class GameplayMeasurement : IMeasurement
 {
     public IReadOnlyList<string> Names { get; } = new[]
     {
-        "gameplay_realtime_factor", "gameplay_alloc_per_frame", "gameplay_gen0_per_minute",
+        "gameplay_realtime_factor", "gameplay_alloc_per_frame", "gameplay_gen0_per_minute", "gameplay_measured_seconds",
         "gameplay_worst_frame_ms", "gameplay_release_frame_ms", "gameplay_release_bytes", "menu_ready_ms", "gameplay_load_ms",
     };
 
@@ -26,6 +28,8 @@ public sealed class GameplayMeasurement : IMeasurement
         yield return ("gameplay_realtime_factor", r.RealtimeFactor, "x");
         yield return ("gameplay_alloc_per_frame", r.AllocPerFrame, "bytes");
         yield return ("gameplay_gen0_per_minute", r.Gen0PerMinute, "");
+        // the play the three figures above count: up to the level's end when it ends sooner
+        yield return ("gameplay_measured_seconds", r.MeasuredSeconds, "s");
         yield return ("gameplay_worst_frame_ms", r.WorstFrameMs, "ms");
         // switching the opponents on and the frames right after it, when they first drive
         yield return ("gameplay_release_frame_ms", r.ReleaseMs, "ms");
@@ -34,7 +38,7 @@ public sealed class GameplayMeasurement : IMeasurement
         yield return ("gameplay_load_ms", r.LoadMs, "ms");
     }
 
-    sealed record Result(double RealtimeFactor, double AllocPerFrame, double Gen0PerMinute, double WorstFrameMs, double MenuReadyMs, double LoadMs, double ReleaseMs, double ReleaseBytes);
+    sealed record Result(double RealtimeFactor, double AllocPerFrame, double Gen0PerMinute, double WorstFrameMs, double MenuReadyMs, double LoadMs, double ReleaseMs, double ReleaseBytes, double MeasuredSeconds);
 
     static Result Play(float playSeconds)
     {
@@ -92,23 +96,32 @@ public sealed class GameplayMeasurement : IMeasurement
 
             int frames = (int)(playSeconds / HeadlessHost.FrameSeconds);
             double worst = 0;
+            var hud = GamePlayHud.gsh;
             long ticks0 = Stopwatch.GetTimestamp();
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread(), bytesEnd = bytes0;
             int gen0 = GC.CollectionCount(0);
-            for (int i = 0; i < frames; i++)
+            // steady play ends with the level (the player's car out, or the win): the frames from the one in which
+            // it ended on are the results' screens, not play, and are not counted
+            int measured = 0;
+            for (; measured < frames; measured++)
             {
                 long t = Stopwatch.GetTimestamp();
                 rt.RunFrame();
                 double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (hud != null && hud.LevelOver) break;
+                bytesEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (ms > worst) worst = ms;
             }
             double wall = Stopwatch.GetElapsedTime(ticks0).TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            long bytes = bytesEnd - bytes0;
             int collections = GC.CollectionCount(0) - gen0;
+            frames = Math.Max(1, measured);
             double simulated = frames * HeadlessHost.FrameSeconds;
+            if (measured < (int)(playSeconds / HeadlessHost.FrameSeconds))
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay bench: the level ended after {simulated:0.0} s of the measured play ({(hud!.PlayerOut ? "the player's car is out" : "won")}); the figures count the steady play before it"));
             if (!Scenes.ActiveSceneName.Equals("GamePlay", StringComparison.Ordinal))
                 Console.Error.WriteLine($"gameplay bench: the level left the gameplay scene (now '{Scenes.ActiveSceneName}'); figures are not of steady play");
-            return new Result(simulated / wall, (double)bytes / frames, collections * 60.0 / simulated, worst, menuMs, loadMs, releaseMs, releaseBytes);
+            return new Result(simulated / wall, (double)bytes / frames, collections * 60.0 / simulated, worst, menuMs, loadMs, releaseMs, releaseBytes, simulated);
         }
         finally
         {

@@ -24,6 +24,22 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message, searchable: true);
     public static void Debug(string message) => Write(LogLevel.Debug, message, searchable: true);
 
+    // an interpolated message formats into pooled characters instead of a new string (see LogLine)
+    public static void Info(ref LogLine message) => Write(LogLevel.Info, ref message);
+    public static void Warning(ref LogLine message) => Write(LogLevel.Warning, ref message);
+    public static void Error(ref LogLine message) => Write(LogLevel.Error, ref message);
+    public static void Debug(ref LogLine message) => Write(LogLevel.Debug, ref message);
+    public static void Write(LogLevel level, ref LogLine message)
+    {
+        try
+        {
+            var sink = CurrentSink;
+            if (sink != null) sink.Write(level, message.Text, searchable: true);
+            else if (level >= LogLevel.Info) ToConsole(level, Format(level, message.ToString()));
+        }
+        finally { message.Clear(); }
+    }
+
     /// <summary>Starts writing to <paramref name="path"/> (appending); the previous file, if over the size limit, is rotated.</summary>
     public static void OpenFile(string path) => Required.OpenFile(path);
     public static void CloseFile() => CurrentSink?.CloseFile();
@@ -72,7 +88,7 @@ public static class Log
         else System.Console.WriteLine(line);
     }
 
-    internal static void ToConsole(LogLevel level, string tag, string text)
+    internal static void ToConsole(LogLevel level, string tag, ReadOnlySpan<char> text)
     {
         var to = level >= LogLevel.Warning ? System.Console.Error : System.Console.Out;
         to.Write(tag);

@@ -12,7 +12,7 @@ public sealed class LogSink
     const long RotateBytes = 4 * 1024 * 1024;
     const int MemoryLines = 20000;
     readonly object _gate = new();
-    readonly List<string> _recent = new(1024); // with room, so the lines of play do not grow it
+    readonly LogMemory _recent = new(MemoryLines);
     StreamWriter? _file;
     string? _path;
     long _written;
@@ -25,6 +25,16 @@ public sealed class LogSink
     public void Warning(string message) => Write(LogLevel.Warning, message, searchable: true);
     public void Error(string message) => Write(LogLevel.Error, message, searchable: true);
     public void Debug(string message) => Write(LogLevel.Debug, message, searchable: true);
+    public void Info(ref LogLine message) => Write(LogLevel.Info, ref message);
+    public void Warning(ref LogLine message) => Write(LogLevel.Warning, ref message);
+    public void Error(ref LogLine message) => Write(LogLevel.Error, ref message);
+    public void Debug(ref LogLine message) => Write(LogLevel.Debug, ref message);
+
+    void Write(LogLevel level, ref LogLine message)
+    {
+        try { Write(level, message.Text, searchable: true); }
+        finally { message.Clear(); }
+    }
 
     /// <summary>Starts writing to <paramref name="path"/> (appending); the previous file, if over the size limit, is rotated.</summary>
     public void OpenFile(string path)
@@ -51,18 +61,18 @@ public sealed class LogSink
     public void CloseFile() { lock (_gate) CloseFileLocked(); }
     void CloseFileLocked() { _file?.Dispose(); _file = null; }
 
-    internal void Write(LogLevel level, string message, bool searchable)
+    internal void Write(LogLevel level, string message, bool searchable) => Write(level, message.AsSpan(), searchable);
+
+    internal void Write(LogLevel level, ReadOnlySpan<char> message, bool searchable)
     {
         if (level < Level) return;
-        // the level's tag and the text go out as two writes, not one new string a line: game events log in play
-        string text = LogText.SafeLines(message), tag = Log.Tag(level);
+        // the level's tag and the text go out as two writes, not one new string a line: game events log in play;
+        // only a message with control characters in it is copied, to make it safe
+        ReadOnlySpan<char> text = LogText.IsSingleLine(message) ? message : LogText.SafeLines(new string(message)).AsSpan();
+        string tag = Log.Tag(level);
         lock (_gate)
         {
-            if (searchable)
-            {
-                if (_recent.Count >= MemoryLines) _recent.RemoveRange(0, MemoryLines / 4);
-                _recent.Add(message);
-            }
+            if (searchable) _recent.Add(message);
             if (Console) Log.ToConsole(level, tag, text);
             if (_file != null)
             {
@@ -93,13 +103,11 @@ public sealed class LogSink
     {
         lock (_gate)
         {
-            for (int i = _recent.Count - 1; i >= 0; i--)
-                if (_recent[i].Contains(text, StringComparison.Ordinal)) return true;
-            return false;
+            return _recent.Contains(text);
         }
     }
 
     /// <summary>Copies the kept lines (tests and diagnostics).</summary>
-    public List<string> Snapshot() { lock (_gate) return new List<string>(_recent); }
+    public List<string> Snapshot() { lock (_gate) return _recent.Snapshot(); }
     public void ClearMemory() { lock (_gate) _recent.Clear(); }
 }

@@ -59,6 +59,14 @@ public static class LogText
         return false;
     }
 
+    /// <summary>True when <paramref name="message"/> holds no control character (other than a tab) and no line break: <see cref="SafeLines"/> leaves it as it is.</summary>
+    public static bool IsSingleLine(ReadOnlySpan<char> message)
+    {
+        foreach (char c in message)
+            if ((c < 0x20 && c != '\t') || c == 0x7F || (c >= 0x80 && c <= 0x9F) || c == '\u2028' || c == '\u2029') return false;
+        return true;
+    }
+
     /// <summary>
     /// A whole message made safe for the log file: control characters other than line breaks are
     /// escaped, and each line after the first is indented with "    | ", so no text inside a message
@@ -66,10 +74,7 @@ public static class LogText
     /// </summary>
     public static string SafeLines(string message)
     {
-        bool clean = true;
-        foreach (char c in message)
-            if (c < 0x20 || c == 0x7F || (c >= 0x80 && c <= 0x9F) || c == '\u2028' || c == '\u2029') { clean = false; break; }
-        if (clean) return message;
+        if (IsSingleLine(message)) return message;
         var sb = new StringBuilder(message.Length + 16);
         for (int i = 0; i < message.Length; i++)
         {

@@ -140,6 +140,8 @@ public sealed partial class GamePlayHud : Script, RewardedVideoListenrer
     public void ShowLevelCompleteDialog() => ResultsPart.ShowLevelCompleteDialog();
     /// <summary>The player's car is wrecked (or an opponent reached a fail trigger): the fail dialog a second later.</summary>
     public void ShowFailedDialog() => ResultsPart.ShowFailedDialog();
+    /// <summary>The level has ended: the player's car is out (failed, until a revive) or the level is won.</summary>
+    public bool LevelOver => PlayerOut || ResultsPart.Won;
     /// <summary>Pays 2000 coins at once, then counts the label up in 100s on real time (3 s in all).</summary>
     public IEnumerator addCoins() => ResultsPart.addCoins();
     /// <summary>Adds the level's worth to the working copy and runs the level-up rule.</summary>

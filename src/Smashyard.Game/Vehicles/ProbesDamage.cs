@@ -21,6 +21,16 @@ public sealed class ProbesDamage : Script
     public const string DrumTag = "Drum";
     public const float CoolDownSeconds = 2f;
     static readonly WaitSeconds CoolDown = Wait.Seconds(CoolDownSeconds);
+    PropCoolDown? _coolDown;
+
+    /// <summary>On creation: the cool-down's timer, a deadline on the prop instead of a routine per hit.</summary>
+    protected override void OnCreate()
+    {
+        _coolDown = Owner.GetComponent<PropCoolDown>() ?? Owner.AddComponent<PropCoolDown>(t => t.Enabled = false);
+    }
+
+    /// <summary>A pending cool-down stops with the script, as its routine would (the flag stays set).</summary>
+    protected override void OnDisable() => _coolDown?.Cancel();
 
     /// <summary>A body touched the prop: the hit rule.</summary>
     protected override void OnContact(Contact contact)
@@ -37,10 +47,12 @@ public sealed class ProbesDamage : Script
         }
         else Log.Warning($"ProbesDamage: '{Name}' was hit by '{other.Name}', which has no HealthScript");
         if (CompareTag(DrumTag)) Explosion?.SetActive(true);
-        StartRoutine(CollisionEnable());
+        if (_coolDown == null || !_coolDown.Begin(this)) StartRoutine(CollisionEnable());
     }
 
-    /// <summary>Ends the cool-down 2 s (scaled) after a hit.</summary>
+    internal void EndCoolDown() => isCollision = false;
+
+    /// <summary>Ends the cool-down 2 s (scaled) after a hit (the timer's fallback).</summary>
     public IEnumerator CollisionEnable()
     {
         yield return CoolDown;

@@ -33,12 +33,16 @@ public sealed class DerbyScriptTests
         Assert.Contains("User_Started_1_2", analytics);
     }
 
-    [Fact]
-    public void TheHardestEverydayLevelIsWonByTheAutopilotInTheStartingCar()
+    // the last level of episodes 1 and 2, and level 12 (episode 3's hardest everyday level; 13 is the survival level)
+    [Theory]
+    [InlineData("derby-level5-win.script", 5)]
+    [InlineData("derby-level10-win.script", 10)]
+    [InlineData("derby-level12-win.script", 12)]
+    public void Each_episode_s_hardest_level_is_won_by_the_autopilot_in_the_starting_car(string script, int level)
     {
-        var (code, output, data) = Run("derby-level12-win.script");
+        var (code, output, data) = Run(script);
         Assert.True(code == 0, output);
-        Assert.Contains("User_Completed_1_12", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+        Assert.Contains($"User_Completed_1_{level}", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
     }
 
     [Fact]

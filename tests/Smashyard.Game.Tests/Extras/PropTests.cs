@@ -76,6 +76,45 @@ public sealed class PropTests : IDisposable
     }
 
     [Fact]
+    public void A_drum_hit_and_its_cool_down_allocate_nothing_once_the_first_hit_has_run()
+    {
+        var r = Make(ProbesDamage.DrumTag, "Player", damage: 5f);
+        Ram(r);
+        _f.Run(2.1f);
+        Assert.False(r.Probe.isCollision);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        Ram(r);
+        bool coolingDown = r.Probe.isCollision;
+        _f.Run(2.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Assert.Equal(90f, r.Health!.currentHealth, 3);
+        Assert.True(coolingDown);
+        Assert.False(r.Probe.isCollision);
+        Assert.True(Log.Contains("ProbesDamage: 'Prop' hit the player for 5 (health 95 -> 90) at "));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_cool_down_stops_with_its_prop_and_a_later_one_runs_its_full_time()
+    {
+        var r = Make(ProbesDamage.DrumTag, "Player", damage: 5f);
+        Ram(r);
+        Assert.True(r.Probe.isCollision);
+        // switched off mid-way: the pending cool-down is dropped with it, as a routine would be (the flag stays set)
+        r.Prop.SetActive(false);
+        _f.Run(2.5f);
+        r.Prop.SetActive(true);
+        Assert.True(r.Probe.isCollision);
+        r.Probe.isCollision = false;
+        Ram(r);
+        Assert.Equal(90f, r.Health!.currentHealth, 3);
+        _f.Run(0.9f);
+        Assert.True(r.Probe.isCollision); // a full 2 s from the new hit
+        _f.Run(1.2f);
+        Assert.False(r.Probe.isCollision);
+    }
+
+    [Fact]
     public void A_prop_that_is_not_a_drum_deals_damage_without_an_explosion()
     {
         var r = Make("Untagged", "Player", damage: 5f);

@@ -25,6 +25,8 @@ internal sealed class HudResults
     int _coinsBefore, _coinsAfter;
     int _newPlayerLevel = -1;
     bool _paid;
+    /// <summary>The level's win was paid: the level is over, won.</summary>
+    public bool Won => _paid;
     bool _failPending;
 
     public HudResults(GamePlayHud hud) => _hud = hud;
