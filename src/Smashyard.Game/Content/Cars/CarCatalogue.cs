@@ -13,6 +13,12 @@ public static class CarCatalogue
     /// <summary>Coins charged for car n (n = 1..12); entry 0 is the free car. Mirrors the game's PriceCar1..PriceCar12.</summary>
     public static readonly IReadOnlyList<int> Prices = new[] { 0, 5000, 10000, 15000, 20000, 20000, 25000, 25000, 30000, 30000, 35000, 35000, 40000 };
 
+    /// <summary>
+    /// How much tougher the player's cars became when the derby's late levels were made longer (150 + 17 n
+    /// before); the parking and racing opponents are scaled by it until those modes are tuned to the new cars.
+    /// </summary>
+    public const float HealthScale = 2.4f;
+
     static readonly Lazy<CarDesign[]> Made = new(Make);
     public static IReadOnlyList<CarDesign> Cars => Made.Value;
 
@@ -33,8 +39,10 @@ public static class CarCatalogue
         void Add(string name, CarBodyStyle style, string paint, string accent, CarStats stats, float mass, float torque, float powerKw, float topKmh, float cornerG)
         {
             int i = list.Count;
-            // health climbs steadily with the garage order so a dearer car never takes fewer hits
-            float health = 150f + 17f * i;
+            // health climbs steadily with the garage order so a dearer car never takes fewer hits. A moving car
+            // pays its own speed for every contact, so this is what sets how many contacts a level can last: the
+            // free car lasts the 30-odd contacts of a five-minute late derby level; the top car more than twice that
+            float health = 360f + 40f * i;
             var shape = CarShapes.For(style);
             var tuning = new CarTuning(mass, torque, powerKw, topKmh, CarClasses.TyreGripFor(cornerG), 1500f + mass * 0.4f, style == CarBodyStyle.TruckCab ? 30f : 35f, health,
                 CarClasses.CentreOfMassHeight(shape));

@@ -23,53 +23,58 @@ public static class DerbyLevels
     /// <summary>
     /// Opponents to wreck per wave; the cars of a wave match its count. A moving player's car pays its own
     /// speed for every contact and deals twice that, so the opponents' total health sets what a level
-    /// costs the player, whatever the driving, and the number of contacts it takes sets its length. The
-    /// curve keeps three or four cars on the floor at once (the more cars are about, the more often one rams
-    /// the player) and adds cars and waves with the level: from level 9 a third wave and a second garage scene
-    /// (14 s in which nobody rams). Past level 2 no wave is a lone car: one car on the floor rams rarely and
-    /// drags a level out. Level 1 is a single wave; levels below 6 can have two waves at most. Level 13, the
-    /// long survival level, has the most cars of all.
+    /// costs the player, whatever the driving, and the number of cars and the hits each needs set its
+    /// length (about eight seconds of hunting a car and a third of a second a point of health, plus 14 s
+    /// for each garage scene, in which nobody rams). Four or five cars on the floor at once keep the rams
+    /// coming; from level 9 a third wave and a second garage scene. Level 1 is a single wave; levels below
+    /// 6 can have two waves at most. Level 13, the long survival level, has the most cars of all.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
         1 => new[] { 4 },
-        2 => new[] { 3, 1 },
+        2 => new[] { 5 },
         3 => new[] { 3, 3 },
-        4 => new[] { 3, 3 },
-        5 => new[] { 3, 3 },
-        6 => new[] { 4, 3 },
-        7 => new[] { 4, 3 },
-        8 => new[] { 4, 3 },
-        9 => new[] { 4, 3, 2 },
-        10 => new[] { 3, 3, 2 },
-        11 => new[] { 3, 3, 3 },
-        12 => new[] { 4, 3, 3 },
-        _ => new[] { 4, 4, 3 },
+        4 => new[] { 4, 3 },
+        5 => new[] { 4, 4 },
+        6 => new[] { 4, 4 },
+        7 => new[] { 5, 4 },
+        8 => new[] { 5, 5 },
+        9 => new[] { 5, 4, 4 },
+        10 => new[] { 5, 5, 4 },
+        11 => new[] { 5, 5, 5 },
+        12 => new[] { 5, 5, 5 },
+        _ => new[] { 6, 6, 5 },
     };
 
     /// <summary>
-    /// Opponents' full health by level: the cars of a level times this is about one and a half times what the
-    /// level costs a player who keeps moving (level 1 about a quarter of the starting car's health, levels 10-12
-    /// about four fifths). Several lighter cars rather than a few tough ones: each needs a hunt of its own.
-    /// A car rams a player standing still for five times its own speed and takes two and a half times it,
-    /// so a player who does nothing is worn down.
+    /// Opponents' full health by level. What a level costs a player who keeps moving is a little over half the
+    /// cars' total (the last blow on each car overshoots): level 1 about a sixth of the starting car's health,
+    /// levels 10-12 two thirds to four fifths. A car rams a player standing still for five times its own speed
+    /// and takes two and a half times it, so from level 2 the cars of a level hold more than twice what wrecks
+    /// an idle player and a player who does nothing is worn down.
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 13f,
-        2 => 22f,
-        3 => 15f,
-        4 => 17f,
-        5 => 18f,
-        6 => 17f,
-        7 => 18f,
-        8 => 20f,
-        9 => 14f,
-        10 => 19f,
-        11 => 17f,
-        12 => 14f,
-        _ => 16f,
+        1 => 20f,
+        2 => 36f,
+        3 => 30f,
+        4 => 27f,
+        5 => 27f,
+        6 => 30f,
+        7 => 30f,
+        8 => 30f,
+        9 => 22f,
+        10 => 24f,
+        11 => 24f,
+        12 => 26f,
+        _ => 26f,
     };
+
+    /// <summary>
+    /// Cars of each wave (the first ones of it) that prowl after the player's car instead of cruising the
+    /// arena's route: a player pushed into a corner the route never passes is still found and rammed.
+    /// </summary>
+    public const int HuntersPerWave = 2;
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -91,10 +96,14 @@ public static class DerbyLevels
         if (level == 1) Props.ArenaExtras.PlaceInLevel(root.Transform, Props.ArenaExtras.FirstLevelStartRun, "StartRun");
         int[] waves = Waves(level);
         int carNo = level * 3;
+        var hunt = HuntRoute(root);
         var first = new SceneObject?[waves[0]];
         // the run's seed shifts the first wave about its arc, so no two seeds play alike
         for (int i = 0; i < first.Length; i++)
+        {
             first[i] = Opponent(root, level, carNo++, FirstWaveSpot(i, first.Length) + new Vector3(GameRandom.Range(-SpawnJitter, SpawnJitter), 0f, GameRandom.Range(-SpawnJitter, SpawnJitter)), active: true);
+            if (i < HuntersPerWave) Hunt(first[i], hunt);
+        }
 
         // levels below 6 release the second list; from 6 a 2-wave level takes the third list as its second wave
         SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
@@ -107,6 +116,7 @@ public static class DerbyLevels
             {
                 designs.Add(OpponentCatalogue.InTurn(carNo));
                 cars[i] = Opponent(root, level, carNo++, Garage.ApronSpot(i, cars.Length), active: false);
+                if (i < HuntersPerWave) Hunt(cars[i], hunt);
             }
             designsPerScene.Add(designs);
             int list = LevelBaseTask.WaveToRelease(level, waves.Length - w);
@@ -131,6 +141,27 @@ public static class DerbyLevels
             t.CarAnimation = scenes;
         });
         return root;
+    }
+
+    /// <summary>
+    /// A one-point route through a mark that follows the player's car. Built with the level, after the arena's
+    /// own route, so the cars that are not given it still find the arena's route first.
+    /// </summary>
+    static WaypointRoute HuntRoute(SceneObject root)
+    {
+        var o = new SceneObject("RouteLastSeen", root.Transform);
+        var mark = new SceneObject("LastSeenMark", o.Transform);
+        mark.Transform.LocalPosition = PlayerStart;
+        mark.AddComponent<LastSeenMark>();
+        var r = o.AddComponent<WaypointRoute>();
+        r.waypoints.Add(mark.Transform);
+        return r;
+    }
+
+    static void Hunt(SceneObject? car, WaypointRoute route)
+    {
+        var ai = car?.GetComponent<VehicleAIController>();
+        if (ai != null) ai.waypointsContainer = route;
     }
 
     internal static Vector3 FirstWaveSpot(int i, int n)

@@ -140,6 +140,6 @@ public static class ParkingLevels
     static void Toughness(SceneObject? car, int level)
     {
         var h = car?.GetComponent<HealthScript>();
-        if (h != null) h.startingHealth = OpponentHealth(level);
+        if (h != null) h.startingHealth = OpponentHealth(level) * CarCatalogue.HealthScale;
     }
 }

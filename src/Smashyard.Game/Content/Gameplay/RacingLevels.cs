@@ -150,7 +150,7 @@ public static class RacingLevels
         var car = CarWiring.Opponent(n).Instantiate(root.Transform);
         car.Transform.LocalPosition = at;
         var h = car.GetComponent<HealthScript>();
-        if (h != null) h.startingHealth = OpponentHealth(level);
+        if (h != null) h.startingHealth = OpponentHealth(level) * CarCatalogue.HealthScale;
         var driver = car.GetComponent<VehicleAIController>();
         if (driver != null) { driver.limitSpeed = true; driver.maximumSpeed = OpponentTopSpeed(level); }
         if (driver != null)
