@@ -19,6 +19,11 @@ public static class GameplayWarmup
         "Jitter2.Collision.IslandHelper", "Jitter2.LinearMath.StableMath",
     };
 
+    static readonly Type[] StaticsAhead =
+    {
+        typeof(LevelBaseTask), typeof(ProbesDamage), typeof(HudResults), typeof(SoundManager), typeof(Audio.SoundTable), typeof(Wait),
+    };
+
     public static void Run()
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -30,6 +35,11 @@ public static class GameplayWarmup
             typeof(NavAgent), typeof(NavGrid), typeof(PhysicsWorld), typeof(Contact), typeof(ContactPoint));
         var physics = typeof(Jitter2.World).Assembly;
         foreach (var name in PhysicsTypes) n += JitWarmup.Prepare(physics.GetType(name));
+        // their cached waits and tables made now, not by the first wave change, drum hit or result in play
+        foreach (var t in StaticsAhead) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+        // the comparers that removing a handler from a list first makes (a wrecked car leaving its events)
+        _ = EqualityComparer<Action>.Default;
+        _ = EqualityComparer<Action<Contact>>.Default;
         TypeCheckCache.Fill(); // already full since start-up unless the runtime dropped it meanwhile
         Log.Debug($"gameplay warm-up: {n} methods compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
     }

@@ -45,10 +45,10 @@ internal static class JitterWorldRoom
 
     static object? Field(object o, string name) => o.GetType().GetField(name, Any)?.GetValue(o);
 
-    // Dictionary, HashSet, Stack and Queue all have EnsureCapacity(int)
+    // Dictionary, HashSet, Stack and Queue all have EnsureCapacity(int); the library's own bags have it too, not public
     static void Ensure(object? collection, int capacity)
     {
         if (collection is not IEnumerable) return;
-        collection.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(collection, new object[] { capacity });
+        collection.GetType().GetMethod("EnsureCapacity", Any, new[] { typeof(int) })?.Invoke(collection, new object[] { capacity });
     }
 }
