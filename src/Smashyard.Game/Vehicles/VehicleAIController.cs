@@ -60,6 +60,11 @@ public sealed class VehicleAIController : Script
     public const float BeachedRadius = 0.5f;
     /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
     public const float BeachedLift = 1.2f;
+    /// <summary>
+    /// (per car) A car beached again where it was last lifted comes down on free floor elsewhere: a lift in place
+    /// drops a car wedged up on a pile of cars in a corner back into the same wedge, for good. Off by default.
+    /// </summary>
+    public bool setDownElsewhereWhenBeachedAgain;
 
     bool _warnedNoPlayer;
     StallTimer _stall;
@@ -68,6 +73,7 @@ public sealed class VehicleAIController : Script
     double _unstickUntil;
     StallTimer _beached;
     Vector3 _beachedAt;
+    Vector3 _liftedAt = new(float.NaN);
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
@@ -174,7 +180,11 @@ public sealed class VehicleAIController : Script
         // astride the top of an outer wall a lift only sets it back on the wall, where no car can reach it
         // and the wave never ends: it comes down on free floor inside instead
         var grid = NavGrid.Current;
-        if (grid != null && !RecoverySpot.Inside(grid, at, 0f))
+        // seen from above: a car lifted in place drops back onto the same spot
+        float ax = at.X - _liftedAt.X, az = at.Z - _liftedAt.Z;
+        bool again = setDownElsewhereWhenBeachedAgain && ax * ax + az * az <= 4f * BeachedRadius * BeachedRadius;
+        _liftedAt = at;
+        if (grid != null && (again || !RecoverySpot.Inside(grid, at, 0f)))
         {
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, _others);
             if (Player != null && Player.IsAlive) _others.Add(Player);
