@@ -348,7 +348,8 @@ sealed class LapAngles
         foreach (var e in enemies)
         {
             var h = e.GetComponent<HealthScript>();
-            if (h == null || h.IsWrecked || !_cars.TryGetValue(e, out var r)) continue;
+            // wreckers do not race: only the rivals on the line have a margin
+            if (h == null || h.IsWrecked || e.Layer == Smashyard.Game.Content.Gameplay.RacingLevels.WreckerLayer || !_cars.TryGetValue(e, out var r)) continue;
             double rate = (r.Angle - r.Start) / seconds;
             if (rate <= 1e-6) continue;
             double gap = (me.Angle - r.Angle) / rate;
