@@ -58,6 +58,10 @@ public sealed class VehicleAIController : Script
     /// </summary>
     public const float BeachedSeconds = 2f;
     public const float BeachedRadius = 0.5f;
+    /// <summary>Upward part of the car's up axis under which it is not on its wheels (on its side, rolling over); the floor's ramps tilt a car far less.</summary>
+    public const float TiltedUp = 0.7f;
+    /// <summary>Body speed (units/s) under which a car off its wheels counts as crawling, not tumbling or flying.</summary>
+    public const float CrawlSpeed = 3f;
     /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
     public const float BeachedLift = 1.2f;
 
@@ -68,6 +72,7 @@ public sealed class VehicleAIController : Script
     double _unstickUntil;
     StallTimer _beached;
     Vector3 _beachedAt;
+    float _offWheelsFor;
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
@@ -166,15 +171,27 @@ public sealed class VehicleAIController : Script
     {
         bool still = Vector3.DistanceSquared(at, _beachedAt) <= BeachedRadius * BeachedRadius;
         if (!still) _beachedAt = at;
-        if (!_beached.Tick(still, Time.DeltaTime, BeachedSeconds) || rigid == null || !IsActiveAndEnabled) return;
+        // a car on its side can creep along, or rock back onto its wheels for a moment and over again, under
+        // throttle for ever: time spent slowly off its wheels gathers (and drains while it drives), and enough of
+        // it counts as beached too
+        bool offWheels = Transform.Up.Y < TiltedUp && rigid != null && rigid.Velocity.LengthSquared() < CrawlSpeed * CrawlSpeed;
+        _offWheelsFor = offWheels ? _offWheelsFor + Time.DeltaTime : MathF.Max(0f, _offWheelsFor - Time.DeltaTime);
+        bool beached = _beached.Tick(still, Time.DeltaTime, BeachedSeconds) || _offWheelsFor >= BeachedSeconds;
+        if (!beached || rigid == null || !IsActiveAndEnabled) return;
         _beached.Reset();
+        _offWheelsFor = 0f;
         rigid.Velocity = Vector3.Zero;
         rigid.AngularVelocity = Vector3.Zero;
         BeachedLifts++;
+        // lifted again where it was lifted last: it only drops back onto whatever holds it (a ramp's edge)
+        bool again = _liftedBefore && Vector3.DistanceSquared(at, _lastLift) <= RepeatLiftRadius * RepeatLiftRadius;
+        _lastLift = at;
+        _liftedBefore = true;
         // astride the top of an outer wall a lift only sets it back on the wall, where no car can reach it
-        // and the wave never ends: it comes down on free floor inside instead
+        // and the wave never ends: it comes down on free floor inside instead, as one that keeps being lifted
+        // on the same spot does
         var grid = NavGrid.Current;
-        if (grid != null && !RecoverySpot.Inside(grid, at, 0f))
+        if (grid != null && (again || !RecoverySpot.Inside(grid, at, 0f)))
         {
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, _others);
             if (Player != null && Player.IsAlive) _others.Add(Player);
@@ -194,6 +211,10 @@ public sealed class VehicleAIController : Script
     }
 
     readonly List<SceneObject> _others = new();
+    Vector3 _lastLift;
+    bool _liftedBefore;
+    /// <summary>A lift within this distance (units) of the last one is a car the lift does not free.</summary>
+    public const float RepeatLiftRadius = 1.5f;
 
     /// <summary>How often this car has been lifted off a spot it could not drive away from.</summary>
     public int BeachedLifts { get; private set; }

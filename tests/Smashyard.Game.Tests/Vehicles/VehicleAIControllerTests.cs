@@ -177,6 +177,28 @@ public class VehicleAIControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(70f, 0f, true)]    // on its side, creeping along on the wheels of one side: lifted
+    [InlineData(70f, 0.3f, true)]  // rocking back onto its wheels for a moment each second and over again: lifted
+    [InlineData(0f, 0f, false)]    // on its wheels at the same crawl: left alone
+    public void A_car_crawling_along_off_its_wheels_is_set_back_on_them(float roll, float uprightShare, bool lifted)
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        MakePlayer(new Vector3(0, 0, 40));
+        var (ai, _) = MakeDriver(new Vector3(3, 0, 0));
+        ai.rigid!.IsKinematic = true;
+        // a unit a second: never within the half unit of one spot that counts as stuck
+        for (float t = 0f; t < 6f && ai.BeachedLifts == 0; t += 0.05f)
+        {
+            bool upright = t % 1f < uprightShare;
+            ai.Transform.Rotation = VectorMath.Euler(new Vector3(0, 90, upright ? 0f : roll));
+            ai.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            _f.Run(0.05f);
+        }
+        Assert.Equal(lifted, ai.BeachedLifts > 0);
+        if (lifted) Assert.True(ai.Transform.Up.Y > 0.99f);
+    }
+
+    [Theory]
     [InlineData(4f, 16.5f, true)]  // astride the top of the north wall, outside the floor: set down inside
     [InlineData(4f, 5f, false)]    // beached on the floor: lifted where it is
     public void A_car_beached_on_an_outer_wall_comes_down_inside(float x, float z, bool movedIn)
@@ -206,6 +228,35 @@ public class VehicleAIControllerTests : IDisposable
             Assert.InRange(at.X, x - 0.05f, x + 0.05f);
             Assert.InRange(at.Z, z - 0.05f, z + 0.05f);
         }
+        Assert.True(ai.Transform.Up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void A_car_a_lift_does_not_free_comes_down_on_free_floor_the_second_time()
+    {
+        _f.Runtime.BeginBuild();
+        try
+        {
+            var floor = new SceneObject("Floor");
+            floor.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, -1, 0); c.Size = new Vector3(200, 2, 200); });
+            // what holds it: a block it sits astride, as a car hung on a ramp's edge
+            var block = new SceneObject("Block");
+            block.AddComponent<BoxCollider>(c => { c.Center = new Vector3(4, 0.5f, 5); c.Size = new Vector3(3, 1, 3); });
+        }
+        finally { _f.Runtime.EndBuild(); }
+        var grid = new NavGridBuilder { CellSize = 1f, AgentRadius = 1f }.Floor(new Vector2(-20f, -15f), new Vector2(20f, 15f)).Bake();
+        MakeRoute(new Vector3(0, 0, -50));
+        MakePlayer(new Vector3(0, 0, -40));
+        var (ai, _) = MakeDriver(new Vector3(4, 1.3f, 5));
+        ai.rigid!.IsKinematic = true;   // held where it is, as by the block
+        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
+        Assert.Equal(1, ai.BeachedLifts);   // the first time lifted where it is
+        Assert.InRange(ai.Transform.Position.X, 3.95f, 4.05f);
+        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
+        Assert.Equal(2, ai.BeachedLifts);
+        var at = ai.Transform.Position;
+        Assert.True(MathF.Max(MathF.Abs(at.X - 4f), MathF.Abs(at.Z - 5f)) > 1.5f, $"still over the block at {at}");
+        Assert.True(RecoverySpot.Inside(grid, at, 0f), $"set down at {at}");
         Assert.True(ai.Transform.Up.Y > 0.99f);
     }
 
