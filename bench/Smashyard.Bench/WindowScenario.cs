@@ -117,17 +117,33 @@ internal sealed class WindowScenario
                 else if (_stageFrames > 1200) Fail("the drive controls did not show");
                 break;
             case 4: // the first second of play may still warm up
-                if (Now - _releaseAt() >= 1000) { _measureStart = Now; _cpuStart = Cpu(); _bytesStart = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0; Next(); }
+                if (Now - _releaseAt() >= 1000)
+                {
+                    _measureStart = _frameStartAt = Now; _cpuStart = Cpu(); _bytesStart = _frameStartBytes = GC.GetAllocatedBytesForCurrentThread(); _presentSum = 0; _measured = 0;
+                    _frameStartPresentBytes = _presentBytes;
+                    Next();
+                }
                 break;
             case 5:
-                if (Now - _measureStart >= _seconds * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _cpuEnd = Cpu(); _measureEnd = Now; Next(); Shot(); _rt.RequestQuit(); }
+                // steady play ends with the level (the player's car out, or the win): the frame in which it ended
+                // is the results' start, not play, and is taken back out
+                if (GamePlayHud.gsh is { LevelOver: true } hud)
+                {
+                    _bytesEnd = _frameStartBytes; _presentBytes = _frameStartPresentBytes; _cpuEnd = Cpu(); _measureEnd = _frameStartAt;
+                    if (_measured > 0) _measured--;
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: the level ended after {(_measureEnd - _measureStart) / 1000:0.0} s of the measured play ({(hud.PlayerOut ? "the player's car is out" : "won")}); the figures count the steady play before it"));
+                    Next(); Shot(); _rt.RequestQuit();
+                }
+                else if (Now - _measureStart >= _seconds * 1000) { _bytesEnd = GC.GetAllocatedBytesForCurrentThread(); _cpuEnd = Cpu(); _measureEnd = Now; Next(); Shot(); _rt.RequestQuit(); }
+                else { _frameStartBytes = GC.GetAllocatedBytesForCurrentThread(); _frameStartPresentBytes = _presentBytes; _frameStartAt = Now; }
                 break;
         }
     }
 
     double _releasePresentMs;
     double _releaseSetupMs, _releaseStart, _releaseFrameMs, _measureEnd;
-    long _releaseBytes, _bytesEnd;
+    long _releaseBytes, _bytesEnd, _frameStartBytes, _frameStartPresentBytes;
+    double _frameStartAt;
     int _releaseFrame = -1;
     int _drawCalls, _triangles, _maxDrawCalls, _maxTriangles;
     long _presentBytes;

@@ -74,6 +74,9 @@ internal sealed unsafe class SceneRenderer
     }
     readonly List<MergeGroup> _groups = new(32);
     int _groupCount;
+    // made ahead: a group is made the first time a view holds more merged materials than any view before
+    // (a wreck's or an explosion's material coming into view in play)
+    const int GroupsAhead = 24;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -81,6 +84,7 @@ internal sealed unsafe class SceneRenderer
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
+        for (int i = 0; i < GroupsAhead; i++) _groups.Add(new MergeGroup());
         _softDot = new Texture2D(64, 64, "particle");
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)

@@ -24,6 +24,8 @@ public static class GameBootstrap
         runtime.SceneOpening += _ => BackStack.DropDestroyed(); // whatever road left the menu
         Vehicles.OnScreenDriving.GameplaySceneName = Constant.GameplayScreen; // the on-screen controls drive cars there only
         SoundWarmup.Setup();            // synthesise the sounds on a worker while the splash plays
+        // the engine's shared waits made now, not by the first routine that yields one in the menu
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Wait).TypeHandle);
         // the runtime's type-check cache at its full size before play, not in a frame of it: on a worker while the
         // splash plays (about 40 ms the first time in a process); each level load checks it again on the main thread
         _ = Task.Run(TypeCheckCache.Fill);

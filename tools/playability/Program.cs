@@ -256,12 +256,13 @@ static class LevelRun
             }
             lastHealth = health.currentHealth;
             lastSpeed = playerCar.speed;
-            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
+            if (health.currentHealth < 0f || driver.Check("active LevelFail")) return new RunResult(Outcome.Lost, t, 0, rams, longest, (health.currentHealth < 0f ? "wrecked " : "beaten to the line ") + note) { Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
             if (driver.Check("active LevelComplete") || (task != null && task.isLevelComplete))
                 return new RunResult(Outcome.Won, t, Math.Max(0f, health.currentHealth) / health.startingHealth, rams, longest, note) { Margin = laps?.Margin(player, enemies, t) ?? double.NaN, Recoveries = recovery?.Recoveries ?? 0, Stuck = recovery?.RecoveriesFor(RecoveryCause.Stuck) ?? 0, OffGround = recovery?.RecoveriesFor(RecoveryCause.OffTheGround) ?? 0, Outside = recovery?.RecoveriesFor(RecoveryCause.OutOfBounds) ?? 0 };
 
             if (trace != null && Environment.GetEnvironmentVariable("PLAY_TRACE_ALL") == "1" && f % (int.TryParse(Environment.GetEnvironmentVariable("PLAY_TRACE_EVERY"), out var ev) ? ev : 30) == 0) Trace(trace, t, player, health, enemies);
             bool garage = task?.GarageCamera != null && task.GarageCamera.ActiveInHierarchy;
+            double gameNow = Time.NowPrecise;
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, enemies);
             laps?.Track(player, enemies);
             foreach (var e in enemies)
@@ -270,15 +271,16 @@ static class LevelRun
                 var c = e.GetComponent<VehicleController>();
                 if (trace != null && h != null && (h.IsWrecked || !h.Enabled) && wreckedSeen.Add(e)) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{trace} WRECK t={t:0.0} {e.Name} player hp={health.currentHealth:0} speed {playerCar.speed:0}"));
                 bool counts = !garage && e.ActiveInHierarchy && h != null && h.Enabled && !h.IsWrecked && c != null && c.controlEnabled;
-                if (!still.TryGetValue(e, out var s)) still[e] = s = new Still { At = new Vector3Box { V = e.Transform.Position }, Since = t };
+                // stalls are timed in game time: the finish's slow motion (0.4 for two real seconds) is not standing still
+                if (!still.TryGetValue(e, out var s)) still[e] = s = new Still { At = new Vector3Box { V = e.Transform.Position }, Since = gameNow };
                 if (!counts || System.Numerics.Vector3.Distance(s.At.V, e.Transform.Position) > StallRadius)
                 {
                     s.At.V = e.Transform.Position;
-                    s.Since = t;
+                    s.Since = gameNow;
                 }
-                else if (t - s.Since > longest)
+                else if (gameNow - s.Since > longest)
                 {
-                    longest = t - s.Since;
+                    longest = gameNow - s.Since;
                     var q = e.Transform.Position;
                     var pp = player.Transform.Position;
                     note = string.Create(CultureInfo.InvariantCulture, $"({e.Name} at {q.X:0},{q.Z:0} from {s.Since:0} s, player at {pp.X:0},{pp.Z:0}, dir {c!.direction}, thr {c.throttle:0.0} brk {c.brake:0.0} up {e.Transform.Up.Y:0.0})");
@@ -346,7 +348,8 @@ sealed class LapAngles
         foreach (var e in enemies)
         {
             var h = e.GetComponent<HealthScript>();
-            if (h == null || h.IsWrecked || !_cars.TryGetValue(e, out var r)) continue;
+            // wreckers do not race: only the rivals on the line have a margin
+            if (h == null || h.IsWrecked || e.Layer == Smashyard.Game.Content.Gameplay.RacingLevels.WreckerLayer || !_cars.TryGetValue(e, out var r)) continue;
             double rate = (r.Angle - r.Start) / seconds;
             if (rate <= 1e-6) continue;
             double gap = (me.Angle - r.Angle) / rate;

@@ -35,13 +35,59 @@ public sealed class Routine
     Func<bool>? _until;
     Routine? _child;
 
-    public Script Owner { get; }
+    public Script Owner { get; private set; }
     public bool IsDone { get; private set; }
     internal bool WaitsForPhysics => _kind == WaitKind.Physics;
+    // a routine the scheduler reuses once it has ended (never handed out, so nothing can hold it), and its
+    // body until the body is let go (disposed) as the routine ends
+    internal bool Pooled;
+    IEnumerator? _body;
 
     internal Routine(Script owner, IEnumerator body) { Owner = owner; _stack.Push(body); }
+    // a spare for the scheduler's pool, given its owner and body by Reuse
+    internal Routine() { Owner = null!; Pooled = true; }
 
-    public void Stop() => IsDone = true;
+    /// <summary>Makes an ended pooled routine start afresh with <paramref name="body"/>.</summary>
+    internal void Reuse(Script owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        IsDone = false;
+        _kind = WaitKind.Frame;
+        _deadline = 0;
+        _waitFrame = 0;
+        _until = null;
+        _child = null;
+        _stack.Clear();
+        _stack.Push(body);
+    }
+
+    /// <summary>An ended pooled routine lets go of its body (disposing it: the body's owner may run it again).</summary>
+    internal void Release()
+    {
+        _stack.Clear();
+        _until = null;
+        _child = null;
+        LetGoOfBody();
+    }
+
+    // at once when stopped, so the body may start again before the scheduler next looks at this routine
+    void LetGoOfBody()
+    {
+        var body = _body;
+        _body = null;
+        if (body is IDisposable d)
+        {
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"routine of {Owner.GetType().Name} on '{Owner.Name}' failed as it ended: {e}"); }
+        }
+    }
+
+    public void Stop()
+    {
+        IsDone = true;
+        if (Pooled) LetGoOfBody();
+    }
 
     /// <summary>Whether the wait has ended, checked in the frame pass.</summary>
     internal bool Ready => _kind switch
@@ -119,8 +165,34 @@ internal sealed class RoutineScheduler
     List<Routine> _processing = new(64);
     List<Routine> _physicsWaiting = new(16);
     List<Routine> _physicsProcessing = new(16);
+    readonly Stack<Routine> _spare = new(16);
+    const int SpareAhead = 8;
+
+    // a few reusable routines made with the runtime, so the first delayed calls in play make none
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < SpareAhead; i++) _spare.Push(new Routine());
+    }
 
     public int Count => _waiting.Count + _physicsWaiting.Count;
+
+    /// <summary>A routine object for a reusable body: a spare one, else a new one that is kept when it ends.</summary>
+    public Routine Rent(Script owner, IEnumerator body)
+    {
+        if (_spare.TryPop(out var r)) { r.Reuse(owner, body); return r; }
+        var made = new Routine(owner, body) { Pooled = true };
+        made.Reuse(owner, body);
+        return made;
+    }
+
+    // every ended routine leaves here: its script's list, and a pooled one goes back to the spares
+    void Drop(Routine r)
+    {
+        r.Owner.Routines.Remove(r);
+        if (!r.Pooled) return;
+        r.Release();
+        _spare.Push(r);
+    }
 
     public void Start(Routine r)
     {
@@ -130,7 +202,7 @@ internal sealed class RoutineScheduler
 
     void Enqueue(Routine r)
     {
-        if (r.IsDone) { r.Owner.Routines.Remove(r); return; }
+        if (r.IsDone) { Drop(r); return; }
         if (r.WaitsForPhysics) _physicsWaiting.Add(r); else _waiting.Add(r);
     }
 
@@ -142,10 +214,10 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _processing.Count; i++)
         {
             var r = _processing[i];
-            if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
+            if (r.IsDone) { Drop(r); continue; }
             if (!r.Ready)
             {
-                if (r.IsDone) r.Owner.Routines.Remove(r); else _waiting.Add(r);
+                if (r.IsDone) Drop(r); else _waiting.Add(r);
                 continue;
             }
             r.Resume();
@@ -162,12 +234,19 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _physicsProcessing.Count; i++)
         {
             var r = _physicsProcessing[i];
-            if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
+            if (r.IsDone) { Drop(r); continue; }
             r.Resume();
             Enqueue(r);
         }
         _physicsProcessing.Clear();
     }
 
-    public void Clear() { _waiting.Clear(); _physicsWaiting.Clear(); }
+    public void Clear()
+    {
+        // pooled ones end properly, so their bodies know they are free
+        foreach (var r in _waiting) if (r.Pooled) { r.Stop(); Drop(r); }
+        foreach (var r in _physicsWaiting) if (r.Pooled) { r.Stop(); Drop(r); }
+        _waiting.Clear();
+        _physicsWaiting.Clear();
+    }
 }

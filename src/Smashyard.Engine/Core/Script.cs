@@ -15,7 +15,7 @@ public abstract class Script : Component
     internal bool IsEnabledState; // OnEnable has run and OnDisable has not
     internal int ListBits;        // which per-frame lists this script is physically in
     internal int ActiveBits;      // which of them it currently takes part in
-    internal readonly List<Routine> Routines = new();
+    internal readonly List<Routine> Routines = new(2); // with room, so a script's first routine in play does not grow it
     internal ScriptCallbacks Callbacks;
 
     /// <summary>Whether the script runs. Setting it runs OnEnable/OnDisable at once when the object is active.</summary>
@@ -93,6 +93,22 @@ public abstract class Script : Component
         Runtime.Current.Routines.Start(r);
         return r;
     }
+    /// <summary>
+    /// Starts <paramref name="body"/> as a routine, like <see cref="StartRoutine"/>, on a routine object the engine
+    /// reuses: no allocation once a few have run. The routine is not handed out (nothing can stop or wait for it
+    /// but this script's disabling); when it ends, finished or stopped, the body is disposed if it is
+    /// <see cref="IDisposable"/>: the sign for a reusable body (such as <see cref="DelayedCall"/>) that it may run again.
+    /// </summary>
+    public void StartPooledRoutine(IEnumerator body)
+    {
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"cannot start a routine on {GetType().Name} of '{Name}': the script is disabled or its object is inactive");
+        var scheduler = Runtime.Current.Routines;
+        var r = scheduler.Rent(this, body);
+        Routines.Add(r);
+        scheduler.Start(r);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null) return;

@@ -14,7 +14,7 @@ namespace Smashyard.Engine;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    readonly List<Vector3> _corners = new();
+    readonly List<Vector3> _corners = new(32); // with room: a longer path in play does not grow it
     int _cornerIndex;
     Vector3 _pathStart;
     Vector3 _plannedFor;

@@ -13,6 +13,13 @@ public sealed class TweenRunner
     readonly List<TweenRecord> _running = new(64);
     readonly Stack<TweenRecord> _pool = new(64);
     bool _updating;
+    const int RecordsAhead = 32;
+
+    // records made with the runtime, so the first dialogs and effects shown in play take from the pool
+    public TweenRunner()
+    {
+        for (int i = 0; i < RecordsAhead; i++) Recycle(NewRecord());
+    }
 
     /// <summary>Tweens and sequences running on their own (parts of a sequence are counted with it).</summary>
     public int RunningCount

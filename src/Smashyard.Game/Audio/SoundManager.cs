@@ -25,6 +25,57 @@ public sealed class SoundManager : Script
     public AudioSource? SoundAudioSource, SoundAudioSourceAnimal, SoundAudioHit1, SoundAudioHit2, SoundAudioGotHit, SoundAudioDeath, SoundJump;
     public AudioSource? MusicAudioSource;
 
+    // delayed sounds as reusable calls, timed as PlaySoundWithDelay's routine is; a few may wait at once
+    readonly List<PendingSound> _pending = new(8);
+    readonly List<WaitSeconds> _delays = new(8);
+    const int PendingAhead = 4;
+
+    sealed class PendingSound
+    {
+        public readonly DelayedCall Call = new();
+        public readonly Action Run;
+        public AudioSource? Source;
+        public AudioClip? Clip;
+        public bool Loop;
+        public float Volume;
+        public PendingSound() => Run = Play;
+
+        void Play()
+        {
+            var source = Source!;
+            Source = null;
+            if (!source.IsAlive) return;
+            source.Clip = Clip;
+            source.Loop = Loop;
+            source.Volume = Volume;
+            Clip = null;
+            source.Play();
+        }
+    }
+
+    /// <summary>On creation: the delayed sounds' calls and the table's waits made now, not when a sound first waits in play.</summary>
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < PendingAhead; i++) _pending.Add(new PendingSound());
+        foreach (var entry in SoundTable.Entries) DelayWait(entry.Delay);
+    }
+
+    WaitSeconds DelayWait(float seconds)
+    {
+        foreach (var w in _delays) if (w.Duration == seconds) return w;
+        var made = Wait.Seconds(seconds);
+        _delays.Add(made);
+        return made;
+    }
+
+    PendingSound FreePending()
+    {
+        foreach (var p in _pending) if (!p.Call.Running) return p;
+        var made = new PendingSound();
+        _pending.Add(made);
+        return made;
+    }
+
     /// <summary>Before the first frame: the manager outlives scene loads from now on; the store is saved.</summary>
     protected override void OnFirstFrame()
     {
@@ -51,7 +102,13 @@ public sealed class SoundManager : Script
             return;
         }
         if (!IsActiveAndEnabled) return;
-        StartRoutine(PlaySoundWithDelay(player, clip, entry.Delay, entry.Loop, entry.Volume));
+        var pending = FreePending();
+        pending.Source = player;
+        pending.Clip = clip;
+        pending.Loop = entry.Loop;
+        pending.Volume = entry.Volume;
+        if (!pending.Call.TryStart(this, DelayWait(entry.Delay), pending.Run, notThisFrame: true))
+            StartRoutine(PlaySoundWithDelay(player, clip, entry.Delay, entry.Loop, entry.Volume));
     }
 
     /// <summary>

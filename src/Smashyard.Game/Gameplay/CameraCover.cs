@@ -9,7 +9,7 @@ namespace Smashyard.Game;
 /// </summary>
 public sealed class CameraCover
 {
-    readonly List<Camera> _found = new(), _off = new();
+    readonly List<Camera> _found = new(8), _off = new(8); // with room: the first wrecking hit in play does not grow them
 
     /// <summary>Switches off every drawing camera other than <paramref name="view"/> (a second call first gives the first call's back).</summary>
     public void Cover(Camera view)

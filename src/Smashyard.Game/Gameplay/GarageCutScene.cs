@@ -16,22 +16,29 @@ public sealed class GarageCutScene : Script
     Transform? _door;
     Vector3 _doorClosed;
 
-    /// <summary>Each time the scene is shown: find the door once, add its track, play from the start.</summary>
+    /// <summary>Each time the scene is shown: its track made (once), play from the start.</summary>
     protected override void OnEnable()
     {
-        _clip ??= GetComponent<KeyframeAnimation>();
-        if (_door == null)
-        {
-            // both environments have a garage door: the one in the active environment is this scene's
-            _door = (SceneObject.Find(DoorName) ?? SceneObject.FindIncludingInactive(DoorName))?.Transform;
-            if (_door != null && _clip != null)
-            {
-                _doorClosed = _door.LocalPosition;
-                var up = _doorClosed + new Vector3(0, DoorLift, 0);
-                _clip.AddTrack(_door).Key(0f, _doorClosed, _door.LocalRotation).Key(0.8f, _doorClosed, _door.LocalRotation).Key(2.6f, up, _door.LocalRotation).Key(8.5f, up, _door.LocalRotation).Key(9.8f, _doorClosed, _door.LocalRotation);
-            }
-        }
+        Prepare();
         _clip?.Play();
+    }
+
+    /// <summary>
+    /// Finds the door and adds its track, once: called by the level while it loads, so a wave's garage scene
+    /// shown in play makes nothing new (and by the first showing, if the level did not).
+    /// </summary>
+    public void Prepare()
+    {
+        _clip ??= GetComponent<KeyframeAnimation>();
+        if (_door != null) return;
+        // both environments have a garage door: the one in the active environment is this scene's
+        _door = (SceneObject.Find(DoorName) ?? SceneObject.FindIncludingInactive(DoorName))?.Transform;
+        if (_door != null && _clip != null)
+        {
+            _doorClosed = _door.LocalPosition;
+            var up = _doorClosed + new Vector3(0, DoorLift, 0);
+            _clip.AddTrack(_door).Key(0f, _doorClosed, _door.LocalRotation).Key(0.8f, _doorClosed, _door.LocalRotation).Key(2.6f, up, _door.LocalRotation).Key(8.5f, up, _door.LocalRotation).Key(9.8f, _doorClosed, _door.LocalRotation);
+        }
     }
 
     protected override void OnDisable()

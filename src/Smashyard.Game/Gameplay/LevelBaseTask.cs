@@ -41,6 +41,9 @@ public class LevelBaseTask : Script
     static readonly WaitSeconds GarageDelay = Wait.Seconds(GarageDelaySeconds);
     static readonly WaitSeconds GarageScene = Wait.Seconds(GarageSceneSeconds);
     static readonly WaitSeconds LevelEndWait = Wait.Seconds(LevelEndSeconds);
+    // the garage scene's two waits as reusable calls, timed as the Showgarage/HidegarageAnimation routines are
+    readonly DelayedCall _showCall = new(), _hideCall = new();
+    Action? _showNow, _hideNow;
 
     /// <summary>
     /// First frame: loads the first wave's count and finds the camera, HUD, sound manager and player; the later
@@ -59,6 +62,10 @@ public class LevelBaseTask : Script
         _player = SceneObject.FindWithTag("Player");
         // the player's car is created at run time, so its mirror camera cannot be set in the layout
         if (BackCamera == null) BackCamera = _player?.GetComponentInChildren<HealthScript>(includeInactive: true)?.BackCameraObject;
+        // the garage scenes' tracks and calls made now, not as a wave's scene starts in play
+        foreach (var scene in CarAnimation) scene?.GetComponent<GarageCutScene>()?.Prepare();
+        _showNow = ShowgarageNow;
+        _hideNow = HidegarageNow;
     }
 
     /// <summary>Every frame: when the wave counter reaches 0 (or below), the next wave or the level end.</summary>
@@ -70,7 +77,7 @@ public class LevelBaseTask : Script
             EnemyWaves--;
             index++;
             Constant.EnemyTaskLevelBase = WaveAt(index);
-            StartRoutine(Showgarage());
+            if (!_showCall.TryStart(this, GarageDelay, _showNow ??= ShowgarageNow)) StartRoutine(Showgarage());
         }
         else
         {
@@ -85,18 +92,28 @@ public class LevelBaseTask : Script
     public IEnumerator Showgarage()
     {
         yield return GarageDelay;
+        ShowgarageNow();
+    }
+
+    void ShowgarageNow()
+    {
         GarageView.Enter(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(true);
         GarageCameraAnimation?.Play();
         SoundManager?.GetComponent<SoundManager>()?.PlaySound(GarageSound);
         CarControl.SetKinematic(CarControl.ChaseTarget(MainCamera), true);
-        StartRoutine(HidegarageAnimation());
+        if (!_hideCall.TryStart(this, GarageScene, _hideNow ??= HidegarageNow)) StartRoutine(HidegarageAnimation());
     }
 
     /// <summary>10 s later: gives the view back and releases the new wave.</summary>
     public IEnumerator HidegarageAnimation()
     {
         yield return GarageScene;
+        HidegarageNow();
+    }
+
+    void HidegarageNow()
+    {
         CarControl.SetKinematic(CarControl.ChaseTarget(MainCamera), false);
         GarageView.Leave(canvas, BackCamera, ref IsBackcamera, MainCamera, GarageCamera);
         GarageEntry()?.SetActive(false);

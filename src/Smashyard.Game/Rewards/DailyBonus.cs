@@ -119,8 +119,15 @@ public sealed class DailyBonus : Script
     {
         currentBonus = bonusNumber;
         SetRemaining(dailyBonuses.Length - 1 - bonusNumber);
-        StartRoutine(DelayedDailyBonus());
+        // the opening a frame later, on a reusable body (it opens as the menu starts: nothing new made then)
+        if (_opening.Running) { StartRoutine(DelayedDailyBonus()); return; }
+        _opening.Running = true;
+        try { StartPooledRoutine(_opening); }
+        catch { _opening.Running = false; throw; }
     }
+
+    readonly OpeningLater _opening;
+    public DailyBonus() => _opening = new OpeningLater(this);
 
     IEnumerator DelayedDailyBonus()
     {
@@ -128,10 +135,36 @@ public sealed class DailyBonus : Script
         // on the first start the consent question and the reward calendar go first, one at a time
         if (otherDialogOpen != null)
             while (otherDialogOpen()) yield return Wait.NextFrame;
+        OpenNow();
+    }
+
+    void OpenNow()
+    {
         bonusParticles?.SetActive(false);
         foreach (var o in unlockedDialog) o?.SetActive(false);
         dailyBonusUIObject?.SetActive(true);
         ArrangeCurrentBonus();
+    }
+
+    /// <summary><see cref="DelayedDailyBonus"/>'s steps as a body that runs again: a frame, then frames while another dialog is open, then the opening.</summary>
+    sealed class OpeningLater : IEnumerator, IDisposable
+    {
+        readonly DailyBonus _owner;
+        bool _waited;
+        public bool Running;
+        public OpeningLater(DailyBonus owner) => _owner = owner;
+        public object? Current => Wait.NextFrame;
+
+        public bool MoveNext()
+        {
+            if (!_waited) { _waited = true; return true; }
+            if (_owner.otherDialogOpen != null && _owner.otherDialogOpen()) return true;
+            _owner.OpenNow();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { Running = false; _waited = false; }
     }
 
     /// <summary>The waiting state: close button on, no tile pressable, the labels count the bonuses still to come.</summary>

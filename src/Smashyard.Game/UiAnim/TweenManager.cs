@@ -48,9 +48,10 @@ public sealed class TweenManager : Script
     /// <summary>The element's own rectangle, looked up on enable.</summary>
     public RectTransform? rect;
 
-    readonly List<Image> _images = new();
-    readonly List<Text> _texts = new();
-    readonly List<Tween> _fades = new();
+    // with room, so the first showing of a dialog does not grow them
+    readonly List<Image> _images = new(8);
+    readonly List<Text> _texts = new(8);
+    readonly List<Tween> _fades = new(8);
 
     protected override void OnEnable()
     {

@@ -14,6 +14,7 @@ public sealed class btnShine : Script
     public bool isX, isY, isLoop;
     public float startX, endX, startY, endY;
     public float duration = 2f;
+    Tween _shine;
 
     protected override void OnEnable()
     {
@@ -25,7 +26,11 @@ public sealed class btnShine : Script
         var now = rect.AnchoredPosition;
         rect.AnchoredPosition = new Vector2(isX ? startX : now.X, isY ? startY : now.Y);
         var at = rect.AnchoredPosition;
-        rect.TweenAnchoredPosition(new Vector2(isX ? endX : at.X, isY ? endY : at.Y), duration)
+        _shine = rect.TweenAnchoredPosition(new Vector2(isX ? endX : at.X, isY ? endY : at.Y), duration)
             .SetUpdate(TweenUpdate.Unscaled).SetLoops(isLoop ? -1 : 1, LoopType.Restart);
     }
+
+    // a looping shine ran on while hidden, and each showing added another on top of it (a HUD shown again
+    // after every wave's garage scene piled them up): the next showing starts it afresh anyway
+    protected override void OnDisable() => _shine.Kill();
 }

@@ -64,6 +64,11 @@ public sealed class VehicleAIController : Script
     public const float CrawlSpeed = 3f;
     /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
     public const float BeachedLift = 1.2f;
+    /// <summary>
+    /// (per car) A car beached again where it was last lifted comes down on free floor elsewhere: a lift in place
+    /// drops a car wedged up on a pile of cars in a corner back into the same wedge, for good. Off by default.
+    /// </summary>
+    public bool setDownElsewhereWhenBeachedAgain;
 
     bool _warnedNoPlayer;
     StallTimer _stall;
@@ -73,6 +78,7 @@ public sealed class VehicleAIController : Script
     StallTimer _beached;
     Vector3 _beachedAt;
     float _offWheelsFor;
+    Vector3 _liftedAt = new(float.NaN);
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
 
@@ -183,14 +189,13 @@ public sealed class VehicleAIController : Script
         rigid.Velocity = Vector3.Zero;
         rigid.AngularVelocity = Vector3.Zero;
         BeachedLifts++;
-        // lifted again where it was lifted last: it only drops back onto whatever holds it (a ramp's edge)
-        bool again = _liftedBefore && Vector3.DistanceSquared(at, _lastLift) <= RepeatLiftRadius * RepeatLiftRadius;
-        _lastLift = at;
-        _liftedBefore = true;
         // astride the top of an outer wall a lift only sets it back on the wall, where no car can reach it
-        // and the wave never ends: it comes down on free floor inside instead, as one that keeps being lifted
-        // on the same spot does
+        // and the wave never ends: it comes down on free floor inside instead
         var grid = NavGrid.Current;
+        // seen from above: a car lifted in place drops back onto the same spot
+        float ax = at.X - _liftedAt.X, az = at.Z - _liftedAt.Z;
+        bool again = setDownElsewhereWhenBeachedAgain && ax * ax + az * az <= 4f * BeachedRadius * BeachedRadius;
+        _liftedAt = at;
         if (grid != null && (again || !RecoverySpot.Inside(grid, at, 0f)))
         {
             SceneObject.FindAllWithTag(HealthScript.EnemyTag, _others);
@@ -211,10 +216,6 @@ public sealed class VehicleAIController : Script
     }
 
     readonly List<SceneObject> _others = new();
-    Vector3 _lastLift;
-    bool _liftedBefore;
-    /// <summary>A lift within this distance (units) of the last one is a car the lift does not free.</summary>
-    public const float RepeatLiftRadius = 1.5f;
 
     /// <summary>How often this car has been lifted off a spot it could not drive away from.</summary>
     public int BeachedLifts { get; private set; }

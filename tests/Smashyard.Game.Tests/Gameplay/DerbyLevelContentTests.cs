@@ -31,6 +31,7 @@ public sealed class DerbyLevelContentTests : GameFixture
             {
                 var ai = w[i]!.GetComponent<VehicleAIController>()!;
                 Assert.Equal(i < DerbyLevels.HuntersPerWave ? "RouteLastSeen" : "waypointsDerby", ai.waypointsContainer?.Owner.Name);
+                Assert.True(ai.setDownElsewhereWhenBeachedAgain);
                 Assert.Equal(DerbyLevels.OpponentHealth(level), w[i]!.GetComponent<HealthScript>()!.startingHealth);
             }
     }

@@ -4,7 +4,7 @@ using Smashyard.Game.Content.Gameplay;
 
 namespace Smashyard.Game.Tests.Gameplay;
 
-/// <summary>The racing levels as built: a race, not a brawl, off the line, with fireworks at "go".</summary>
+/// <summary>The racing levels as built: a race off the line with a pack of wreckers, fireworks at "go", a finish only racers who have done their laps reach.</summary>
 public sealed class RacingLevelContentTests : GameFixture
 {
     [Theory]
@@ -23,9 +23,21 @@ public sealed class RacingLevelContentTests : GameFixture
         Assert.NotNull(gate.GetComponent<LevelCompleteTriger>());
         Assert.NotNull(gate.GetComponent<LevelFailTriger>());
         var player = SceneObject.FindWithTag("Player")!.Transform.Position;
-        var rival = task.EnemyObject[0]!.Transform.Position;
-        // within 15 units the opponent driver rams instead of racing
-        Assert.True(Vector2.Distance(new Vector2(player.X, player.Z), new Vector2(rival.X, rival.Z)) > 15f);
+        // the rival and the first pack: within 15 units the opponent driver rams, so nobody starts that near
+        Assert.Equal(1 + RacingLevels.Wreckers(level)[0], task.EnemyObject.Length);
+        Assert.Equal(RacingLevels.WaveCounts(level), task.WaveTask);
+        var spots = new List<Vector2>();
+        for (int i = 0; i < task.EnemyObject.Length; i++)
+        {
+            var car = task.EnemyObject[i]!;
+            var p = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
+            Assert.True(Vector2.Distance(new Vector2(player.X, player.Z), p) > 15f, $"{car.Name} at {p}");
+            Assert.All(spots, q => Assert.True(Vector2.Distance(p, q) > 5f, $"{car.Name} at {p} on another car at {q}"));
+            spots.Add(p);
+            // the rival races, out of the finish's sight until its laps are done; a wrecker never finishes
+            Assert.Equal(i == 0 ? RacingLevels.LappingLayer : RacingLevels.WreckerLayer, car.Layer);
+        }
+        Assert.Equal(RacingLevels.Wreckers(level)[1], task.carsWave2.Length);
 
         var show = SceneObject.FindIncludingInactive("StartFireworks")!;
         Assert.False(show.ActiveInHierarchy);
@@ -59,6 +71,81 @@ public sealed class RacingLevelContentTests : GameFixture
         }
         Assert.Equal(open, gate.ActiveSelf);
         Assert.Equal(open, laps.IsOpen);
+    }
+
+    static SceneObject Car(string name, string tag, Vector3 at)
+    {
+        var car = new SceneObject(name) { Tag = tag };
+        car.Transform.Position = at;
+        car.AddComponent<PhysicsBody>(b => b.IsKinematic = true);
+        car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1.4f, 4));
+        return car;
+    }
+
+    static void Cross(SceneObject car, Vector3 parkAt, Action frames)
+    {
+        foreach (var on in new[] { true, false, true, false })
+        {
+            car.Transform.Position = on ? new Vector3(1f, 0, 3f) : new Vector3(30f, 0, 3f);
+            frames();
+        }
+        car.Transform.Position = parkAt;
+        frames();
+    }
+
+    /// <summary>
+    /// A rival standing in the finish when the player's laps open it; a rival that has done its own laps first; a
+    /// wrecker that has driven over the checkpoint as often. Only the rival with its laps done beats the player.
+    /// </summary>
+    [Theory]
+    [InlineData("rival lapping", false, false)]
+    [InlineData("rival done", true, true)]
+    [InlineData("wrecker", true, false)]
+    public void Only_a_racer_that_has_done_its_laps_finishes(string who, bool ownLapsFirst, bool lost)
+    {
+        var world = PhysicsWorld.Current;
+        world.IgnoreLayerCollision(RacingLevels.FinishLayer, RacingLevels.LappingLayer);
+        world.IgnoreLayerCollision(RacingLevels.FinishLayer, RacingLevels.WreckerLayer);
+        var gateAt = new Vector3(0, 0, 40);
+        var gate = new SceneObject("Gate") { Layer = RacingLevels.FinishLayer };
+        gate.Transform.Position = gateAt;
+        gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(8, 4, 8); c.IsTrigger = true; });
+        gate.AddComponent<LevelFailTriger>();
+        gate.SetActive(false);
+        var laps = new SceneObject("Laps").AddComponent<RaceLaps>(l =>
+        {
+            l.Gate = gate; l.Laps = 2; l.CheckpointA = new Vector3(0, 0, -10); l.CheckpointB = new Vector3(0, 0, 10);
+            l.LappingLayer = RacingLevels.LappingLayer;
+        });
+        var player = Car("Player", "Player", new Vector3(30, 0, -30));
+        var other = Car(who, "Enemy", new Vector3(-30, 0, -30));
+        if (who == "wrecker") other.Layer = RacingLevels.WreckerLayer;
+        Frames(2);
+        if (ownLapsFirst) Cross(other, gateAt, () => Frames(2));
+        else { other.Transform.Position = gateAt; Frames(2); }
+        Assert.Equal(who == "rival done", laps.IsOpen);
+        Cross(player, new Vector3(30, 0, -30), () => Frames(2));
+        Assert.True(laps.IsOpen);
+        Frames(3);
+        Assert.Equal(lost, Constant.islevelFailed);
+        Assert.Equal(0, player.Layer);   // the player's own laps are done: the finish sees him now
+    }
+
+    /// <summary>A lap: a 100 m square run counter-clockwise (seen from above), the player on its south side going east at 20 m/s.</summary>
+    static readonly Vector3[] Square = { new(-50, 0, -50), new(50, 0, -50), new(50, 0, 50), new(-50, 0, 50) };
+
+    [Theory]
+    // wrecker at, its speed, where it should make for (x, z), whether it gets there in time
+    [InlineData(20f, -45f, 15f, 10f, -50f, true)]    // by the line ahead: meets him a second on, near where it is
+    [InlineData(0f, 0f, 15f, 50f, -30f, true)]       // in the infield: cuts across to the bend ahead of him
+    [InlineData(-49f, -55f, 15f, 50f, 10f, false)]   // behind him and too slow to catch him: the farthest spot looked at
+    public void A_wrecker_makes_for_where_it_can_meet_the_player_on_the_lap(float x, float z, float own, float mx, float mz, bool meets)
+    {
+        var spot = InterceptMark.Meet(Square, new Vector3(-10, 0, -50), 20f, new Vector3(x, 0, z), own, maxLead: 6f);
+        Assert.True(Vector3.Distance(spot, new Vector3(mx, 0, mz)) < 0.5f, $"made for {spot}");
+        // round the lap from the player to the spot, and straight across from the wrecker
+        float playerTime = (spot.X + 10f + MathF.Max(0f, spot.Z + 50f)) / 20f;
+        Assert.Equal(meets, Vector3.Distance(spot, new Vector3(x, 0, z)) / own <= playerTime + 0.01f);
     }
 
     /// <summary>Where the first opponent of a racing (2) or parking (3) level stands before "go", with the run seeded <paramref name="seed"/>.</summary>

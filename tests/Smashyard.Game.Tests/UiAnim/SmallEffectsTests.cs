@@ -62,6 +62,17 @@ public sealed class SmallEffectsTests : UiAnimFixture
         Seconds(1.5f); // the second pass is half way (out-quad: three quarters of the way)
         Assert.Equal(75f, o.RectTransform.AnchoredPosition.X, 3f);
         Assert.Equal(7f, o.RectTransform.AnchoredPosition.Y);
+        // hidden and shown again (a HUD after each garage scene): it starts afresh, and only one shine runs
+        for (int i = 0; i < 3; i++)
+        {
+            o.SetActive(false);
+            Seconds(0.3f);
+            o.SetActive(true);
+        }
+        Assert.Equal(new Vector2(-150, 7), o.RectTransform.AnchoredPosition);
+        Assert.Equal(1, Rt.Tweens.RunningCount);
+        Seconds(0.5f);
+        Assert.Equal(75f, o.RectTransform.AnchoredPosition.X, 3f);
     }
 
     static float Roll(Transform t) { float z = t.EulerAngles.Z; return z > 180f ? z - 360f : z; }

@@ -48,4 +48,20 @@ public class AutopilotTests
         var s = new AutopilotSteering();
         for (int i = 0; i < 500; i++) Assert.False(s.Step(new Vector3(0, 0, 10), speed: 20f, dt: 0.02f).Reversing);
     }
+
+    [Theory]
+    // bend at the next point (degrees), metres to it, speed the car may carry now (km/h): at least, at most
+    [InlineData(0f, 5f, float.PositiveInfinity, float.PositiveInfinity)]   // straight on: no limit
+    [InlineData(90f, 5f, 30f, 45f)]      // a right angle just ahead: about 40
+    [InlineData(90f, 40f, 65f, 90f)]     // the same bend further off: still time to brake later
+    [InlineData(30f, 5f, 50f, 70f)]      // a gentle bend just ahead: faster than the right angle
+    [InlineData(150f, 5f, 25f, 38f)]     // nearly a hairpin: slower still
+    public void Corner_speed_falls_with_the_bend_and_rises_with_the_room_to_brake(float bend, float metres, float least, float most)
+    {
+        float a = bend * MathF.PI / 180f;
+        var next = new Vector3(0, 0, metres);
+        var after = next + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 20f;
+        float v = AutopilotCorners.SpeedFor(Vector3.Zero, next, after);
+        Assert.InRange(v, least, most);
+    }
 }

@@ -231,33 +231,38 @@ public class VehicleAIControllerTests : IDisposable
         Assert.True(ai.Transform.Up.Y > 0.99f);
     }
 
-    [Fact]
-    public void A_car_a_lift_does_not_free_comes_down_on_free_floor_the_second_time()
+    [Theory]
+    [InlineData(false)]   // the package's way: every lift where the car is
+    [InlineData(true)]    // the second lift on the same spot sets the car down on free floor away from the pile
+    public void A_car_beached_again_where_it_was_lifted_comes_down_elsewhere_when_asked(bool elsewhere)
     {
         _f.Runtime.BeginBuild();
         try
         {
             var floor = new SceneObject("Floor");
             floor.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, -1, 0); c.Size = new Vector3(200, 2, 200); });
-            // what holds it: a block it sits astride, as a car hung on a ramp's edge
-            var block = new SceneObject("Block");
-            block.AddComponent<BoxCollider>(c => { c.Center = new Vector3(4, 0.5f, 5); c.Size = new Vector3(3, 1, 3); });
+            // the pile the car is wedged on: no lift in place gets it off
+            var pile = new SceneObject("Pile");
+            pile.Transform.Position = new Vector3(4f, 0.5f, 5f);
+            pile.AddComponent<BoxCollider>(c => c.Size = new Vector3(4f, 1f, 4f));
         }
         finally { _f.Runtime.EndBuild(); }
         var grid = new NavGridBuilder { CellSize = 1f, AgentRadius = 1f }.Floor(new Vector2(-20f, -15f), new Vector2(20f, 15f)).Bake();
         MakeRoute(new Vector3(0, 0, -50));
         MakePlayer(new Vector3(0, 0, -40));
-        var (ai, _) = MakeDriver(new Vector3(4, 1.3f, 5));
-        ai.rigid!.IsKinematic = true;   // held where it is, as by the block
-        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
-        Assert.Equal(1, ai.BeachedLifts);   // the first time lifted where it is
-        Assert.InRange(ai.Transform.Position.X, 3.95f, 4.05f);
-        _f.Run(VehicleAIController.BeachedSeconds + 0.1f);
+        var (ai, _) = MakeDriver(new Vector3(4f, 1.3f, 5f));
+        ai.setDownElsewhereWhenBeachedAgain = elsewhere;
+        ai.rigid!.IsKinematic = true;   // held on the pile
+        _f.Run(2f * VehicleAIController.BeachedSeconds + 0.2f);
         Assert.Equal(2, ai.BeachedLifts);
         var at = ai.Transform.Position;
-        Assert.True(MathF.Max(MathF.Abs(at.X - 4f), MathF.Abs(at.Z - 5f)) > 1.5f, $"still over the block at {at}");
-        Assert.True(RecoverySpot.Inside(grid, at, 0f), $"set down at {at}");
-        Assert.True(ai.Transform.Up.Y > 0.99f);
+        float moved = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(4f, 5f));
+        if (elsewhere)
+        {
+            Assert.True(moved > 2f + 1f, $"set down off the pile: {at}");
+            Assert.True(RecoverySpot.Inside(grid, at, -RecoverySpot.EdgeMargin + 0.01f), $"on the floor inside: {at}");
+        }
+        else Assert.True(moved < 0.05f, $"lifted in place: {at}");
     }
 
     [Fact]

@@ -87,6 +87,10 @@ public sealed class AutopilotDriver : Script
             var point = _course.Target(player.Transform.Position, ref _coursePoint);
             var ahead = player.Transform.InverseTransformPoint(point);
             var drive = _lineSteering.Step(ahead, MathF.Abs(car.speed), Time.FixedDeltaTime);
+            // off the throttle and on the brakes before a sharp bend, not at the wall beyond it
+            if (!drive.Reversing && _coursePoint + 1 < _course.Points.Length
+                && MathF.Abs(car.speed) > AutopilotCorners.SpeedFor(player.Transform.Position, point, _course.Points[_coursePoint + 1]))
+            { drive.Throttle = 0f; drive.Brake = 1f; }
             _controls.Set(drive.Throttle, drive.Brake, drive.Steer);
             return;
         }

@@ -185,6 +185,9 @@ public static class DerbyLevels
         if (d.LengthSquared() > 0.01f) car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0));
         var h = car.GetComponent<HealthScript>();
         if (h != null) h.startingHealth = OpponentHealth(level);
+        // a car hung on a ramp's edge drops back onto it from every lift in place: the second time, free floor
+        var ai = car.GetComponent<VehicleAIController>();
+        if (ai != null) ai.setDownElsewhereWhenBeachedAgain = true;
         // The first wave stands parked until the countdown releases it; later waves are released by
         // being switched on, so they wait inactive with their controls and physics already live.
         var c = CarControl.Controller(car);

@@ -18,31 +18,44 @@ public sealed class RaceLaps : Script
     /// <summary>(editor-set) The checkpoint line's ends, across the track; a car within <see cref="HalfWidth"/> of it is on it.</summary>
     public Vector3 CheckpointA, CheckpointB;
     public float HalfWidth = 4f;
+    /// <summary>
+    /// (editor-set) A layer the gate does not see, or -1. When set, every car that races is kept on it until it
+    /// has done its own laps and is then put back on the default layer, so the finish counts only cars that
+    /// have done their laps: a rival a lap behind that happens to be in the gate when it opens does not win.
+    /// Cars on any other layer the gate does not see (wreckers) are not watched at all.
+    /// </summary>
+    public int LappingLayer = -1;
 
     public bool IsOpen { get; private set; }
 
     readonly List<SceneObject> _cars = new();
     readonly Dictionary<SceneObject, (int Passes, bool On)> _seen = new();
 
-    /// <summary>Every frame until the gate opens: counts each car's arrivals on the checkpoint line.</summary>
+    /// <summary>Every frame: counts each car's arrivals on the checkpoint line (once the gate is open, only while cars are still lapping).</summary>
     protected override void OnFrame()
     {
-        if (IsOpen) return;
+        if (IsOpen && LappingLayer < 0) return;
         var player = SceneObject.FindWithTag(HealthScript.PlayerTag);
         if (player != null) Watch(player);
         SceneObject.FindAllWithTag(HealthScript.EnemyTag, _cars);
-        for (int i = 0; i < _cars.Count && !IsOpen; i++)
-            if (_cars[i].ActiveInHierarchy) Watch(_cars[i]);
+        for (int i = 0; i < _cars.Count && (!IsOpen || LappingLayer >= 0); i++)
+            if (_cars[i].ActiveInHierarchy && Finishes(_cars[i])) Watch(_cars[i]);
     }
+
+    // a car on a layer the gate does not see (a wrecker, not a racer) never finishes, so its laps do not count
+    bool Finishes(SceneObject car) => Gate == null || car.Layer == LappingLayer || PhysicsWorld.Current.LayersCollide(Gate.Layer, car.Layer);
 
     void Watch(SceneObject car)
     {
         bool on = OnLine(car.Transform.Position);
-        _seen.TryGetValue(car, out var s);
+        bool known = _seen.TryGetValue(car, out var s);
+        if (!known && LappingLayer >= 0) car.Layer = LappingLayer;
         if (on && !s.On) s.Passes++;
         s.On = on;
         _seen[car] = s;
-        if (s.Passes >= Laps) Open();
+        if (s.Passes < Laps) return;
+        if (LappingLayer >= 0 && car.Layer == LappingLayer) car.Layer = 0;
+        if (!IsOpen) Open();
     }
 
     /// <summary>Within half-width of the checkpoint segment, in the ground plane.</summary>

@@ -8,13 +8,14 @@ using Smashyard.Vehicles;
 namespace Smashyard.Game.Content.Gameplay;
 
 /// <summary>
-/// Racing levels 1 to 6: a one-on-one derby race in the arena from the start line on the east straight,
+/// Racing levels 1 to 6: a derby race in the arena from the start line on the east straight,
 /// <see cref="Laps"/> laps counter-clockwise, then round the north end to a finish gate across the
-/// north-west quarter, which opens once a car has done its laps. The player wins
-/// at the gate or by wrecking every wave; the opponent reaching the gate first loses it for the player.
-/// Between waves the car waiting in the garage door drives out and becomes the next opponent. Opponents
-/// race the player's own line and are faster (engine) and tougher as the level rises, so the player's
-/// lead at the gate shrinks; levels 6 and up have three waves.
+/// north-west quarter, which opens once a car has done its laps. Each wave is a rival who races the
+/// player's own line and a pack of wreckers who do not race but cut across the infield to head the player
+/// off and ram him. The player wins at the gate or by wrecking every wave's wreckers; the rival reaching
+/// the gate first loses it for the player. Between waves the car waiting in the garage door drives out as
+/// the next rival and the next pack rolls off the garage apron. The pack grows and toughens with the level,
+/// so the player reaches the gate with less health left; levels 6 and up have three waves.
 /// </summary>
 public static class RacingLevels
 {
@@ -23,6 +24,12 @@ public static class RacingLevels
     public static readonly Vector3 PlayerStart = new(58, 0, -38);
     // 22 m up the track and to the left: more than 15 m from the player, so the opponent races off the line instead of ramming
     static readonly Vector3 OpponentStart = new(36, 0, -30);
+    /// <summary>
+    /// Physics layers: the finish gate's, the one a racer (the player included) is on until it has done its laps,
+    /// and the wreckers'. The gate sees neither of the last two, so a wrecker never finishes and a racer only
+    /// once its laps are done.
+    /// </summary>
+    public const int FinishLayer = 9, LappingLayer = 10, WreckerLayer = 11;
     /// <summary>Metres the rival may stand off its grid spot either way, by the run's seed.</summary>
     public const float GridJitter = 1.5f;
     // the finish gate: from the tyre spine's west end to the north-west corner wall
@@ -67,17 +74,18 @@ public static class RacingLevels
     static readonly int[] RivalCar = { 30, 36, 32, 37, 32, 38 };
 
     /// <summary>
-    /// The rival's engine (torque and power) against the opponent list's own tuning: the race gets faster with
-    /// the level, from the list's (well under the starting car's power to weight) to 1.6 times (above it) on
-    /// the last two, where the autopilot's lead at the gate is down to about two seconds.
+    /// The rival's engine (torque and power) against the opponent list's own tuning. The wreckers cost the player
+    /// seconds at every ram, so the rival is held under the list's engine, the more so where the pack is bigger,
+    /// to keep the gate the player's in nineteen runs of twenty.
     /// </summary>
     public static float EngineScale(int level) => level switch
     {
-        1 => 1f,
-        2 => 1.2f,
-        3 => 1.3f,
-        4 => 1.45f,
-        _ => 1.6f,
+        1 => 0.8f,
+        2 => 0.9f,
+        3 => 0.8f,
+        4 => 0.8f,
+        5 => 0.65f,
+        _ => 0.5f,
     };
 
     /// <summary>A racer heads for the next point of its lap this far (units) before reaching one, cutting the corners.</summary>
@@ -86,7 +94,8 @@ public static class RacingLevels
     public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
     /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
     public static float OpponentTopSpeed(int level) => 95f + 8f * level;
-    public static float OpponentHealth(int level) => 40f + 15f * level;
+    /// <summary>The rival's full health (the garage cars' too): a few of the player's rams at race speed.</summary>
+    public static float OpponentHealth(int level) => 96f + 36f * level;
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -117,8 +126,26 @@ public static class RacingLevels
         if (c != null) c.controlEnabled = false;
         CarControl.SetKinematic(rival, true);
 
+        // the first pack waits in the infield (the seed moves each car on its spot); later packs roll off the
+        // garage apron when their wave is released
+        int[] wreckers = Wreckers(level);
+        int wreckerNo = FirstWreckerCar;
+        var first = new SceneObject?[1 + wreckers[0]];
+        first[0] = rival;
+        for (int i = 0; i < wreckers[0]; i++)
+        {
+            var spot = WreckerSpots[(i + level) % WreckerSpots.Length] + new Vector3(GameRandom.Range(-GridJitter, GridJitter), 0f, GameRandom.Range(-GridJitter, GridJitter));
+            first[1 + i] = Wrecker(root, level, wreckerNo++, spot, active: true);
+        }
+        SceneObject?[] wave2 = Array.Empty<SceneObject?>(), wave3 = Array.Empty<SceneObject?>();
         var scenes = new SceneObject?[waves.Length - 1];
-        for (int w = 1; w < waves.Length; w++) scenes[w - 1] = GarageCar(root, level, w, carNo++, lap, mats);
+        for (int w = 1; w < waves.Length; w++)
+        {
+            scenes[w - 1] = GarageCar(root, level, w, carNo++, lap, mats);
+            var cars = new SceneObject?[wreckers[w]];
+            for (int i = 0; i < cars.Length; i++) cars[i] = Wrecker(root, level, wreckerNo++, Garage.ApronSpot(i, cars.Length) + Garage.Out * 4f, active: false);
+            if (LevelBaseTask.WaveToRelease(level, waves.Length - w) == 3) wave3 = cars; else wave2 = cars;
+        }
         var garageCam = Garage.Camera(root);
         var door = root.AddComponent<GarageDoorAnimator>(d => d.Enabled = false);
 
@@ -126,17 +153,24 @@ public static class RacingLevels
         var fireworks = Fireworks(root);
         var (winText, failText) = Captions(root);
         var gate = FinishGate(root, mats, winText, failText);
+        gate.Layer = FinishLayer;
+        // wreckers are out to wreck, not to race: the finish never sees them
+        PhysicsWorld.Current.IgnoreLayerCollision(FinishLayer, WreckerLayer);
+        // nor a racer that has not done its laps yet
+        PhysicsWorld.Current.IgnoreLayerCollision(FinishLayer, LappingLayer);
         CourseMarkers(root, mats);
         // shut until a car has done its laps: the race is the laps and a run to the gate
         gate.SetActive(false);
-        root.AddComponent<RaceLaps>(l => { l.Gate = gate; l.Laps = Laps; l.CheckpointA = CheckA; l.CheckpointB = CheckB; });
+        root.AddComponent<RaceLaps>(l => { l.Gate = gate; l.Laps = Laps; l.CheckpointA = CheckA; l.CheckpointB = CheckB; l.LappingLayer = LappingLayer; });
 
         root.AddComponent<RaceCourse>(r => r.Points = Line);
         root.AddComponent<LevelBaseTask1>(t =>
         {
             t.EnemyWaves = waves.Length;
-            t.WaveTask = waves;
-            t.EnemyObject = new SceneObject?[] { rival };
+            t.WaveTask = WaveCounts(level);
+            t.EnemyObject = first;
+            t.carsWave2 = wave2;
+            t.carsWave3 = wave3;
             t.GarageCamera = garageCam;
             t.CarAnimation = scenes;
             t.GarageDoorAnimation = door;
@@ -150,7 +184,7 @@ public static class RacingLevels
         var car = CarWiring.Opponent(n).Instantiate(root.Transform);
         car.Transform.LocalPosition = at;
         var h = car.GetComponent<HealthScript>();
-        if (h != null) h.startingHealth = OpponentHealth(level) * CarCatalogue.HealthScale;
+        if (h != null) h.startingHealth = OpponentHealth(level);
         var driver = car.GetComponent<VehicleAIController>();
         if (driver != null) { driver.limitSpeed = true; driver.maximumSpeed = OpponentTopSpeed(level); }
         if (driver != null)
@@ -158,6 +192,8 @@ public static class RacingLevels
             // the lap of the player's own race line, corners cut by the pass radius
             driver.waypointsContainer = lap;
             driver.nextWaypointPassRadius = LinePassRadius;
+            // a race piles cars up in the corners; a lift in place would drop a wedged car back into the pile
+            driver.setDownElsewhereWhenBeachedAgain = true;
         }
         var engine = car.GetComponent<VehicleController>();
         if (engine != null)
@@ -167,6 +203,82 @@ public static class RacingLevels
             engine.enginePower *= k;
         }
         return car;
+    }
+
+    /// <summary>Wreckers in each wave of a level: the pack grows with the level.</summary>
+    public static int[] Wreckers(int level)
+    {
+        var w = new int[Waves(level).Length];
+        Array.Fill(w, WreckerCount[level - 1]);
+        return w;
+    }
+
+    /// <summary>
+    /// What each wave asks the player to wreck: its wreckers (the rival counts if it is wrecked too), so a player
+    /// who wrecks the pack moves the race on to the next wave and finally wins without the gate.
+    /// </summary>
+    public static int[] WaveCounts(int level) => Wreckers(level);
+
+    static readonly int[] WreckerCount = { 5, 6, 6, 9, 11, 12 };
+    static readonly float[] WreckerHealthTable = { 50, 70, 90, 90, 90, 90 };
+    /// <summary>
+    /// The wreckers' engine against the opponent list's: a wrecker must cross the infield faster than the player
+    /// goes round it to meet him. Past about 2 the packs only crash into each other.
+    /// </summary>
+    static readonly float[] WreckerEngineTable = { 1.8f, 1.7f, 2.1f, 2.3f, 2.2f, 2.2f };
+    public static float WreckerHealth(int level) => WreckerHealthTable[level - 1];
+    /// <summary>The wreckers' top speed (km/h): well over the player's, so the throttle cut never holds them back.</summary>
+    public const float WreckerTopSpeed = 110f;
+    /// <summary>The opponent list's entry the wreckers start from (the hatchback, the pickup, the muscle car, the buggy, ...).</summary>
+    const int FirstWreckerCar = 41;
+    /// <summary>The first wave's wreckers wait in the infield and off the line, each on a spot of its own, all well over 15 m from the grid.</summary>
+    static readonly Vector3[] WreckerSpots =
+    {
+        new(-30, 0, 18), new(30, 0, 18), new(-30, 0, -18), new(10, 0, -22), new(-10, 0, 22), new(40, 0, 0),
+        new(-40, 0, 0), new(20, 0, 8), new(-20, 0, -8), new(-45, 0, -25), new(35, 0, -10), new(-50, 0, 25),
+        new(-15, 0, 35),
+    };
+
+    /// <summary>A wrecker: on the wreckers' layer, with a route of its own through the spot where it can meet the player.</summary>
+    static SceneObject Wrecker(SceneObject root, int level, int n, Vector3 at, bool active)
+    {
+        var car = DerbyLevels.Opponent(root, level, n, at, active);
+        car.Layer = WreckerLayer;
+        var h = car.GetComponent<HealthScript>();
+        if (h != null) h.startingHealth = WreckerHealth(level);
+        var driver = car.GetComponent<VehicleAIController>();
+        if (driver != null)
+        {
+            driver.limitSpeed = true;
+            driver.maximumSpeed = WreckerTopSpeed;
+            // a pack piles up in the corners; a lift in place would drop a wedged car back into the pile
+            driver.setDownElsewhereWhenBeachedAgain = true;
+        }
+        InterceptRoute(root, car);
+        var engine = car.GetComponent<VehicleController>();
+        if (engine != null)
+        {
+            float k = WreckerEngineTable[level - 1];
+            engine.engineTorque *= k;
+            engine.enginePower *= k;
+        }
+        return car;
+    }
+
+    /// <summary>A wrecker's own route: one point, the spot where it can head the player off.</summary>
+    static void InterceptRoute(SceneObject root, SceneObject car)
+    {
+        var o = new SceneObject("RouteIntercept", root.Transform);
+        var mark = new SceneObject("InterceptMark", o.Transform);
+        mark.Transform.LocalPosition = PlayerStart;
+        var lap = new Vector3[NorthEnd.Length + SouthEnd.Length];
+        NorthEnd.CopyTo(lap, 0);
+        SouthEnd.CopyTo(lap, NorthEnd.Length);
+        mark.AddComponent<InterceptMark>(m => { m.Wrecker = car; m.Lap = lap; });
+        var r = o.AddComponent<WaypointRoute>();
+        r.waypoints.Add(mark.Transform);
+        var driver = car.GetComponent<VehicleAIController>();
+        if (driver != null) driver.waypointsContainer = r;
     }
 
     /// <summary>One lap of the race line as a route for the level's racers.</summary>
