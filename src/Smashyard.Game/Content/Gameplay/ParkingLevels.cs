@@ -37,18 +37,19 @@ public static class ParkingLevels
     /// Opponents' full health, rising with the level where the waves stay the same and dropping where they grow
     /// (4, 7), chosen so that over many seeds the autopilot's time to win rises and its health left falls level
     /// by level (level 4's waves bring the armoured car, the slowest to wreck, hence its low figure). From level 2
-    /// a car outlasts one ram on a player standing still, so an idle player is worn down.
+    /// a car outlasts several rams on a player standing still, so an idle player is worn down (at 53 on level 2
+    /// an idle player outlasted the three cars in two seeds of six).
     /// </summary>
     public static float OpponentHealth(int level) => level switch
     {
-        1 => 12f,
-        2 => 22f,
-        3 => 26f,
-        4 => 20f,
-        5 => 28f,
-        6 => 29f,
-        7 => 26f,
-        _ => 28f,
+        1 => 29f,
+        2 => 62f,
+        3 => 72f,
+        4 => 58f,
+        5 => 67f,
+        6 => 74f,
+        7 => 70f,
+        _ => 74f,
     };
 
     public static IReadOnlyList<LevelEntry> Entries
@@ -140,6 +141,6 @@ public static class ParkingLevels
     static void Toughness(SceneObject? car, int level)
     {
         var h = car?.GetComponent<HealthScript>();
-        if (h != null) h.startingHealth = OpponentHealth(level) * CarCatalogue.HealthScale;
+        if (h != null) h.startingHealth = OpponentHealth(level);
     }
 }

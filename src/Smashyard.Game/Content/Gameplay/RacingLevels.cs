@@ -81,11 +81,11 @@ public static class RacingLevels
     public static float EngineScale(int level) => level switch
     {
         1 => 0.8f,
-        2 => 0.96f,
-        3 => 0.91f,
-        4 => 0.87f,
-        5 => 0.8f,
-        _ => 0.65f,
+        2 => 0.9f,
+        3 => 0.8f,
+        4 => 0.8f,
+        5 => 0.65f,
+        _ => 0.5f,
     };
 
     /// <summary>A racer heads for the next point of its lap this far (units) before reaching one, cutting the corners.</summary>
@@ -94,7 +94,8 @@ public static class RacingLevels
     public static int[] Waves(int level) => level >= 6 ? new[] { 1, 1, 1 } : new[] { 1, 1 };
     /// <summary>The opponents' top speed (km/h): the race gets faster with the level.</summary>
     public static float OpponentTopSpeed(int level) => 95f + 8f * level;
-    public static float OpponentHealth(int level) => 40f + 15f * level;
+    /// <summary>The rival's full health (the garage cars' too): a few of the player's rams at race speed.</summary>
+    public static float OpponentHealth(int level) => 96f + 36f * level;
 
     public static IReadOnlyList<LevelEntry> Entries
     {
@@ -183,7 +184,7 @@ public static class RacingLevels
         var car = CarWiring.Opponent(n).Instantiate(root.Transform);
         car.Transform.LocalPosition = at;
         var h = car.GetComponent<HealthScript>();
-        if (h != null) h.startingHealth = OpponentHealth(level) * CarCatalogue.HealthScale;
+        if (h != null) h.startingHealth = OpponentHealth(level);
         var driver = car.GetComponent<VehicleAIController>();
         if (driver != null) { driver.limitSpeed = true; driver.maximumSpeed = OpponentTopSpeed(level); }
         if (driver != null)
@@ -218,23 +219,24 @@ public static class RacingLevels
     /// </summary>
     public static int[] WaveCounts(int level) => Wreckers(level);
 
-    static readonly int[] WreckerCount = { 4, 5, 6, 7, 8, 9 };
-    static readonly float[] WreckerHealthTable = { 50, 60, 90, 90, 70, 85 };
+    static readonly int[] WreckerCount = { 5, 6, 6, 9, 11, 12 };
+    static readonly float[] WreckerHealthTable = { 50, 70, 90, 90, 90, 90 };
     /// <summary>
     /// The wreckers' engine against the opponent list's: a wrecker must cross the infield faster than the player
     /// goes round it to meet him. Past about 2 the packs only crash into each other.
     /// </summary>
-    static readonly float[] WreckerEngineTable = { 1.8f, 1.5f, 1.9f, 2.0f, 1.7f, 1.9f };
+    static readonly float[] WreckerEngineTable = { 1.8f, 1.7f, 2.1f, 2.3f, 2.2f, 2.2f };
     public static float WreckerHealth(int level) => WreckerHealthTable[level - 1];
     /// <summary>The wreckers' top speed (km/h): well over the player's, so the throttle cut never holds them back.</summary>
     public const float WreckerTopSpeed = 110f;
     /// <summary>The opponent list's entry the wreckers start from (the hatchback, the pickup, the muscle car, the buggy, ...).</summary>
     const int FirstWreckerCar = 41;
-    /// <summary>The first wave's wreckers wait in the infield, all well over 15 m from the grid.</summary>
+    /// <summary>The first wave's wreckers wait in the infield and off the line, each on a spot of its own, all well over 15 m from the grid.</summary>
     static readonly Vector3[] WreckerSpots =
     {
         new(-30, 0, 18), new(30, 0, 18), new(-30, 0, -18), new(10, 0, -22), new(-10, 0, 22), new(40, 0, 0),
-        new(-40, 0, 0), new(20, 0, 8), new(-20, 0, -8), new(-45, 0, -25),
+        new(-40, 0, 0), new(20, 0, 8), new(-20, 0, -8), new(-45, 0, -25), new(35, 0, -10), new(-50, 0, 25),
+        new(-15, 0, 35),
     };
 
     /// <summary>A wrecker: on the wreckers' layer, with a route of its own through the spot where it can meet the player.</summary>
