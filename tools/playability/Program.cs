@@ -305,7 +305,7 @@ static class LevelRun
             if (h == null || !e.ActiveInHierarchy || !h.Enabled) continue;
             var q = e.Transform.Position;
             var ec = e.GetComponent<VehicleController>();
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | {e.Name} ({q.X:0.0},{q.Z:0.0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0} dir={ec?.direction} v={ec?.speed:0} thr={ec?.throttle:0.0} brk={ec?.brake:0.0} st={ec?.steer:0.0} gear={ec?.shiftingGear}"));
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $" | {e.Name} ({q.X:0.0},{q.Z:0.0}) d={System.Numerics.Vector3.Distance(p, q):0} hp={h.currentHealth:0} dir={ec?.direction} v={ec?.speed:0} thr={ec?.throttle:0.0} brk={ec?.brake:0.0} st={ec?.steer:0.0} gear={ec?.shiftingGear} y={q.Y:0.0} up={e.Transform.Up.Y:0.00} lifts={e.GetComponent<VehicleAIController>()?.BeachedLifts}"));
         }
         Console.Error.WriteLine(sb.ToString());
     }

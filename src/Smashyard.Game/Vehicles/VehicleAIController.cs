@@ -58,6 +58,10 @@ public sealed class VehicleAIController : Script
     /// </summary>
     public const float BeachedSeconds = 2f;
     public const float BeachedRadius = 0.5f;
+    /// <summary>Upward part of the car's up axis under which it is not on its wheels (on its side, rolling over); the floor's ramps tilt a car far less.</summary>
+    public const float TiltedUp = 0.7f;
+    /// <summary>Body speed (units/s) under which a car off its wheels counts as crawling, not tumbling or flying.</summary>
+    public const float CrawlSpeed = 3f;
     /// <summary>How high (units) a beached car is lifted before it drops back onto its wheels.</summary>
     public const float BeachedLift = 1.2f;
     /// <summary>
@@ -73,6 +77,7 @@ public sealed class VehicleAIController : Script
     double _unstickUntil;
     StallTimer _beached;
     Vector3 _beachedAt;
+    float _offWheelsFor;
     Vector3 _liftedAt = new(float.NaN);
     // one timer per parting, each setting forward when it ends; a fixed queue, so steady play allocates nothing
     readonly PendingTimers _forwardAgain = new(ForwardAgainSeconds);
@@ -172,8 +177,15 @@ public sealed class VehicleAIController : Script
     {
         bool still = Vector3.DistanceSquared(at, _beachedAt) <= BeachedRadius * BeachedRadius;
         if (!still) _beachedAt = at;
-        if (!_beached.Tick(still, Time.DeltaTime, BeachedSeconds) || rigid == null || !IsActiveAndEnabled) return;
+        // a car on its side can creep along, or rock back onto its wheels for a moment and over again, under
+        // throttle for ever: time spent slowly off its wheels gathers (and drains while it drives), and enough of
+        // it counts as beached too
+        bool offWheels = Transform.Up.Y < TiltedUp && rigid != null && rigid.Velocity.LengthSquared() < CrawlSpeed * CrawlSpeed;
+        _offWheelsFor = offWheels ? _offWheelsFor + Time.DeltaTime : MathF.Max(0f, _offWheelsFor - Time.DeltaTime);
+        bool beached = _beached.Tick(still, Time.DeltaTime, BeachedSeconds) || _offWheelsFor >= BeachedSeconds;
+        if (!beached || rigid == null || !IsActiveAndEnabled) return;
         _beached.Reset();
+        _offWheelsFor = 0f;
         rigid.Velocity = Vector3.Zero;
         rigid.AngularVelocity = Vector3.Zero;
         BeachedLifts++;

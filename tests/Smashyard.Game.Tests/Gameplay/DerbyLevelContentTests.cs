@@ -31,8 +31,35 @@ public sealed class DerbyLevelContentTests : GameFixture
             {
                 var ai = w[i]!.GetComponent<VehicleAIController>()!;
                 Assert.Equal(i < DerbyLevels.HuntersPerWave ? "RouteLastSeen" : "waypointsDerby", ai.waypointsContainer?.Owner.Name);
+                Assert.True(ai.setDownElsewhereWhenBeachedAgain);
                 Assert.Equal(DerbyLevels.OpponentHealth(level), w[i]!.GetComponent<HealthScript>()!.startingHealth);
             }
+    }
+
+    [Fact]
+    public void A_wrecked_hunter_is_replaced_by_the_released_car_nearest_the_player()
+    {
+        Constant.modeID = 1;
+        Constant.Selected_Level = 12;
+        Scenes.LoadNow("GamePlay");
+        Frames(1);
+        var task = SceneObject.FindFirst<LevelBaseTask>()!;
+        // the objective dialog holds the game until it is closed; the countdown's "go" releases the first wave
+        SceneObject.FindFirst<GamePlayHud>()!.CloseObjectiveDialog();
+        Seconds(GamePlayHud.CountdownLeadSeconds + 3 * GamePlayHud.CountdownStepSeconds + GamePlayHud.CountdownGoSeconds + 0.1f);
+        var first = task.EnemyObject.Select(c => c!).ToArray();
+        static string? RouteOf(SceneObject car) => car.GetComponent<VehicleAIController>()!.waypointsContainer?.Owner.Name;
+        var player = SceneObject.FindWithTag("Player")!.Transform.Position;
+        var nearestCruiser = first.Skip(DerbyLevels.HuntersPerWave)
+            .OrderBy(c => System.Numerics.Vector3.Distance(c.Transform.Position, player)).First();
+
+        first[0].GetComponent<HealthScript>()!.Damage(1000f);
+        Seconds(1f);
+        var live = first.Where(c => c.IsAlive && c.GetComponent<HealthScript>()!.Enabled).ToArray();
+        Assert.Equal(DerbyLevels.HuntersPerWave, live.Count(c => RouteOf(c) == "RouteLastSeen"));
+        Assert.Equal("RouteLastSeen", RouteOf(nearestCruiser));
+        // the next wave, still switched off in the garage, is left as the level built it
+        Assert.All(task.carsWave2.Skip(DerbyLevels.HuntersPerWave), c => Assert.NotEqual("RouteLastSeen", RouteOf(c!)));
     }
 
     [Fact]

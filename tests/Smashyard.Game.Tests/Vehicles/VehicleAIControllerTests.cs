@@ -177,6 +177,28 @@ public class VehicleAIControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(70f, 0f, true)]    // on its side, creeping along on the wheels of one side: lifted
+    [InlineData(70f, 0.3f, true)]  // rocking back onto its wheels for a moment each second and over again: lifted
+    [InlineData(0f, 0f, false)]    // on its wheels at the same crawl: left alone
+    public void A_car_crawling_along_off_its_wheels_is_set_back_on_them(float roll, float uprightShare, bool lifted)
+    {
+        MakeRoute(new Vector3(0, 0, 50));
+        MakePlayer(new Vector3(0, 0, 40));
+        var (ai, _) = MakeDriver(new Vector3(3, 0, 0));
+        ai.rigid!.IsKinematic = true;
+        // a unit a second: never within the half unit of one spot that counts as stuck
+        for (float t = 0f; t < 6f && ai.BeachedLifts == 0; t += 0.05f)
+        {
+            bool upright = t % 1f < uprightShare;
+            ai.Transform.Rotation = VectorMath.Euler(new Vector3(0, 90, upright ? 0f : roll));
+            ai.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            _f.Run(0.05f);
+        }
+        Assert.Equal(lifted, ai.BeachedLifts > 0);
+        if (lifted) Assert.True(ai.Transform.Up.Y > 0.99f);
+    }
+
+    [Theory]
     [InlineData(4f, 16.5f, true)]  // astride the top of the north wall, outside the floor: set down inside
     [InlineData(4f, 5f, false)]    // beached on the floor: lifted where it is
     public void A_car_beached_on_an_outer_wall_comes_down_inside(float x, float z, bool movedIn)

@@ -26,24 +26,24 @@ public static class DerbyLevels
     /// costs the player, whatever the driving, and the number of cars and the hits each needs set its
     /// length (about eight seconds of hunting a car and a third of a second a point of health, plus 14 s
     /// for each garage scene, in which nobody rams). Four or five cars on the floor at once keep the rams
-    /// coming; from level 9 a third wave and a second garage scene. Level 1 is a single wave; levels below
-    /// 6 can have two waves at most. Level 13, the long survival level, has the most cars of all.
+    /// coming; from level 8 a third wave and a second garage scene. Levels 1 and 2 are a single wave; levels
+    /// below 6 can have two waves at most. Level 13, the long survival level, has the most cars of all.
     /// </summary>
     public static int[] Waves(int level) => level switch
     {
         1 => new[] { 4 },
-        2 => new[] { 5 },
+        2 => new[] { 4 },
         3 => new[] { 3, 3 },
         4 => new[] { 4, 3 },
         5 => new[] { 4, 4 },
-        6 => new[] { 4, 4 },
-        7 => new[] { 5, 4 },
-        8 => new[] { 5, 5 },
-        9 => new[] { 5, 4, 4 },
+        6 => new[] { 5, 4 },
+        7 => new[] { 5, 5 },
+        8 => new[] { 4, 4, 3 },
+        9 => new[] { 5, 5, 4 },
         10 => new[] { 5, 5, 4 },
         11 => new[] { 5, 5, 5 },
         12 => new[] { 5, 5, 5 },
-        _ => new[] { 6, 6, 5 },
+        _ => new[] { 6, 6, 6 },
     };
 
     /// <summary>
@@ -56,23 +56,25 @@ public static class DerbyLevels
     public static float OpponentHealth(int level) => level switch
     {
         1 => 20f,
-        2 => 36f,
-        3 => 30f,
-        4 => 27f,
-        5 => 27f,
+        2 => 45f,
+        3 => 32f,
+        4 => 31f,
+        5 => 29f,
         6 => 30f,
-        7 => 30f,
-        8 => 30f,
+        7 => 29f,
+        8 => 26f,
         9 => 22f,
         10 => 24f,
-        11 => 24f,
+        11 => 25f,
         12 => 26f,
-        _ => 26f,
+        _ => 23f,
     };
 
     /// <summary>
     /// Cars of each wave (the first ones of it) that prowl after the player's car instead of cruising the
-    /// arena's route: a player pushed into a corner the route never passes is still found and rammed.
+    /// arena's route: a player pushed into a corner the route never passes is still found and rammed. When
+    /// one is wrecked the car nearest the player takes its place (<see cref="HuntPack"/>), so the last cars of
+    /// a wave never leave a player alone for good.
     /// </summary>
     public const int HuntersPerWave = 2;
 
@@ -122,6 +124,9 @@ public static class DerbyLevels
             int list = LevelBaseTask.WaveToRelease(level, waves.Length - w);
             if (list == 3) wave3 = cars; else wave2 = cars;
         }
+
+        // whenever a hunter is wrecked the opponent nearest the player takes its place
+        root.AddComponent<HuntPack>(p => { p.Route = hunt; p.Hunters = HuntersPerWave; });
 
         var garageCam = Garage.Camera(root);
         var clip = garageCam.GetComponent<KeyframeAnimation>();
@@ -180,6 +185,9 @@ public static class DerbyLevels
         if (d.LengthSquared() > 0.01f) car.Transform.LocalRotation = VectorMath.Euler(new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0));
         var h = car.GetComponent<HealthScript>();
         if (h != null) h.startingHealth = OpponentHealth(level);
+        // a car hung on a ramp's edge drops back onto it from every lift in place: the second time, free floor
+        var ai = car.GetComponent<VehicleAIController>();
+        if (ai != null) ai.setDownElsewhereWhenBeachedAgain = true;
         // The first wave stands parked until the countdown releases it; later waves are released by
         // being switched on, so they wait inactive with their controls and physics already live.
         var c = CarControl.Controller(car);
