@@ -84,8 +84,8 @@ public static class RacingLevels
         2 => 0.9f,
         3 => 0.8f,
         4 => 0.8f,
-        5 => 0.65f,
-        _ => 0.5f,
+        5 => 0.6f,
+        _ => 0.4f,
     };
 
     /// <summary>A racer heads for the next point of its lap this far (units) before reaching one, cutting the corners.</summary>
@@ -219,7 +219,7 @@ public static class RacingLevels
     /// </summary>
     public static int[] WaveCounts(int level) => Wreckers(level);
 
-    static readonly int[] WreckerCount = { 5, 6, 6, 9, 11, 12 };
+    static readonly int[] WreckerCount = { 5, 6, 7, 9, 10, 12 };
     static readonly float[] WreckerHealthTable = { 50, 70, 90, 90, 90, 90 };
     /// <summary>
     /// The wreckers' engine against the opponent list's: a wrecker must cross the infield faster than the player
