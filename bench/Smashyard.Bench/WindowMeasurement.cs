@@ -66,6 +66,8 @@ public sealed class WindowMeasurement : IMeasurement
                     figures.Add((parts[0], v, parts.Length > 3 ? parts[3] : ""));
             }
             if (figures.Count == 0) Console.Error.WriteLine($"{label}: no figures from the child run (exit {p.ExitCode}): {err.Result.Trim()}");
+            // what the child says about its figures (where the measured play ended, the release) reaches the reader
+            else foreach (var line in err.Result.Split('\n')) if (line.StartsWith("window bench:", StringComparison.Ordinal)) Console.Error.WriteLine(line.TrimEnd());
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

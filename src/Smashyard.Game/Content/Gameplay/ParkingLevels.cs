@@ -135,7 +135,10 @@ public static class ParkingLevels
     static void DriveRoute(SceneObject? car, WaypointRoute route)
     {
         var ai = car?.GetComponent<VehicleAIController>();
-        if (ai != null) ai.waypointsContainer = route;
+        if (ai == null) return;
+        ai.waypointsContainer = route;
+        // beached on a kerb between parked cars, a lift in place only drops it back there, out of the player's reach
+        ai.setDownElsewhereWhenBeachedAgain = true;
     }
 
     static void Toughness(SceneObject? car, int level)
