@@ -12,7 +12,8 @@ public sealed class LevelBaseTaskTests
         public SceneObject[] Wave1 = null!, Wave2 = null!, Wave3 = null!;
     }
 
-    static SceneObject Car(string name, bool active)
+    /// <summary>An opponent car as far as a level's waves see it: tagged, with a body and a controller, parked or switched on.</summary>
+    internal static SceneObject Car(string name, bool active)
     {
         var o = new SceneObject(name) { Tag = "Enemy" };
         o.AddComponent<PhysicsBody>();

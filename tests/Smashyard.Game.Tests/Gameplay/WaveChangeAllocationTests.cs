@@ -7,16 +7,6 @@ namespace Smashyard.Game.Tests.Gameplay;
 [Collection(SteadyAllocationCollection.Name)]
 public sealed class WaveChangeAllocationTests
 {
-    static SceneObject Car(string name, bool active)
-    {
-        var o = new SceneObject(name) { Tag = "Enemy" };
-        o.AddComponent<PhysicsBody>();
-        o.AddComponent<Smashyard.Vehicles.VehicleController>();
-        CarControl.SetKinematic(o, true);
-        o.SetActive(active);
-        return o;
-    }
-
     [Fact]
     public void A_wave_change_after_the_first_allocates_nothing()
     {
@@ -27,16 +17,16 @@ public sealed class WaveChangeAllocationTests
         _ = new SceneObject(GarageCutScene.DoorName);
         foreach (var s in scenes) { s.AddComponent<KeyframeAnimation>(); s.AddComponent<GarageCutScene>(); s.SetActive(false); }
         garageCamera.SetActive(false);
-        var wave2 = new[] { Car("W2a", false) };
+        var wave2 = new[] { LevelBaseTaskTests.Car("W2a", false) };
         var task = new SceneObject("DerbyLevel").AddComponent<LevelBaseTask>(t =>
         {
             t.EnemyWaves = 4;
             t.WaveTask = new[] { 1, 1, 1, 1 };
             t.GarageCamera = garageCamera;
             t.CarAnimation = scenes;
-            t.EnemyObject = new[] { Car("E1", true) };
+            t.EnemyObject = new[] { LevelBaseTaskTests.Car("E1", true) };
             t.carsWave2 = wave2;
-            t.carsWave3 = new[] { Car("W3a", false) };
+            t.carsWave3 = new[] { LevelBaseTaskTests.Car("W3a", false) };
         });
         f.Frame();
         Time.Scale = 1f;
