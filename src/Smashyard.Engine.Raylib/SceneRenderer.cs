@@ -189,6 +189,18 @@ internal sealed unsafe class SceneRenderer
         return view * proj;
     }
 
+    /// <summary>
+    /// For a camera drawn into the viewport (x, y, w, h) of the framebuffer (GL's window coordinates): the scale and
+    /// offset that take a pixel's window position to its view ray at unit depth, (x * X + Y, y * Z + W, 1), so that
+    /// the ray's length over the pixel's 1 / w is its distance from the camera (the view is a rotation and a move).
+    /// </summary>
+    public static Vector4 ViewRay(Camera cam, int x, int y, int w, int h)
+    {
+        float fy = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float sx = w / (float)h / fy, sy = 1f / fy;
+        return new Vector4(2f / w * sx, (-2f * x / w - 1f) * sx, 2f / h * sy, (-2f * y / h - 1f) * sy);
+    }
+
     void RenderCamera(Runtime runtime, Camera cam, int width, int height)
     {
         var vp = cam.Viewport;
@@ -226,7 +238,8 @@ internal sealed unsafe class SceneRenderer
         // engine triangles wind clockwise seen from the front; a mirrored projection flips that
         GlNative.FrontFace(cam.Mirror ? GlNative.Ccw : GlNative.Cw);
         var vpT = Matrix4x4.Transpose(viewProj);
-        for (int i = 0; i < _programs.Length; i++) _programs[i].SetCamera(vpT, camPos);
+        var ray = ViewRay(cam, px, glY, pw, ph);
+        for (int i = 0; i < _programs.Length; i++) _programs[i].SetCamera(vpT, ray);
         _current = null; _currentMaterial = null;
 
         // Solid draws (no texture, every alpha 1, so blending would leave them as they are) go first,
