@@ -376,6 +376,7 @@ internal sealed unsafe class SceneRenderer
                     _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
                 }
                 g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
+                
                 _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
             }
             g.Members.Clear();
@@ -439,9 +440,16 @@ internal sealed unsafe class SceneRenderer
         {
             var t = mesh.Triangles;
             bool range = mesh.TakeChangedVertices(out int from, out int to);
-            // only the corners that use the edited vertices go up, when the rest on the GPU is still right
-            if (range && gpu.UploadedTriangles == t && gpu.UploadedVertices == mesh.Vertices && gpu.UploadedColors == mesh.Colors && gpu.VertexCount == t.Length - t.Length % 3
-                && mesh.Normals.Length == mesh.Vertices.Length)
+            bool same = range && gpu.UploadedTriangles == t && gpu.UploadedVertices == mesh.Vertices && gpu.UploadedColors == mesh.Colors
+                && mesh.Normals.Length == mesh.Vertices.Length;
+            // only the edited vertices (or the corners that use them) go up, when the rest on the GPU is still right
+            if (same && gpu.Indexed && gpu.BufferVertices == mesh.Vertices.Length)
+            {
+                _scratch.Reset();
+                _scratch.AppendVertices(mesh, from, to);
+                gpu.UploadRange(from, _scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count);
+            }
+            else if (same && !gpu.Indexed && gpu.VertexCount == t.Length - t.Length % 3)
             {
                 int c0 = -1, c1 = -1;
                 for (int i = 0; i < gpu.VertexCount; i++)
@@ -453,6 +461,13 @@ internal sealed unsafe class SceneRenderer
                     _scratch.AppendCorners(mesh, c0, c1 - c0);
                     gpu.UploadRange(c0, _scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count);
                 }
+            }
+            // a mesh with its own normals goes up as it is, indexed: the software renderer then shades a vertex
+            // shared by several triangles once (a car body has about a third as many vertices as corners)
+            else if (_scratch.AppendIndexed(mesh))
+            {
+                gpu.UploadIndexed(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, _scratch.Idx.AsSpan(0, _scratch.IndexCount), dynamic: mesh.Version > 0);
+                gpu.UploadedTriangles = t; gpu.UploadedVertices = mesh.Vertices; gpu.UploadedColors = mesh.Colors;
             }
             else
             {

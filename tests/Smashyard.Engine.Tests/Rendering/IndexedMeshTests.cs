@@ -1,0 +1,60 @@
+using System.Numerics;
+using Smashyard.Engine.Raylib;
+
+namespace Smashyard.Engine.Tests.Rendering;
+
+/// <summary>
+/// A mesh with its own normals goes to the GPU as its vertices and 16-bit indices: every corner must come
+/// out as the one-vertex-per-corner form would draw it, and a mesh the indices cannot carry must be refused
+/// whole, so it is drawn the other way instead of wrongly.
+/// </summary>
+public class IndexedMeshTests
+{
+    static Mesh Shared(int vertices = 4)
+    {
+        var v = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        for (int i = 0; i < vertices; i++) { v[i] = new Vector3(i, i % 2, i * 0.5f); n[i] = Vector3.Normalize(new Vector3(1, i, 2)); }
+        return new Mesh("quad") { Vertices = v, Normals = n, Triangles = new[] { 0, 1, 2, 2, 1, 3, 3 } };
+    }
+
+    [Fact]
+    public void Every_corner_matches_the_corner_by_corner_form()
+    {
+        var m = Shared();
+        m.Colors = new[] { new Color32(1, 2, 3, 255), new Color32(4, 5, 6, 128), new Color32(7, 8, 9, 0), new Color32(9, 9, 9, 9) };
+        m.UVs = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0) };
+        var indexed = new MeshExpander();
+        Assert.True(indexed.AppendIndexed(m));
+        var corners = new MeshExpander();
+        corners.Append(m, Matrix4x4.Identity, false);
+        Assert.Equal(4, indexed.Count);
+        // the stray seventh index is no whole triangle and is left out, as it is corner by corner
+        Assert.Equal(corners.Count, indexed.IndexCount);
+        for (int i = 0; i < corners.Count; i++)
+        {
+            int k = indexed.Idx[i];
+            Assert.Equal(corners.Pos[i], indexed.Pos[k]);
+            Assert.Equal(corners.Nrm[i], indexed.Nrm[k]);
+            Assert.Equal(corners.Col[i], indexed.Col[k]);
+            Assert.Equal(corners.Uv[i], indexed.Uv[k]);
+        }
+    }
+
+    public static TheoryData<string, Mesh> Refused => new()
+    {
+        { "no normals (the corner form gives faces theirs)", new Mesh("bare") { Vertices = Shared().Vertices, Triangles = new[] { 0, 1, 2 } } },
+        { "an index past the vertices", new Mesh("torn") { Vertices = Shared().Vertices, Normals = Shared().Normals, Triangles = new[] { 0, 1, 4 } } },
+        { "a negative index", new Mesh("torn") { Vertices = Shared().Vertices, Normals = Shared().Normals, Triangles = new[] { 0, -1, 2 } } },
+        { "more vertices than 16 bits can index", Shared(65537) },
+    };
+
+    [Theory, MemberData(nameof(Refused))]
+    public void A_mesh_the_indices_cannot_carry_is_refused_with_nothing_appended(string what, Mesh m)
+    {
+        var x = new MeshExpander();
+        Assert.False(x.AppendIndexed(m), what);
+        Assert.Equal(0, x.Count);
+        Assert.Equal(0, x.IndexCount);
+    }
+}
