@@ -5,14 +5,13 @@ namespace Smashyard.Engine.Raylib;
 /// <summary>
 /// Vertex arrays on the GPU: positions, normals, colours and UVs, either one vertex per triangle corner (no
 /// 65k-vertex limit, and flat faces keep their own normals) or a mesh's own vertices with 16-bit indices
-/// (<see cref="UploadIndexed"/>), where the software renderer shades each shared vertex once instead of
-/// once per corner.
+/// or 32-bit indices (UploadIndexed), where the software renderer shades each shared vertex once instead of once per corner.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     uint _vao, _pos, _nrm, _col, _uv, _ebo;
-    int _capacity, _indexCapacity;
+    int _capacity, _indexCapacity, _indexSize;
     /// <summary>Corners drawn: vertices one per corner, or indices.</summary>
     public int VertexCount { get; private set; }
     /// <summary>Whether the corners are indices into <see cref="BufferVertices"/> vertices.</summary>
@@ -59,20 +58,28 @@ internal sealed unsafe class GpuMesh
     /// </summary>
     public void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, ReadOnlySpan<ushort> indices, bool dynamic)
     {
-        if (_vao != 0 && (_ebo == 0 || indices.Length > _indexCapacity)) Release();
-        VertexCount = indices.Length; BufferVertices = vertices;
-        if (vertices == 0 || indices.Length == 0) { VertexCount = 0; return; }
+        fixed (ushort* ix = indices) UploadIndexed(pos, nrm, col, uv, vertices, ix, indices.Length, 2, dynamic);
+    }
+
+    /// <summary>As the 16-bit form, for a buffer of more vertices than 16 bits can index (a level's static batch).</summary>
+    public void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, ReadOnlySpan<uint> indices, bool dynamic)
+    {
+        fixed (uint* ix = indices) UploadIndexed(pos, nrm, col, uv, vertices, ix, indices.Length, 4, dynamic);
+    }
+
+    void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, void* ix, int count, int indexSize, bool dynamic)
+    {
+        if (_vao != 0 && (_ebo == 0 || count > _indexCapacity || indexSize != _indexSize)) Release();
+        VertexCount = count; BufferVertices = vertices;
+        if (vertices == 0 || count == 0) { VertexCount = 0; return; }
         bool fresh = _vao == 0 || vertices > _capacity;
         if (fresh) Release();
         UploadVertices(pos, nrm, col, uv, vertices, dynamic);
-        fixed (ushort* ix = indices)
-        {
-            // the index buffer binds to the vertex array bound at the time: this one's
-            Rlgl.EnableVertexArray(_vao);
-            if (!fresh) Rlgl.UpdateVertexBufferElements(_ebo, ix, indices.Length * 2, 0);
-            else { _indexCapacity = indices.Length; _ebo = Rlgl.LoadVertexBufferElement(ix, indices.Length * 2, dynamic); }
-            Rlgl.DisableVertexArray();
-        }
+        // the index buffer binds to the vertex array bound at the time: this one's
+        Rlgl.EnableVertexArray(_vao);
+        if (!fresh) Rlgl.UpdateVertexBufferElements(_ebo, ix, count * indexSize, 0);
+        else { _indexCapacity = count; _indexSize = indexSize; _ebo = Rlgl.LoadVertexBufferElement(ix, count * indexSize, dynamic); }
+        Rlgl.DisableVertexArray();
     }
 
     void UploadVertices(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
@@ -124,8 +131,8 @@ internal sealed unsafe class GpuMesh
     {
         if (_vao == 0 || count <= 0) return;
         Rlgl.EnableVertexArray(_vao);
-        if (_ebo != 0) Rlgl.DrawVertexArrayElements(first, count, null);
-        else Rlgl.DrawVertexArray(first, count);
+        if (_ebo == 0) Rlgl.DrawVertexArray(first, count);
+        else GlNative.DrawElements(GlNative.Triangles, count, _indexSize == 2 ? GlNative.UnsignedShort : GlNative.UnsignedInt, (nint)first * _indexSize);
         Rlgl.DisableVertexArray();
     }
 
@@ -135,7 +142,7 @@ internal sealed unsafe class GpuMesh
         Rlgl.UnloadVertexBuffer(_pos); Rlgl.UnloadVertexBuffer(_nrm); Rlgl.UnloadVertexBuffer(_col); Rlgl.UnloadVertexBuffer(_uv);
         if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexArray(_vao);
-        _vao = 0; _ebo = 0; _capacity = 0; _indexCapacity = 0;
+        _vao = 0; _ebo = 0; _capacity = 0; _indexCapacity = 0; _indexSize = 0;
     }
 }
 

@@ -57,4 +57,30 @@ public class IndexedMeshTests
         Assert.Equal(0, x.Count);
         Assert.Equal(0, x.IndexCount);
     }
+
+    [Fact]
+    public void A_static_batch_keeps_one_vertex_per_distinct_corner_and_each_corner_where_it_was()
+    {
+        // two triangles sharing an edge, then one that differs from them only in colour, only in uv, only in normal
+        var x = new MeshExpander();
+        x.Ensure(12);
+        var at = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 1) };
+        for (int i = 0; i < 6; i++) { x.Pos[i] = at[i]; x.Nrm[i] = Vector3.UnitY; x.Col[i] = new Color32(9, 9, 9); x.Uv[i] = Vector2.Zero; }
+        for (int i = 6; i < 9; i++) { x.Pos[i] = at[0]; x.Nrm[i] = Vector3.UnitY; x.Col[i] = new Color32(9, 9, 9); x.Uv[i] = Vector2.Zero; }
+        x.Col[6] = new Color32(9, 9, 8); x.Uv[7] = Vector2.UnitX; x.Nrm[8] = Vector3.UnitX;
+        x.Count = 9;
+        var unique = new MeshExpander();
+        // from corner 0 and from corner 3 (a batch of later corners only)
+        foreach (int first in new[] { 0, 3 })
+        {
+            var indices = new uint[x.Count - first];
+            StaticBatcher.Distinct(x, first, indices.Length, unique, indices);
+            Assert.Equal(first == 0 ? 4 + 3 : 3 + 3, unique.Count);
+            for (int i = 0; i < indices.Length; i++)
+            {
+                uint k = indices[i];
+                Assert.True(unique.Pos[k] == x.Pos[first + i] && unique.Nrm[k] == x.Nrm[first + i] && unique.Col[k].Equals(x.Col[first + i]) && unique.Uv[k] == x.Uv[first + i], $"corner {first + i}");
+            }
+        }
+    }
 }
