@@ -78,7 +78,14 @@ internal sealed unsafe class GpuMesh
         // the index buffer binds to the vertex array bound at the time: this one's
         Rlgl.EnableVertexArray(_vao);
         if (!fresh) Rlgl.UpdateVertexBufferElements(_ebo, ix, count * indexSize, 0);
-        else { _indexCapacity = count; _indexSize = indexSize; _ebo = Rlgl.LoadVertexBufferElement(ix, count * indexSize, dynamic); }
+        else if (!dynamic) { _indexCapacity = count; _indexSize = indexSize; _ebo = Rlgl.LoadVertexBufferElement(ix, count * indexSize, false); }
+        else
+        {
+            // head room, as for the vertices: a merged group grows and shrinks as things come into view
+            _indexCapacity = Math.Max(count, 3 * _capacity); _indexSize = indexSize;
+            _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * indexSize, true);
+            Rlgl.UpdateVertexBufferElements(_ebo, ix, count * indexSize, 0);
+        }
         Rlgl.DisableVertexArray();
     }
 
@@ -177,6 +184,33 @@ internal sealed class MeshExpander
         for (int i = 0; i < corners; i++) Idx[i] = (ushort)t[i];
         IndexCount = corners;
         AppendVertices(m, 0, v.Length);
+        return true;
+    }
+
+    /// <summary>
+    /// Appends a mesh as <see cref="AppendIndexed(Mesh)"/> takes it, put into world space by <paramref name="transform"/>,
+    /// its indices after those already appended; false, with nothing appended, for a mesh that form cannot carry
+    /// or one that would take the vertices past 65536.
+    /// </summary>
+    public bool AppendIndexed(Mesh m, in Matrix4x4 transform)
+    {
+        var t = m.Triangles;
+        var v = m.Vertices;
+        if (v.Length == 0 || Count + v.Length > 65536 || m.Normals.Length != v.Length) return false;
+        int corners = t.Length - t.Length % 3;
+        for (int i = 0; i < corners; i++) if ((uint)t[i] >= (uint)v.Length) return false;
+        if (Idx.Length < IndexCount + corners) Array.Resize(ref Idx, Math.Max(IndexCount + corners, Idx.Length * 2));
+        for (int i = 0; i < corners; i++) Idx[IndexCount + i] = (ushort)(Count + t[i]);
+        IndexCount += corners;
+        Matrix4x4 normalM = Matrix4x4.Identity;
+        if (Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
+        int first = Count;
+        AppendVertices(m, 0, v.Length);
+        for (int k = first; k < Count; k++)
+        {
+            Pos[k] = Vector3.Transform(Pos[k], transform);
+            Nrm[k] = Vector3.Normalize(Vector3.TransformNormal(Nrm[k], normalM));
+        }
         return true;
     }
 

@@ -370,12 +370,17 @@ internal sealed unsafe class SceneRenderer
             }
             else
             {
+                // indexed when every member can be: each shared vertex is moved and shaded once
                 _scratch.Reset();
-                for (int m = 0; m < g.Members.Count; m++)
+                bool indexed = true;
+                for (int m = 0; m < g.Members.Count && indexed; m++) indexed = _scratch.AppendIndexed(g.Meshes[m], g.Members[m].Transform.LocalToWorld);
+                if (indexed) g.Gpu.UploadIndexed(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, _scratch.Idx.AsSpan(0, _scratch.IndexCount), dynamic: true);
+                else
                 {
-                    _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
+                    _scratch.Reset();
+                    for (int m = 0; m < g.Members.Count; m++) _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
+                    g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
                 }
-                g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
                 
                 _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
             }

@@ -83,4 +83,28 @@ public class IndexedMeshTests
             }
         }
     }
+
+    [Fact]
+    public void Merged_meshes_put_into_world_space_match_their_corners_and_a_mesh_that_does_not_fit_leaves_the_rest()
+    {
+        var a = Shared();
+        var b = Shared();
+        var ta = Matrix4x4.CreateScale(1f, 2f, 1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(3, 0, -2);
+        var tb = Matrix4x4.CreateRotationX(-1.1f) * Matrix4x4.CreateTranslation(-5, 1, 4);
+        var merged = new MeshExpander();
+        Assert.True(merged.AppendIndexed(a, ta));
+        Assert.True(merged.AppendIndexed(b, tb));
+        // past 65536 vertices: refused, and what was merged stays as it was
+        Assert.False(merged.AppendIndexed(Shared(65536 - 7), Matrix4x4.Identity));
+        var corners = new MeshExpander();
+        corners.Append(a, ta, true);
+        corners.Append(b, tb, true);
+        Assert.Equal(8, merged.Count);
+        Assert.Equal(corners.Count, merged.IndexCount);
+        for (int i = 0; i < corners.Count; i++)
+        {
+            int k = merged.Idx[i];
+            Assert.True(Vector3.Distance(corners.Pos[i], merged.Pos[k]) < 1e-5f && Vector3.Distance(corners.Nrm[i], merged.Nrm[k]) < 1e-5f, $"corner {i}");
+        }
+    }
 }
