@@ -3,15 +3,21 @@ using System.Numerics;
 namespace Smashyard.Engine.Raylib;
 
 /// <summary>
-/// Vertex arrays on the GPU: positions, normals, colours and UVs, one vertex per triangle corner (no
-/// index buffer, so there is no 65k-vertex limit and flat faces keep their own normals).
+/// Vertex arrays on the GPU: positions, normals, colours and UVs, either one vertex per triangle corner (no
+/// 65k-vertex limit, and flat faces keep their own normals) or a mesh's own vertices with 16-bit indices
+/// or 32-bit indices (UploadIndexed), where the software renderer shades each shared vertex once instead of once per corner.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    uint _vao, _pos, _nrm, _col, _uv;
-    int _capacity;
+    uint _vao, _pos, _nrm, _col, _uv, _ebo;
+    int _capacity, _indexCapacity, _indexSize;
+    /// <summary>Corners drawn: vertices one per corner, or indices.</summary>
     public int VertexCount { get; private set; }
+    /// <summary>Whether the corners are indices into <see cref="BufferVertices"/> vertices.</summary>
+    public bool Indexed => _ebo != 0;
+    /// <summary>Vertices in the buffers (the corners when not indexed).</summary>
+    public int BufferVertices { get; private set; }
     /// <summary>Version of the engine mesh last uploaded.</summary>
     public int UploadedVersion = int.MinValue;
     /// <summary>The lowest vertex-colour alpha uploaded (0..1), so a draw knows whether its alpha test can ever discard.</summary>
@@ -21,10 +27,10 @@ internal sealed unsafe class GpuMesh
     public Vector3[]? UploadedVertices;
     public Color32[]? UploadedColors;
 
-    /// <summary>Replaces the corners first .. first + count - 1 of what is uploaded (the count of corners stays).</summary>
+    /// <summary>Replaces the vertices first .. first + count - 1 of what is uploaded (corners when not indexed; the counts stay).</summary>
     public void UploadRange(int first, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count)
     {
-        if (_vao == 0 || count <= 0 || first < 0 || first + count > VertexCount) return;
+        if (_vao == 0 || count <= 0 || first < 0 || first + count > BufferVertices) return;
         byte min = 255;
         for (int i = 0; i < count; i++) if (col[i].A < min) min = col[i].A;
         // the lowest alpha only ever goes down here (the rest is not looked at again): a safe choice of shader
@@ -40,8 +46,51 @@ internal sealed unsafe class GpuMesh
 
     public void Upload(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
     {
-        VertexCount = count;
+        // from indexed to one vertex per corner: the index buffer goes with the old arrays
+        if (_ebo != 0) Release();
+        VertexCount = BufferVertices = count;
         if (count == 0) return;
+        UploadVertices(pos, nrm, col, uv, count, dynamic);
+    }
+
+    /// <summary>
+    /// A mesh's own vertices (<paramref name="vertices"/> of them) and its triangles' corners as indices into them.
+    /// </summary>
+    public void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, ReadOnlySpan<ushort> indices, bool dynamic)
+    {
+        fixed (ushort* ix = indices) UploadIndexed(pos, nrm, col, uv, vertices, ix, indices.Length, 2, dynamic);
+    }
+
+    /// <summary>As the 16-bit form, for a buffer of more vertices than 16 bits can index (a level's static batch).</summary>
+    public void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, ReadOnlySpan<uint> indices, bool dynamic)
+    {
+        fixed (uint* ix = indices) UploadIndexed(pos, nrm, col, uv, vertices, ix, indices.Length, 4, dynamic);
+    }
+
+    void UploadIndexed(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int vertices, void* ix, int count, int indexSize, bool dynamic)
+    {
+        if (_vao != 0 && (_ebo == 0 || count > _indexCapacity || indexSize != _indexSize)) Release();
+        VertexCount = count; BufferVertices = vertices;
+        if (vertices == 0 || count == 0) { VertexCount = 0; return; }
+        bool fresh = _vao == 0 || vertices > _capacity;
+        if (fresh) Release();
+        UploadVertices(pos, nrm, col, uv, vertices, dynamic);
+        // the index buffer binds to the vertex array bound at the time: this one's
+        Rlgl.EnableVertexArray(_vao);
+        if (!fresh) Rlgl.UpdateVertexBufferElements(_ebo, ix, count * indexSize, 0);
+        else if (!dynamic) { _indexCapacity = count; _indexSize = indexSize; _ebo = Rlgl.LoadVertexBufferElement(ix, count * indexSize, false); }
+        else
+        {
+            // head room, as for the vertices: a merged group grows and shrinks as things come into view
+            _indexCapacity = Math.Max(count, 3 * _capacity); _indexSize = indexSize;
+            _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * indexSize, true);
+            Rlgl.UpdateVertexBufferElements(_ebo, ix, count * indexSize, 0);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    void UploadVertices(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Color32> col, ReadOnlySpan<Vector2> uv, int count, bool dynamic)
+    {
         byte min = 255;
         for (int i = 0; i < count; i++) if (col[i].A < min) min = col[i].A;
         MinAlpha = min / 255f;
@@ -89,7 +138,8 @@ internal sealed unsafe class GpuMesh
     {
         if (_vao == 0 || count <= 0) return;
         Rlgl.EnableVertexArray(_vao);
-        Rlgl.DrawVertexArray(first, count);
+        if (_ebo == 0) Rlgl.DrawVertexArray(first, count);
+        else GlNative.DrawElements(GlNative.Triangles, count, _indexSize == 2 ? GlNative.UnsignedShort : GlNative.UnsignedInt, (nint)first * _indexSize);
         Rlgl.DisableVertexArray();
     }
 
@@ -97,8 +147,9 @@ internal sealed unsafe class GpuMesh
     {
         if (_vao == 0) return;
         Rlgl.UnloadVertexBuffer(_pos); Rlgl.UnloadVertexBuffer(_nrm); Rlgl.UnloadVertexBuffer(_col); Rlgl.UnloadVertexBuffer(_uv);
+        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexArray(_vao);
-        _vao = 0; _capacity = 0;
+        _vao = 0; _ebo = 0; _capacity = 0; _indexCapacity = 0; _indexSize = 0;
     }
 }
 
@@ -111,7 +162,70 @@ internal sealed class MeshExpander
     public Vector2[] Uv = new Vector2[1024];
     public int Count;
 
-    public void Reset() => Count = 0;
+    /// <summary>Corner indices of the last <see cref="AppendIndexed"/>, <see cref="IndexCount"/> of them.</summary>
+    public ushort[] Idx = new ushort[1024];
+    public int IndexCount;
+
+    public void Reset() { Count = 0; IndexCount = 0; }
+
+    /// <summary>
+    /// A mesh with a normal per vertex, at most 65536 vertices and every index in range, as its own vertices and
+    /// 16-bit indices (untransformed; the arrays are reset first); false, with nothing appended, for any other.
+    /// </summary>
+    public bool AppendIndexed(Mesh m)
+    {
+        Reset();
+        var t = m.Triangles;
+        var v = m.Vertices;
+        if (v.Length == 0 || v.Length > 65536 || m.Normals.Length != v.Length) return false;
+        int corners = t.Length - t.Length % 3;
+        for (int i = 0; i < corners; i++) if ((uint)t[i] >= (uint)v.Length) return false;
+        if (Idx.Length < corners) Array.Resize(ref Idx, Math.Max(corners, Idx.Length * 2));
+        for (int i = 0; i < corners; i++) Idx[i] = (ushort)t[i];
+        IndexCount = corners;
+        AppendVertices(m, 0, v.Length);
+        return true;
+    }
+
+    /// <summary>
+    /// Appends a mesh as <see cref="AppendIndexed(Mesh)"/> takes it, put into world space by <paramref name="transform"/>,
+    /// its indices after those already appended; false, with nothing appended, for a mesh that form cannot carry
+    /// or one that would take the vertices past 65536.
+    /// </summary>
+    public bool AppendIndexed(Mesh m, in Matrix4x4 transform)
+    {
+        var t = m.Triangles;
+        var v = m.Vertices;
+        if (v.Length == 0 || Count + v.Length > 65536 || m.Normals.Length != v.Length) return false;
+        int corners = t.Length - t.Length % 3;
+        for (int i = 0; i < corners; i++) if ((uint)t[i] >= (uint)v.Length) return false;
+        if (Idx.Length < IndexCount + corners) Array.Resize(ref Idx, Math.Max(IndexCount + corners, Idx.Length * 2));
+        for (int i = 0; i < corners; i++) Idx[IndexCount + i] = (ushort)(Count + t[i]);
+        IndexCount += corners;
+        Matrix4x4 normalM = Matrix4x4.Identity;
+        if (Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
+        int first = Count;
+        AppendVertices(m, 0, v.Length);
+        for (int k = first; k < Count; k++)
+        {
+            Pos[k] = Vector3.Transform(Pos[k], transform);
+            Nrm[k] = Vector3.Normalize(Vector3.TransformNormal(Nrm[k], normalM));
+        }
+        return true;
+    }
+
+    /// <summary>Appends the vertices first .. to - 1 of a mesh that has normals, untransformed.</summary>
+    public void AppendVertices(Mesh m, int first, int to)
+    {
+        var v = m.Vertices;
+        bool hasC = m.Colors.Length == v.Length, hasUv = m.UVs.Length == v.Length;
+        Ensure(to - first);
+        var white = new Color32(255, 255, 255);
+        for (int k = first; k < to; k++, Count++)
+        {
+            Pos[Count] = v[k]; Nrm[Count] = m.Normals[k]; Col[Count] = hasC ? m.Colors[k] : white; Uv[Count] = hasUv ? m.UVs[k] : default;
+        }
+    }
 
     public void Ensure(int extra)
     {

@@ -13,7 +13,7 @@ internal sealed class MeshProgram
     public const float SafeAlpha = 0.02f;
 
     readonly Shader _shader;
-    readonly int _model, _normal, _viewProj, _vertexColors, _color, _unlit, _sunDir, _sunColor, _ambient, _camPos, _fogColor, _fog;
+    readonly int _model, _normal, _viewProj, _vertexColors, _color, _unlit, _sunDir, _sunColor, _ambient, _viewRay, _fogColor, _fog;
 
     public uint Id => _shader.Id;
     /// <summary>Whether the model matrix last set was the identity (static batches are in world space).</summary>
@@ -26,7 +26,7 @@ internal sealed class MeshProgram
         _shader = shader;
         _model = Loc("uModel"); _normal = Loc("uNormalMatrix"); _viewProj = Loc("uViewProj"); _vertexColors = Loc("uVertexColors");
         _color = Loc("uColor"); _unlit = Loc("uUnlit"); _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _ambient = Loc("uAmbient");
-        _camPos = Loc("uCamPos"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
+        _viewRay = Loc("uViewRay"); _fogColor = Loc("uFogColor"); _fog = Loc("uFog");
     }
 
     int Loc(string name) => RL.GetShaderLocation(_shader, name);
@@ -41,14 +41,17 @@ internal sealed class MeshProgram
 
     public void Unload() { if (_shader.Id != 0) RL.UnloadShader(_shader); }
 
-    /// <summary>The camera's view-projection (transposed for GL) and position, and the scene's light and fog.</summary>
-    public void SetCamera(in Matrix4x4 viewProjT, Vector3 camPos)
+    /// <summary>
+    /// The camera's view-projection (transposed for GL), the map from window position to view ray that the
+    /// fog's distance is taken along (<see cref="SceneRenderer.ViewRay"/>), and the scene's light and fog.
+    /// </summary>
+    public void SetCamera(in Matrix4x4 viewProjT, Vector4 viewRay)
     {
         RL.SetShaderValueMatrix(_shader, _viewProj, viewProjT);
         Vec3(_sunDir, Vector3.Normalize(RenderSettings.SunDirection));
         Vec3(_sunColor, Rgb(RenderSettings.SunColor));
         Vec3(_ambient, Rgb(RenderSettings.AmbientColor));
-        Vec3(_camPos, camPos);
+        RL.SetShaderValue(_shader, _viewRay, viewRay, ShaderUniformDataType.Vec4);
         Vec3(_fogColor, Rgb(RenderSettings.FogColor));
         Vec3(_fog, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
         IdentityModel = false;

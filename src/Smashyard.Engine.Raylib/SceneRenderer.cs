@@ -189,6 +189,18 @@ internal sealed unsafe class SceneRenderer
         return view * proj;
     }
 
+    /// <summary>
+    /// For a camera drawn into the viewport (x, y, w, h) of the framebuffer (GL's window coordinates): the scale and
+    /// offset that take a pixel's window position to its view ray at unit depth, (x * X + Y, y * Z + W, 1), so that
+    /// the ray's length over the pixel's 1 / w is its distance from the camera (the view is a rotation and a move).
+    /// </summary>
+    public static Vector4 ViewRay(Camera cam, int x, int y, int w, int h)
+    {
+        float fy = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float sx = w / (float)h / fy, sy = 1f / fy;
+        return new Vector4(2f / w * sx, (-2f * x / w - 1f) * sx, 2f / h * sy, (-2f * y / h - 1f) * sy);
+    }
+
     void RenderCamera(Runtime runtime, Camera cam, int width, int height)
     {
         var vp = cam.Viewport;
@@ -226,7 +238,8 @@ internal sealed unsafe class SceneRenderer
         // engine triangles wind clockwise seen from the front; a mirrored projection flips that
         GlNative.FrontFace(cam.Mirror ? GlNative.Ccw : GlNative.Cw);
         var vpT = Matrix4x4.Transpose(viewProj);
-        for (int i = 0; i < _programs.Length; i++) _programs[i].SetCamera(vpT, camPos);
+        var ray = ViewRay(cam, px, glY, pw, ph);
+        for (int i = 0; i < _programs.Length; i++) _programs[i].SetCamera(vpT, ray);
         _current = null; _currentMaterial = null;
 
         // Solid draws (no texture, every alpha 1, so blending would leave them as they are) go first,
@@ -357,12 +370,18 @@ internal sealed unsafe class SceneRenderer
             }
             else
             {
+                // indexed when every member can be: each shared vertex is moved and shaded once
                 _scratch.Reset();
-                for (int m = 0; m < g.Members.Count; m++)
+                bool indexed = true;
+                for (int m = 0; m < g.Members.Count && indexed; m++) indexed = _scratch.AppendIndexed(g.Meshes[m], g.Members[m].Transform.LocalToWorld);
+                if (indexed) g.Gpu.UploadIndexed(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, _scratch.Idx.AsSpan(0, _scratch.IndexCount), dynamic: true);
+                else
                 {
-                    _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
+                    _scratch.Reset();
+                    for (int m = 0; m < g.Members.Count; m++) _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
+                    g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
                 }
-                g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
+                
                 _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
             }
             g.Members.Clear();
@@ -426,9 +445,16 @@ internal sealed unsafe class SceneRenderer
         {
             var t = mesh.Triangles;
             bool range = mesh.TakeChangedVertices(out int from, out int to);
-            // only the corners that use the edited vertices go up, when the rest on the GPU is still right
-            if (range && gpu.UploadedTriangles == t && gpu.UploadedVertices == mesh.Vertices && gpu.UploadedColors == mesh.Colors && gpu.VertexCount == t.Length - t.Length % 3
-                && mesh.Normals.Length == mesh.Vertices.Length)
+            bool same = range && gpu.UploadedTriangles == t && gpu.UploadedVertices == mesh.Vertices && gpu.UploadedColors == mesh.Colors
+                && mesh.Normals.Length == mesh.Vertices.Length;
+            // only the edited vertices (or the corners that use them) go up, when the rest on the GPU is still right
+            if (same && gpu.Indexed && gpu.BufferVertices == mesh.Vertices.Length)
+            {
+                _scratch.Reset();
+                _scratch.AppendVertices(mesh, from, to);
+                gpu.UploadRange(from, _scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count);
+            }
+            else if (same && !gpu.Indexed && gpu.VertexCount == t.Length - t.Length % 3)
             {
                 int c0 = -1, c1 = -1;
                 for (int i = 0; i < gpu.VertexCount; i++)
@@ -440,6 +466,13 @@ internal sealed unsafe class SceneRenderer
                     _scratch.AppendCorners(mesh, c0, c1 - c0);
                     gpu.UploadRange(c0, _scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count);
                 }
+            }
+            // a mesh with its own normals goes up as it is, indexed: the software renderer then shades a vertex
+            // shared by several triangles once (a car body has about a third as many vertices as corners)
+            else if (_scratch.AppendIndexed(mesh))
+            {
+                gpu.UploadIndexed(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, _scratch.Idx.AsSpan(0, _scratch.IndexCount), dynamic: mesh.Version > 0);
+                gpu.UploadedTriangles = t; gpu.UploadedVertices = mesh.Vertices; gpu.UploadedColors = mesh.Colors;
             }
             else
             {

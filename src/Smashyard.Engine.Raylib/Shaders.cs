@@ -21,22 +21,22 @@ internal static class Shaders
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
-        out vec3 fragPos;
-        out vec3 fragLight;
         out vec4 fragColor;
         out vec2 fragUV;
         void main() {
             vec4 w = uModel * vec4(vertexPosition, 1.0);
-            fragPos = w.xyz;
-            fragColor = uVertexColors == 1 ? vertexColor : vec4(1.0);
+            vec4 c = uVertexColors == 1 ? vertexColor : vec4(1.0);
             fragUV = vertexTexCoord;
             if (uUnlit == 0) {
                 vec3 n = mat3(uNormalMatrix) * vertexNormal;
                 n = dot(n, n) > 1e-8 ? normalize(n) : vec3(0.0, 1.0, 0.0);
                 float sun = max(dot(n, -uSunDir), 0.0);
                 float sky = 0.75 + 0.25 * n.y; // a little more ambient from above
-                fragLight = uAmbient * sky + uSunColor * sun;
-            } else fragLight = vec3(1.0);
+                c.rgb *= uAmbient * sky + uSunColor * sun;
+            }
+            // the light rides in the colour: one value less to set up per triangle and to interpolate per pixel,
+            // and over a face (one normal, one colour) the product is the same at every pixel
+            fragColor = c;
             gl_Position = uViewProj * w;
         }
         """;
@@ -46,13 +46,11 @@ internal static class Shaders
     // keeps it from rejecting hidden pixels before shading them, so the common case (an untextured,
     // opaque, vertex-coloured material) gets a program with neither.
     const string MeshFragmentBody = """
-        in vec3 fragPos;
-        in vec3 fragLight;
         in vec4 fragColor;
         in vec2 fragUV;
         uniform sampler2D texture0;
         uniform vec4 uColor;
-        uniform vec3 uCamPos;
+        uniform vec4 uViewRay; // window position to view ray at unit depth: (x * uViewRay.x + uViewRay.y, y * uViewRay.z + uViewRay.w, 1)
         uniform vec3 uFogColor;
         uniform vec3 uFog; // start, end, on (0 or 1)
         out vec4 finalColor;
@@ -64,8 +62,11 @@ internal static class Shaders
         #ifdef ALPHA_TEST
             if (base.a < 0.01) discard;
         #endif
-            vec3 rgb = base.rgb * fragLight;
-            float d = length(fragPos - uCamPos);
+            vec3 rgb = base.rgb;
+            // the distance to the camera from the pixel's own position and depth (1 / w is the view depth), as
+            // exact as an interpolated world position and without one to set up and interpolate
+            vec2 ray = gl_FragCoord.xy * uViewRay.xz + uViewRay.yw;
+            float d = sqrt(dot(ray, ray) + 1.0) / gl_FragCoord.w;
             float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             finalColor = vec4(mix(rgb, uFogColor, f), base.a);
         }

@@ -53,9 +53,12 @@ internal sealed class StaticBatcher
         return s;
     }
 
+    int _corners, _vertices;
+
     void Rebuild(Runtime runtime, MeshExpander scratch)
     {
         Release();
+        _corners = _vertices = 0;
         // one group per material; its triangles are then split by ground cell, so a level built as a few
         // large meshes is still culled piece by piece
         var groups = new Dictionary<Material, List<MeshRenderer>>();
@@ -91,15 +94,46 @@ internal sealed class StaticBatcher
                 _batches.Add(new Batch { Material = mat, Gpu = gpu, First = run.Opaque ? run.FirstVertex : 0, Count = run.VertexCount, Bounds = run.Bounds, Solid = run.Opaque });
             }
         }
-        Log.Debug($"static batching: {_members.Count} renderers merged into {_batches.Count} batches");
+        Log.Debug($"static batching: {_members.Count} renderers merged into {_batches.Count} batches, {_corners} corners as {_vertices} vertices");
     }
 
+    /// <summary>
+    /// The corners first .. first + count - 1 as one buffer of distinct vertices and an index per corner (index i
+    /// is corner first + i, so a batch's range of corners is its range of indices): corners that neighbouring
+    /// triangles share are shaded once.
+    /// </summary>
     GpuMesh Upload(MeshExpander sorted, int first, int count)
     {
+        var unique = new MeshExpander();
+        var indices = new uint[count];
+        Distinct(sorted, first, count, unique, indices);
+        _corners += count; _vertices += unique.Count;
         var gpu = new GpuMesh();
-        gpu.Upload(sorted.Pos.AsSpan(first, count), sorted.Nrm.AsSpan(first, count), sorted.Col.AsSpan(first, count), sorted.Uv.AsSpan(first, count), count, dynamic: false);
+        gpu.UploadIndexed(unique.Pos, unique.Nrm, unique.Col, unique.Uv, unique.Count, indices, dynamic: false);
         _buffers.Add(gpu);
         return gpu;
+    }
+
+    readonly record struct Corner(Vector3 Pos, Vector3 Nrm, Color32 Col, Vector2 Uv);
+
+    /// <summary>Writes the distinct corners of corners first .. first + count - 1 to <paramref name="unique"/> (reset first), in first-use order, and each corner's index among them.</summary>
+    internal static void Distinct(MeshExpander corners, int first, int count, MeshExpander unique, uint[] indices)
+    {
+        unique.Reset();
+        unique.Ensure(count);
+        var seen = new Dictionary<Corner, uint>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int c = first + i;
+            var key = new Corner(corners.Pos[c], corners.Nrm[c], corners.Col[c], corners.Uv[c]);
+            if (!seen.TryGetValue(key, out uint at))
+            {
+                at = (uint)unique.Count++;
+                unique.Pos[at] = key.Pos; unique.Nrm[at] = key.Nrm; unique.Col[at] = key.Col; unique.Uv[at] = key.Uv;
+                seen.Add(key, at);
+            }
+            indices[i] = at;
+        }
     }
 
     /// <summary>A material whose pixels never blend by its own colour or texture (vertex alpha aside).</summary>

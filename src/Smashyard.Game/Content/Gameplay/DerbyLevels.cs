@@ -64,7 +64,7 @@ public static class DerbyLevels
         7 => 29f,
         8 => 28f,
         9 => 22f,
-        10 => 24f,
+        10 => 23f,
         11 => 25f,
         12 => 26f,
         _ => 23f,
