@@ -255,7 +255,8 @@ internal sealed unsafe class SceneRenderer
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!Visible(b.Bounds)) { open = -1; continue; }
+            // a batch whose triangles all turn their backs to the camera would be culled triangle by triangle
+            if (!Visible(b.Bounds) || TriangleCells.FacesAway(b.Bounds, b.Facing, camPos)) { open = -1; continue; }
             float d = Vector3.DistanceSquared(b.Bounds.Center, camPos);
             if (open >= 0 && b.Solid && batches[open].Solid && b.Gpu == batches[open].Gpu && b.First == batches[i - 1].First + batches[i - 1].Count)
             {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Smashyard.Engine.Raylib;
 
 /// <summary>
-/// Merges the meshes of static renderers into world-space batches, one per material and ground cell of
-/// <see cref="CellSize"/> (each triangle goes to the cell of its centre, so batches can still be culled). Rebuilt only when a static renderer joins, leaves, moves or its mesh changes.
+/// Merges the meshes of static renderers into world-space batches, one per material, ground cell of
+/// <see cref="CellSize"/> and way of facing (each triangle goes to the cell of its centre, so batches can still be culled). Rebuilt only when a static renderer joins, leaves, moves or its mesh changes.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -19,6 +19,8 @@ internal sealed class StaticBatcher
         public Bounds Bounds;
         /// <summary>No texture and every alpha 1: drawn unblended in any order (nearest first).</summary>
         public bool Solid;
+        /// <summary>The way the batch's triangles face: seen only from behind, it is left out.</summary>
+        public FacingCone Facing = FacingCone.Any;
     }
 
     readonly List<Batch> _batches = new();
@@ -91,7 +93,7 @@ internal sealed class StaticBatcher
             foreach (var run in runs)
             {
                 var gpu = run.Opaque ? opaque! : Upload(sorted, run.FirstVertex, run.VertexCount);
-                _batches.Add(new Batch { Material = mat, Gpu = gpu, First = run.Opaque ? run.FirstVertex : 0, Count = run.VertexCount, Bounds = run.Bounds, Solid = run.Opaque });
+                _batches.Add(new Batch { Material = mat, Gpu = gpu, First = run.Opaque ? run.FirstVertex : 0, Count = run.VertexCount, Bounds = run.Bounds, Solid = run.Opaque, Facing = run.Facing });
             }
         }
         Log.Debug($"static batching: {_members.Count} renderers merged into {_batches.Count} batches, {_corners} corners as {_vertices} vertices");

@@ -106,6 +106,72 @@ public class TriangleCellsTests
         Assert.Equal(block[0] + 3, block[3]);
     }
 
+    // two walls of 64 triangles each in the plane x = 5 of one cell, fronts facing +x and -x
+    static List<TriangleCells.Run> TwoWalls()
+    {
+        var m = new MeshExpander();
+        m.Ensure(128 * 3);
+        for (int t = 0; t < 128; t++)
+        {
+            bool plusX = t % 2 == 0;
+            var a = new Vector3(5f, t * 0.1f, 1f);
+            Vector3 up = new(0, 1, 0), side = new(0, 0, 1);
+            // clockwise seen from the front
+            var corners = plusX ? new[] { a, a + up, a + side } : new[] { a, a + side, a + up };
+            foreach (var c in corners) { int i = m.Count++; m.Pos[i] = c; m.Col[i] = new Color32(255, 255, 255); }
+        }
+        var sorted = new MeshExpander();
+        var runs = TriangleCells.Sort(m, sorted, 48f, CellSplit.ByCell);
+        Assert.Equal(m.Count, sorted.Count);
+        return runs;
+    }
+
+    public static TheoryData<Vector3, bool, bool> WallViews => new()
+    {
+        // eye, +x wall left out, -x wall left out
+        { new Vector3(30f, 4f, 1f), false, true },
+        { new Vector3(-30f, 4f, 30f), true, false },
+        // in the walls' plane: both are seen edge-on, neither is left out
+        { new Vector3(5f, 20f, 1f), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WallViews))]
+    public void AGroupIsLeftOutOnlyWhenTheEyeIsBehindAllOfIt(Vector3 eye, bool plusXAway, bool minusXAway)
+    {
+        var runs = TwoWalls();
+        Assert.Equal(2, runs.Count);
+        foreach (var run in runs)
+        {
+            Assert.Equal(64 * 3, run.VertexCount);
+            bool plusX = run.Facing.Axis.X > 0.99f;
+            Assert.True(plusX || run.Facing.Axis.X < -0.99f, $"axis {run.Facing.Axis}");
+            Assert.Equal(plusX ? plusXAway : minusXAway, TriangleCells.FacesAway(run.Bounds, run.Facing, eye));
+        }
+    }
+
+    public static TheoryData<Vector3, float, Vector3, bool> ConeViews => new()
+    {
+        // box 2 x 2 x 2 at the origin; cone axis +x, sine of its half angle; eye; left out
+        { Vector3.UnitX, 0.5f, new Vector3(-10f, 0f, 0f), true },
+        // a front tilted 30 degrees towards +y faces an eye high up behind the box
+        { Vector3.UnitX, 0.5f, new Vector3(-1.5f, 5f, 0f), false },
+        { Vector3.UnitX, 0f, new Vector3(-1.5f, 5f, 0f), true },
+        // the eye in the plane of the box's back face: edge-on, seen
+        { Vector3.UnitX, 0f, new Vector3(-1f, 5f, 0f), false },
+        { Vector3.UnitX, 0.5f, new Vector3(10f, 0f, 0f), false },
+        // a group that may face anywhere is never left out
+        { Vector3.Zero, 2f, new Vector3(-10f, 0f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConeViews))]
+    public void FacingAwayHoldsForEveryFrontInTheCone(Vector3 axis, float sin, Vector3 eye, bool away)
+    {
+        var box = Bounds.FromMinMax(new Vector3(-1f), new Vector3(1f));
+        Assert.Equal(away, TriangleCells.FacesAway(box, new FacingCone(axis, sin), eye));
+    }
+
     static bool Contains(Bounds b, Vector3 p)
     {
         var lo = b.Min - new Vector3(1e-4f); var hi = b.Max + new Vector3(1e-4f);
