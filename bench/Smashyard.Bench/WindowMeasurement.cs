@@ -15,7 +15,7 @@ public sealed class WindowMeasurement : IMeasurement
     public IReadOnlyList<string> Names { get; } = new[]
     {
         "window_gameplay_fps", "window_gameplay_p99_ms", "window_gameplay_worst_ms", "window_gameplay_over_16ms_pct",
-        "window_gameplay_present_ms", "window_gameplay_alloc_per_frame", "window_gameplay_present_alloc_per_frame", "window_menu_present_alloc_per_frame", "window_gameplay_cpu_ms_per_frame", "window_menu_cpu_ms_per_frame", "window_gameplay_draw_calls_max", "window_gameplay_triangles_max", "window_release_frame_ms", "window_release_present_ms", "window_level_load_ms",
+        "window_gameplay_present_ms", "window_gameplay_alloc_per_frame", "window_gameplay_present_alloc_per_frame", "window_menu_present_alloc_per_frame", "window_gameplay_cpu_ms_per_frame", "window_menu_cpu_ms_per_frame", "window_gameplay_draw_calls_max", "window_gameplay_triangles_max", "window_release_frame_ms", "window_release_present_ms", "window_countdown_present_ms", "window_countdown_triangles_max", "window_level_load_ms",
         "window_menu_first_frame_ms", "window_menu_fps", "window_menu_p99_ms", "window_menu_worst_ms", "window_menu_over_16ms_pct",
         "window_menu_present_ms", "window_menu_alloc_per_frame", "window_load_average",
     };

@@ -145,6 +145,8 @@ internal sealed class WindowScenario
     long _releaseBytes, _bytesEnd, _frameStartBytes, _frameStartPresentBytes;
     double _frameStartAt;
     int _releaseFrame = -1;
+    double _countdownPresentSum;
+    int _countdownFrames, _countdownTriangles;
     int _drawCalls, _triangles, _maxDrawCalls, _maxTriangles;
     long _presentBytes;
     List<SceneObject>? _extra;
@@ -190,6 +192,8 @@ internal sealed class WindowScenario
             Next();
         }
         if (_frames == _releaseFrame + 1) { _releaseFrameMs = frame; _releasePresentMs = presentMs; }
+        // the countdown before the release, drawn from its own camera
+        if (_stage == 3 && _stageFrames > 1) { _countdownPresentSum += presentMs; _countdownFrames++; _countdownTriangles = Math.Max(_countdownTriangles, _triangles); }
         if (Measuring && _measured < _frameMs.Length)
         {
             _frameMs[_measured++] = frame;
@@ -237,6 +241,7 @@ internal sealed class WindowScenario
         Line("window_gameplay_draw_calls_max", _maxDrawCalls, "calls");
         Line("window_gameplay_triangles_max", _maxTriangles, "triangles");
         Line("window_release_frame_ms", _releaseFrameMs, "ms");
+        if (_countdownFrames > 0) { Line("window_countdown_present_ms", _countdownPresentSum / _countdownFrames, "ms"); Line("window_countdown_triangles_max", _countdownTriangles, "triangles"); }
         // of which drawing (the first draw of the cars just switched on uploads their meshes)
         Line("window_release_present_ms", _releasePresentMs, "ms");
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window bench: release switched {Opponents} opponents on in {_releaseSetupMs:0.0} ms, {_releaseBytes / 1024} KB"));

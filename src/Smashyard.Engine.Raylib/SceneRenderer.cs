@@ -158,7 +158,8 @@ internal sealed unsafe class SceneRenderer
         PrepareAhead(runtime);
         _static.Refresh(runtime, _scratch);
         Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(runtime, _cameras[i], width, height);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (!HiddenByLater(i, width, height)) RenderCamera(runtime, _cameras[i], width, height);
         // back to what the 2D pass expects
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableScissorTest();
@@ -201,12 +202,38 @@ internal sealed unsafe class SceneRenderer
         return new Vector4(2f / w * sx, (-2f * x / w - 1f) * sx, 2f / h * sy, (-2f * y / h - 1f) * sy);
     }
 
-    void RenderCamera(Runtime runtime, Camera cam, int width, int height)
+    /// <summary>The pixels (from the top left) a viewport covers in a framebuffer of width x height.</summary>
+    static (int X, int Y, int W, int H) PixelRect(Rect vp, int width, int height)
     {
-        var vp = cam.Viewport;
         int px = (int)MathF.Round(Mathf.Clamp01(vp.X) * width), py = (int)MathF.Round(Mathf.Clamp01(vp.Y) * height);
         int pw = (int)MathF.Round(Mathf.Clamp01(vp.Width) * width), ph = (int)MathF.Round(Mathf.Clamp01(vp.Height) * height);
-        pw = Math.Min(pw, width - px); ph = Math.Min(ph, height - py);
+        return (px, py, Math.Min(pw, width - px), Math.Min(ph, height - py));
+    }
+
+    /// <summary>
+    /// Whether a camera drawn later (a countdown's camera over the player's) paints every pixel of an earlier
+    /// one's viewport: one that clears to a colour or the sky leaves nothing of what was drawn under it.
+    /// </summary>
+    internal static bool Hides(CameraClear laterClear, Rect later, Rect earlier, int width, int height)
+    {
+        if (laterClear == CameraClear.DepthOnly) return false;
+        var a = PixelRect(later, width, height);
+        var b = PixelRect(earlier, width, height);
+        if (a.W <= 0 || a.H <= 0) return false;
+        return b.W <= 0 || b.H <= 0 || (a.X <= b.X && a.Y <= b.Y && a.X + a.W >= b.X + b.W && a.Y + a.H >= b.Y + b.H);
+    }
+
+    bool HiddenByLater(int i, int width, int height)
+    {
+        var cam = _cameras[i];
+        for (int j = i + 1; j < _cameras.Count; j++)
+            if (Hides(_cameras[j].Clear, _cameras[j].Viewport, cam.Viewport, width, height)) return true;
+        return false;
+    }
+
+    void RenderCamera(Runtime runtime, Camera cam, int width, int height)
+    {
+        var (px, py, pw, ph) = PixelRect(cam.Viewport, width, height);
         if (pw <= 0 || ph <= 0) return;
         int glY = height - (py + ph);
         Rlgl.Viewport(px, glY, pw, ph);
