@@ -114,7 +114,8 @@ internal sealed class WindowScenario
                     _releaseFrame = _frames;
                     Next();
                 }
-                else if (_stageFrames > 1200) Fail("the drive controls did not show");
+                // by the clock: a countdown drawn faster takes more frames
+                else if (Now - _stageAt > 30000) Fail("the drive controls did not show");
                 break;
             case 4: // the first second of play may still warm up
                 if (Now - _releaseAt() >= 1000)
@@ -161,7 +162,8 @@ internal sealed class WindowScenario
 
     bool Measuring => _stage == 5;
 
-    void Next() { _stage++; _stageFrames = 0; if (_stage == 4) _releaseStart = Now; }
+    void Next() { _stage++; _stageFrames = 0; _stageAt = Now; if (_stage == 4) _releaseStart = Now; }
+    double _stageAt;
 
     void Fail(string why) { Console.Error.WriteLine($"window bench: {why}"); _rt.RequestQuit(); }
 
