@@ -175,16 +175,7 @@ internal sealed class MeshExpander
     public bool AppendIndexed(Mesh m)
     {
         Reset();
-        var t = m.Triangles;
-        var v = m.Vertices;
-        if (v.Length == 0 || v.Length > 65536 || m.Normals.Length != v.Length) return false;
-        int corners = t.Length - t.Length % 3;
-        for (int i = 0; i < corners; i++) if ((uint)t[i] >= (uint)v.Length) return false;
-        if (Idx.Length < corners) Array.Resize(ref Idx, Math.Max(corners, Idx.Length * 2));
-        for (int i = 0; i < corners; i++) Idx[i] = (ushort)t[i];
-        IndexCount = corners;
-        AppendVertices(m, 0, v.Length);
-        return true;
+        return TryAppendIndexed(m);
     }
 
     /// <summary>
@@ -194,6 +185,23 @@ internal sealed class MeshExpander
     /// </summary>
     public bool AppendIndexed(Mesh m, in Matrix4x4 transform)
     {
+        int first = Count;
+        if (!TryAppendIndexed(m)) return false;
+        Matrix4x4 normalM = Matrix4x4.Identity;
+        if (Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
+        for (int k = first; k < Count; k++)
+        {
+            Pos[k] = Vector3.Transform(Pos[k], transform);
+            Nrm[k] = Vector3.Normalize(Vector3.TransformNormal(Nrm[k], normalM));
+        }
+        return true;
+    }
+
+    // the mesh's vertices after those appended and its corners as indices into them, untransformed; false, with
+    // nothing appended, for a mesh without a normal per vertex, with an index out of range, or one that would take
+    // the vertices past what 16 bits index
+    bool TryAppendIndexed(Mesh m)
+    {
         var t = m.Triangles;
         var v = m.Vertices;
         if (v.Length == 0 || Count + v.Length > 65536 || m.Normals.Length != v.Length) return false;
@@ -202,15 +210,7 @@ internal sealed class MeshExpander
         if (Idx.Length < IndexCount + corners) Array.Resize(ref Idx, Math.Max(IndexCount + corners, Idx.Length * 2));
         for (int i = 0; i < corners; i++) Idx[IndexCount + i] = (ushort)(Count + t[i]);
         IndexCount += corners;
-        Matrix4x4 normalM = Matrix4x4.Identity;
-        if (Matrix4x4.Invert(transform, out var inv)) normalM = Matrix4x4.Transpose(inv);
-        int first = Count;
         AppendVertices(m, 0, v.Length);
-        for (int k = first; k < Count; k++)
-        {
-            Pos[k] = Vector3.Transform(Pos[k], transform);
-            Nrm[k] = Vector3.Normalize(Vector3.TransformNormal(Nrm[k], normalM));
-        }
         return true;
     }
 

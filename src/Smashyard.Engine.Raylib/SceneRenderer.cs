@@ -409,7 +409,6 @@ internal sealed unsafe class SceneRenderer
                     for (int m = 0; m < g.Members.Count; m++) _scratch.Append(g.Meshes[m], g.Members[m].Transform.LocalToWorld, true);
                     g.Gpu.Upload(_scratch.Pos, _scratch.Nrm, _scratch.Col, _scratch.Uv, _scratch.Count, dynamic: true);
                 }
-                
                 _solid.Add(MergedItem + i); _solidDist.Add(g.Dist);
             }
             g.Members.Clear();

@@ -179,10 +179,9 @@ internal sealed class RoutineScheduler
     /// <summary>A routine object for a reusable body: a spare one, else a new one that is kept when it ends.</summary>
     public Routine Rent(Script owner, IEnumerator body)
     {
-        if (_spare.TryPop(out var r)) { r.Reuse(owner, body); return r; }
-        var made = new Routine(owner, body) { Pooled = true };
-        made.Reuse(owner, body);
-        return made;
+        if (!_spare.TryPop(out var r)) r = new Routine();
+        r.Reuse(owner, body);
+        return r;
     }
 
     // every ended routine leaves here: its script's list, and a pooled one goes back to the spares

@@ -86,12 +86,8 @@ public abstract class Script : Component
     /// <summary>Starts a routine; it runs at once up to its first wait. Stopped when this script is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"cannot start a routine on {GetType().Name} of '{Name}': the script is disabled or its object is inactive");
-        var r = new Routine(this, routine);
-        Routines.Add(r);
-        Runtime.Current.Routines.Start(r);
-        return r;
+        CheckCanRun();
+        return Run(new Routine(this, routine));
     }
     /// <summary>
     /// Starts <paramref name="body"/> as a routine, like <see cref="StartRoutine"/>, on a routine object the engine
@@ -101,12 +97,21 @@ public abstract class Script : Component
     /// </summary>
     public void StartPooledRoutine(IEnumerator body)
     {
+        CheckCanRun();
+        Run(Runtime.Current.Routines.Rent(this, body));
+    }
+
+    void CheckCanRun()
+    {
         if (!IsActiveAndEnabled)
             throw new InvalidOperationException($"cannot start a routine on {GetType().Name} of '{Name}': the script is disabled or its object is inactive");
-        var scheduler = Runtime.Current.Routines;
-        var r = scheduler.Rent(this, body);
+    }
+
+    Routine Run(Routine r)
+    {
         Routines.Add(r);
-        scheduler.Start(r);
+        Runtime.Current.Routines.Start(r);
+        return r;
     }
 
     public void StopRoutine(Routine? routine)

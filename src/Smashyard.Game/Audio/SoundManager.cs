@@ -107,8 +107,8 @@ public sealed class SoundManager : Script
         pending.Clip = clip;
         pending.Loop = entry.Loop;
         pending.Volume = entry.Volume;
-        if (!pending.Call.TryStart(this, DelayWait(entry.Delay), pending.Run, notThisFrame: true))
-            StartRoutine(PlaySoundWithDelay(player, clip, entry.Delay, entry.Loop, entry.Volume));
+        // a free call always starts (TryStart refuses only a running one)
+        pending.Call.TryStart(this, DelayWait(entry.Delay), pending.Run, notThisFrame: true);
     }
 
     /// <summary>
